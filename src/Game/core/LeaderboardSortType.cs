@@ -1,0 +1,7 @@
+namespace Virelo.Common;
+
+public enum LeaderboardSortType
+{
+    Top = 0,
+    My = 1,
+}
