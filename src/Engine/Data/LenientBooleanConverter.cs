@@ -21,8 +21,10 @@ internal sealed class LenientBooleanConverter : JsonConverter<bool>
                 if (s == "1" || s.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
                 if (s == "0" || s.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
                 throw new JsonException($"\"{s}\" is not a true/false value.");
+            case JsonTokenType.Number:
+                throw new JsonException("a number other than 0 or 1 is not a true/false value.");
             default:
-                throw new JsonException($"a {reader.TokenType.ToString().ToLowerInvariant()} other than 0 or 1 is not a true/false value.");
+                throw new JsonException($"a {reader.TokenType} token is not a true/false value.");
         }
     }
 
