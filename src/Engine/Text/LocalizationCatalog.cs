@@ -166,7 +166,11 @@ public sealed class LocalizationCatalog
     {
         if (TryGet(term, out var text)) return text;
         if (_reportedMissing.Add(term))
-            Log.Error($"Localization: term \"{term}\" is missing in {CurrentLanguage} and English.");
+        {
+            Log.Error(_currentLanguage == null
+                ? $"Localization: term \"{term}\" asked for before any term table was read."
+                : $"Localization: term \"{term}\" is missing in {CurrentLanguage} and English.");
+        }
         return term;
     }
 
