@@ -163,10 +163,13 @@ public sealed class TextLayout
                     breakEnd = u;
                     breakNext = u;
                 }
-                if (_unitRun[u] != _unitRun[groupStart])
+                // Settle the width of every whole run between the group start and this unit (spaces included).
+                while (_unitRun[u] != _unitRun[groupStart])
                 {
-                    committed += GroupWidth(groupStart, u);
-                    groupStart = u;
+                    int groupEnd = groupStart + 1;
+                    while (_unitRun[groupEnd] == _unitRun[groupStart]) groupEnd++;
+                    committed += GroupWidth(groupStart, groupEnd);
+                    groupStart = groupEnd;
                 }
                 float width = committed + GroupWidth(groupStart, u + 1);
                 if (width > maxWidth + Epsilon && u > lineStart)

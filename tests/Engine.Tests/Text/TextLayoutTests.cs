@@ -67,6 +67,14 @@ public class TextLayoutTests
         Assert.Equal(new[] { "0,20,20,20", "20,20,20,20", "40,20,10,20" }, r.Runs.Skip(1).Select(Box));
     }
 
+    [Fact]
+    public void ASpaceInItsOwnStyleCountsAtItsOwnWidth()
+    {
+        var r = Lay("a<size=40> </size>b", new TextLayoutSettings(45f, 0f));
+        Assert.Equal(new[] { "a b" }, LineTexts(r));
+        Assert.Equal(40f, r.Lines[0].Width);
+    }
+
     [Theory]
     [InlineData(HorizontalTextAlignment.Left, VerticalTextAlignment.Top, 0f, 0f)]
     [InlineData(HorizontalTextAlignment.Center, VerticalTextAlignment.Middle, 35f, 40f)]
