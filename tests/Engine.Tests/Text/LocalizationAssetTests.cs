@@ -22,6 +22,9 @@ public class LocalizationAssetTests
             var keys = c.GetTermKeys(language.Code).OrderBy(k => k, StringComparer.Ordinal).ToArray();
             Assert.True(english.SequenceEqual(keys),
                 $"{language.Code}: missing [{string.Join(", ", english.Except(keys))}], extra [{string.Join(", ", keys.Except(english))}]");
+            c.SetLanguage(language.Code);
+            foreach (var key in keys)
+                Assert.False(string.IsNullOrWhiteSpace(c.Get(key)), $"{language.Code} {key} is empty");
         }
     }
 
