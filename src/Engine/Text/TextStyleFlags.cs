@@ -1,0 +1,9 @@
+namespace Virelo.Engine;
+
+[Flags]
+public enum TextStyleFlags : byte
+{
+    None = 0,
+    Bold = 1,
+    Italic = 2,
+}
