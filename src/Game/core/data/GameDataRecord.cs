@@ -1,3 +1,5 @@
+using Virelo.Engine;
+
 namespace Virelo.Data;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Virelo.Data;
 /// The records' own members carry the asset's column names (<c>threshold</c>, <c>price_type</c>, ...)
 /// unchanged, so that a record reads the same in code, in the asset and in the balance sheets.
 /// </remarks>
-public abstract class GameDataRecord
+public abstract class GameDataRecord : IGameDataRecord
 {
     public string Key { get; set; } = "";
 }
