@@ -31,19 +31,17 @@ public sealed class RenderList
         else _canvas.Add(c);
     }
 
-    /// <summary>Orders the world commands for drawing; call once after collecting.</summary>
-    public void SortWorld() => _world.Sort(WorldOrder.Instance);
+    /// <summary>Orders the world commands for drawing; call once after collecting. Allocation-free: a cached
+    /// comparison over the list's span (List.Sort with an IComparer would allocate a delegate each call).</summary>
+    public void SortWorld() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world).Sort(WorldOrder);
 
-    private sealed class WorldOrder : IComparer<DrawCommand>
+    private static readonly Comparison<DrawCommand> WorldOrder = CompareWorld;
+
+    private static int CompareWorld(DrawCommand x, DrawCommand y)
     {
-        public static readonly WorldOrder Instance = new();
-
-        public int Compare(DrawCommand x, DrawCommand y)
-        {
-            int c = x.SortingLayer.CompareTo(y.SortingLayer);
-            if (c != 0) return c;
-            c = x.SortingOrder.CompareTo(y.SortingOrder);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
+        int c = x.SortingLayer.CompareTo(y.SortingLayer);
+        if (c != 0) return c;
+        c = x.SortingOrder.CompareTo(y.SortingOrder);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 }
