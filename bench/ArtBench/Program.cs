@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Virelo.ArtBench;
+
+// ArtBench: how long the art takes to be ready, cold and warm, and a look at what it makes.
+//   dotnet run -c Release --project bench/ArtBench                      timings at 0.43 and 1.0
+//   dotnet run -c Release --project bench/ArtBench -- pages OUT [SCALE]  atlas pages as PNG files
+//   dotnet run -c Release --project bench/ArtBench -- sheet OUT [SCALE]  every picture on a sea background, sliced ones stretched
+//   xvfb-run dotnet run -c Release --project bench/ArtBench -- gpu OUT   upload through raylib and screenshot a drawn frame
+string artDir = FindArtDirectory();
+string mode = args.Length > 0 ? args[0] : "time";
+switch (mode)
+{
+    case "time":
+        Timing.Run(artDir, args.Length > 1 ? int.Parse(args[1]) : 5);
+        break;
+    case "pages":
+        Preview.WritePages(artDir, args[1], args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.43f);
+        break;
+    case "sheet":
+        Preview.WriteSheet(artDir, args[1], args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.43f);
+        break;
+    case "gpu":
+        GpuCheck.Run(artDir, args[1]);
+        break;
+    default:
+        Console.Error.WriteLine($"unknown mode {mode}; use time, pages, sheet or gpu");
+        return 2;
+}
+return 0;
+
+static string FindArtDirectory()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        string candidate = Path.Combine(dir.FullName, "assets", "art");
+        if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "QorvShark.sln"))) return candidate;
+    }
+    throw new DirectoryNotFoundException("assets/art not found above " + AppContext.BaseDirectory);
+}
