@@ -5,6 +5,7 @@ using Virelo.ArtBench;
 //   dotnet run -c Release --project bench/ArtBench                      timings at 0.43 and 1.0
 //   dotnet run -c Release --project bench/ArtBench -- pages OUT [SCALE]  atlas pages as PNG files
 //   dotnet run -c Release --project bench/ArtBench -- sheet OUT [SCALE]  every picture on a sea background, sliced ones stretched
+//   dotnet run -c Release --project bench/ArtBench -- mock OUT [SCALE [X Y W H]]   a made-up screen built from the UI kit
 //   xvfb-run dotnet run -c Release --project bench/ArtBench -- gpu OUT   upload through raylib and screenshot a drawn frame
 string artDir = FindArtDirectory();
 string mode = args.Length > 0 ? args[0] : "time";
@@ -18,6 +19,10 @@ switch (mode)
         break;
     case "sheet":
         Preview.WriteSheet(artDir, args[1], args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.43f);
+        break;
+    case "mock":
+        Mock.Write(artDir, args[1], args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.43f,
+            args.Length > 6 ? args[3..7].Select(a => float.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : null);
         break;
     case "gpu":
         GpuCheck.Run(artDir, args[1]);

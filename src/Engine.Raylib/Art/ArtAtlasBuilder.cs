@@ -52,7 +52,7 @@ public static class ArtAtlasBuilder
             if (cached != null)
             {
                 foreach (var e in cached.Entries)
-                    if (e.Problem != null) ReportBroken(e.Name, e.Problem);
+                    if (e.Problem != null && e.Name != ArtAtlas.MissingArtName) ReportBroken(e.Name, e.Problem);
                 Log.Info($"Art: {cached.Entries.Count} pictures at scale {scale:0.###} loaded from the cache in {watch.ElapsedMilliseconds} ms.");
                 return cached;
             }
