@@ -7,9 +7,29 @@ namespace Virelo.ArtBench;
 /// <summary>Cold (no cache: rasterise, pack, write the cache) and warm (read PNGs and the index) build times.</summary>
 internal static class Timing
 {
-    public static void Run(string artDir, int rounds)
+    /// <param name="copies">With more than 1, times a folder holding that many copies of the art (a stand-in for the full game's art).</param>
+    public static void Run(string artDir, int rounds, int copies)
     {
         Log.AddSink(new QuietSink());
+        string? copyRoot = null;
+        if (copies > 1)
+        {
+            copyRoot = Path.Combine(Path.GetTempPath(), "artbench-copies-" + Guid.NewGuid().ToString("N"));
+            foreach (string file in Directory.GetFiles(artDir, "*.svg", SearchOption.AllDirectories))
+                for (int c = 0; c < copies; c++)
+                {
+                    string target = Path.Combine(copyRoot, $"copy{c}", Path.GetRelativePath(artDir, file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    File.Copy(file, target);
+                }
+            artDir = copyRoot;
+        }
+        try { RunIn(artDir, rounds); }
+        finally { if (copyRoot != null) Directory.Delete(copyRoot, true); }
+    }
+
+    private static void RunIn(string artDir, int rounds)
+    {
         int files = Directory.GetFiles(artDir, "*.svg", SearchOption.AllDirectories).Length;
         Console.WriteLine($"{files} SVG files in {artDir}, {Environment.ProcessorCount} cores, {rounds} rounds (median shown)");
         foreach (float scale in new[] { 0.43f, 1.0f })
@@ -29,7 +49,12 @@ internal static class Timing
                     double t1 = Time(() => ArtAtlasBuilder.Build(options, scale));
                     double t2 = Time(() => last = ArtAtlasBuilder.Build(options, scale));
                     if (!last!.FromCache) throw new InvalidOperationException("the warm build missed the cache");
-                    if (r == 0) continue; // first round warms the JIT and the native libraries
+                    if (r == 0)
+                    {
+                        // The first round pays for the JIT and loading Skia: what a real start-up pays once.
+                        Console.WriteLine($"scale {scale:0.00}: first build in a fresh process {t0:0.0} ms (JIT, native load)");
+                        continue;
+                    }
                     coldNoCache.Add(t0);
                     cold.Add(t1);
                     warm.Add(t2);

@@ -14,8 +14,6 @@ internal static class ArtCache
 {
     private const string IndexFile = "index.json";
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     /// <summary>Loads the entry for <paramref name="hash"/>; null when there is none or it is corrupt (then reported and removed).</summary>
     public static ArtAtlas? TryLoad(string root, string hash, float scale)
     {
@@ -54,7 +52,7 @@ internal static class ArtCache
                 index.Pages.Add(new ArtCachePage { File = file, Width = atlas.Pages[p].Width, Height = atlas.Pages[p].Height });
             }
             foreach (var e in atlas.Entries) index.Sprites.Add(ToCache(e));
-            File.WriteAllBytes(Path.Combine(temp, IndexFile), JsonSerializer.SerializeToUtf8Bytes(index, Json));
+            File.WriteAllBytes(Path.Combine(temp, IndexFile), JsonSerializer.SerializeToUtf8Bytes(index, ArtCacheJsonContext.Default.ArtCacheIndex));
 
             if (Directory.Exists(dir)) TryDelete(dir);
             Directory.Move(temp, dir);
@@ -72,7 +70,7 @@ internal static class ArtCache
     private static ArtAtlas Load(string dir, string indexPath, string hash, float scale)
     {
         if (!File.Exists(indexPath)) throw new CorruptCacheException(indexPath, "the index is missing");
-        ArtCacheIndex? index = JsonSerializer.Deserialize<ArtCacheIndex>(File.ReadAllBytes(indexPath), Json);
+        ArtCacheIndex? index = JsonSerializer.Deserialize(File.ReadAllBytes(indexPath), ArtCacheJsonContext.Default.ArtCacheIndex);
         if (index == null) throw new CorruptCacheException(indexPath, "the index is empty");
         if (index.Version != ArtAtlasBuilder.PipelineVersion || index.Hash != hash)
             throw new CorruptCacheException(indexPath, "the index belongs to another build");
