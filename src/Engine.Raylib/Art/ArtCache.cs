@@ -54,15 +54,23 @@ internal static class ArtCache
             foreach (var e in atlas.Entries) index.Sprites.Add(ToCache(e));
             File.WriteAllBytes(Path.Combine(temp, IndexFile), JsonSerializer.SerializeToUtf8Bytes(index, ArtCacheJsonContext.Default.ArtCacheIndex));
 
-            if (Directory.Exists(dir)) TryDelete(dir);
-            Directory.Move(temp, dir);
+            // An entry already there was written by another build of the same art (a second window, a
+            // rebuild racing this one) since this build found none: it holds the same pixels, so keep it.
+            if (!Directory.Exists(dir)) Directory.Move(temp, dir);
+        }
+        catch (IOException) when (Directory.Exists(dir))
+        {
+            // Lost the race between the check and the rename: the same case as above.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game runs on from memory; it only loses the fast next start.
             Log.Error($"Could not write the art cache in {dir}: {e.Message}");
-            TryDelete(temp);
             return;
+        }
+        finally
+        {
+            if (Directory.Exists(temp)) TryDelete(temp);
         }
         Prune(root, keep: atlas.ContentHash, maxEntries);
     }

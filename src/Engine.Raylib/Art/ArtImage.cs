@@ -7,7 +7,7 @@ namespace Virelo.Engine.Raylib;
 public sealed class ArtImage
 {
     public ArtImage(int width, int height)
-        : this(width, height, new byte[checked(width * height * 4)])
+        : this(width, height, Allocate(width, height))
     {
     }
 
@@ -20,6 +20,13 @@ public sealed class ArtImage
         Width = width;
         Height = height;
         Pixels = pixels;
+    }
+
+    private static byte[] Allocate(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return new byte[checked(width * height * 4)];
     }
 
     public int Width { get; }

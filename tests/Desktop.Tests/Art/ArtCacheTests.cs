@@ -129,4 +129,18 @@ public class ArtCacheTests
         Assert.Equal(2, atlas.RasterisedCount);
         Assert.NotEmpty(log.Errors(files.CacheDirectory));
     }
+
+    [Fact]
+    public void Builds_of_the_same_art_racing_each_other_leave_one_good_entry_and_no_error()
+    {
+        using var files = TwoPictures();
+        using var log = new LogCapture();
+
+        var builds = Enumerable.Range(0, 4).AsParallel().Select(_ => ArtAtlasBuilder.Build(files.Options(), 0.5f)).ToList();
+
+        Assert.All(builds, b => Assert.Equal(builds[0].ContentHash, b.ContentHash));
+        Assert.Empty(log.Errors(files.CacheDirectory));
+        files.OnlyCacheEntry();
+        Assert.True(ArtAtlasBuilder.Build(files.Options(), 0.5f).FromCache);
+    }
 }
