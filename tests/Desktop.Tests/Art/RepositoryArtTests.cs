@@ -10,7 +10,8 @@ public class RepositoryArtTests
     [
         "ui/panel_frame", "ui/panel_inner", "ui/dim_cover",
         "ui/button_primary", "ui/button_primary_pressed", "ui/button_primary_disabled",
-        "ui/button_secondary", "ui/button_accept", "ui/button_cancel", "ui/button_icon", "ui/button_close",
+        "ui/button_secondary", "ui/button_accept", "ui/button_cancel",
+        "ui/button_secondary_pressed", "ui/button_accept_pressed", "ui/button_cancel_pressed", "ui/button_icon", "ui/button_close",
         "ui/tab_on", "ui/tab_off", "ui/toggle_on", "ui/toggle_off", "ui/toggle_knob",
         "ui/gauge_frame", "ui/gauge_fill_fever", "ui/gauge_fill_fever_on", "ui/gauge_fill_exp", "ui/gauge_fill_time",
         "ui/timer_frame", "ui/badge_plus", "ui/busy_ring", "ui/balloon_frame", "ui/banner_frame", "ui/level_badge",
@@ -20,7 +21,8 @@ public class RepositoryArtTests
     private static readonly string[] Sliced =
     [
         "ui/panel_frame", "ui/panel_inner", "ui/button_primary", "ui/button_primary_pressed", "ui/button_primary_disabled",
-        "ui/button_secondary", "ui/button_accept", "ui/button_cancel", "ui/tab_on", "ui/tab_off", "ui/toggle_on", "ui/toggle_off",
+        "ui/button_secondary", "ui/button_accept", "ui/button_cancel",
+        "ui/button_secondary_pressed", "ui/button_accept_pressed", "ui/button_cancel_pressed", "ui/tab_on", "ui/tab_off", "ui/toggle_on", "ui/toggle_off",
         "ui/gauge_frame", "ui/gauge_fill_fever", "ui/gauge_fill_fever_on", "ui/gauge_fill_exp", "ui/gauge_fill_time",
         "ui/balloon_frame", "ui/banner_frame",
     ];
