@@ -1,0 +1,26 @@
+namespace Virelo.Engine.Raylib;
+
+/// <summary>Where the art comes from, where its rasterised atlases are cached, and how they are packed.</summary>
+public sealed class ArtBuildOptions
+{
+    /// <summary>The folder scanned for <c>**/*.svg</c> (normally <c>assets/art</c> beside the binaries).</summary>
+    public required string ArtDirectory { get; init; }
+
+    /// <summary>
+    /// The disk cache root, normally <c>&lt;data dir&gt;/cache/art</c>; each build lives in a sub-folder named
+    /// by its content hash. Null builds without a cache.
+    /// </summary>
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>Atlas page edge in pixels. Pages are trimmed to what they use; a larger picture gets its own page.</summary>
+    public int PageSize { get; init; } = 2048;
+
+    /// <summary>Pixels of extruded edge around every picture in its page (1 is enough for bilinear, 2 keeps one mip level clean).</summary>
+    public int Padding { get; init; } = 2;
+
+    /// <summary>How many SVGs are rasterised at once.</summary>
+    public int MaxParallelism { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Cached builds kept on disk (other scales, older art); the least recently used go first.</summary>
+    public int MaxCacheEntries { get; init; } = 4;
+}
