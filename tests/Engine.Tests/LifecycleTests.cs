@@ -114,6 +114,27 @@ public class LifecycleTests
         Assert.Equal(["K:Update", "K:LateUpdate"], journal);
     }
 
+    private sealed class Runaway : Behaviour
+    {
+        public Transform? Elsewhere;
+        protected override void OnDisable() => Transform.SetParent(Elsewhere);
+    }
+
+    [Fact]
+    public void ASiblingMovedAwayDuringDeactivationDoesNotLeaveOthersActive()
+    {
+        using var host = new EngineHost();
+        var parent = new GameObject("P");
+        var elsewhere = new GameObject("Elsewhere");
+        var a = new GameObject("A", parent.Transform);
+        var b = new GameObject("B", parent.Transform);
+        a.AddComponent<Runaway>().Elsewhere = elsewhere.Transform;
+        parent.SetActive(false);
+        Assert.False(b.ActiveInHierarchy);
+        Assert.Same(elsewhere.Transform, a.Transform.Parent);
+        Assert.True(a.ActiveInHierarchy);
+    }
+
     [Fact]
     public void DelayedDestroyWaitsForGameTime()
     {

@@ -117,8 +117,17 @@ public sealed partial class GameObject : EngineObject
                 b.SyncState();
             }
         }
+        // A callback may move children in or out while we walk; walk again until the list holds still
+        // (each refresh is a no-op for a child already in step).
         var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.RefreshActiveInHierarchy();
+        int version;
+        int passes = 0;
+        do
+        {
+            version = t.ChildrenVersion;
+            for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.RefreshActiveInHierarchy();
+        }
+        while (version != t.ChildrenVersion && ++passes < 8);
     }
 
     internal void CheckSameHost(GameObject other)

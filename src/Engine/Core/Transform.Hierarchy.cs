@@ -5,6 +5,9 @@ public partial class Transform
     private readonly List<Transform> _children = new(0);
     private Transform? _parent;
 
+    /// <summary>Changes whenever a child is added, removed or moved, so walks can notice a change under them.</summary>
+    internal int ChildrenVersion;
+
     public Transform? Parent
     {
         get => _parent;
@@ -38,6 +41,7 @@ public partial class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.ChildrenVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -119,7 +123,7 @@ public partial class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else go.SceneInternal.RemoveRoot(go);
 
         if (parent is not null)
@@ -156,6 +160,13 @@ public partial class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+        parent.ChildrenVersion++;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        ChildrenVersion++;
     }
 
     /// <summary>Called after the parent changed; a RectTransform re-derives its layout from the new parent.</summary>
@@ -164,7 +175,7 @@ public partial class Transform
     internal void DetachForDestroy()
     {
         var go = GameObject;
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else go.SceneInternal.RemoveRoot(go);
         _parent = null;
     }
