@@ -135,6 +135,20 @@ public class HostTests
     }
 
     [Fact]
+    public void ServicesAndLoadedScenesAreReachableThroughTheHost()
+    {
+        using var host = new EngineHost();
+        var service = new List<int> { 7 };
+        host.SetService(service);
+        Assert.Same(service, host.GetService<List<int>>());
+        Assert.Null(host.GetService<string>());
+        EngineObject.DontDestroyOnLoad(new GameObject("Root"));
+        var scenes = new List<Scene>();
+        host.GetLoadedScenes(scenes);
+        Assert.Equal(["Untitled", "DontDestroyOnLoad"], scenes.Select(s => s.Name));
+    }
+
+    [Fact]
     public void DisposedHostIsNoLongerCurrent()
     {
         var host = new EngineHost();
