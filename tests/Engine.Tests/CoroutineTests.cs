@@ -39,6 +39,29 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void ACoroutineStartedInUpdateResumesNextFrameNotInThisFramesCoroutinePhase()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var frames = new List<int>();
+        owner.OnUpdated = p =>
+        {
+            if (Time.FrameCount == 1) p.StartCoroutine(Track());
+        };
+        host.RunFrames(3, Dt);
+        Assert.Equal([1, 2, 3], frames);
+
+        IEnumerator Track()
+        {
+            while (true)
+            {
+                frames.Add(Time.FrameCount);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void WaitSecondsCountsGameTimeAndTimeScaleZeroFreezesIt()
     {
         var (host, owner) = Setup();
