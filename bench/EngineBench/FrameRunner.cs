@@ -3,8 +3,6 @@ using Virelo.Engine;
 
 namespace Virelo.EngineBench;
 
-public readonly record struct FrameReport(string Name, int Frames, long AllocatedBytes, double MeanMicros, double MedianMicros, double P99Micros, double MaxMicros);
-
 /// <summary>Runs a scenario headless: warm-up frames, then measured frames with allocation and time per frame.</summary>
 public static class FrameRunner
 {

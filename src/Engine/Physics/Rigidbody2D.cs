@@ -1,7 +1,5 @@
 namespace Virelo.Engine;
 
-public enum RigidbodyType2D { Dynamic, Kinematic, Static }
-
 /// <summary>
 /// Marks an object as one body for picking: ray-cast hits report the body their collider belongs to
 /// (<see cref="RaycastHit2D.Rigidbody"/>). There is no physics simulation.

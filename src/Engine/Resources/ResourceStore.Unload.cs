@@ -48,13 +48,3 @@ internal sealed partial class ResourceStore
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), used, usedTemplates);
     }
 }
-
-internal sealed class AssetUnloadOperation : AsyncOperation
-{
-    internal override bool Advance(EngineHost host)
-    {
-        host.Resources.ReleaseUnused();
-        Finish();
-        return true;
-    }
-}
