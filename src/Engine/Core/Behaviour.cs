@@ -11,9 +11,10 @@ namespace Virelo.Engine;
 /// activation (object activated, or <see cref="Enabled"/> set true).</item>
 /// <item><b>Start</b> once, at the beginning of the Update phase of the first frame in which the
 /// component has joined the update list and is active and enabled, before any Update of that frame.
-/// A component joins the update list at the start of the frame after it was added: one added during
-/// frame N (in Update, a coroutine, LateUpdate...) gets Awake/OnEnable at once and its first
-/// Start/Update in frame N+1.</item>
+/// Components join the update list at the next frame start, after that frame's scene operations: one
+/// added during frame N (in Update, a coroutine, LateUpdate...) gets Awake/OnEnable at once and its
+/// first Start/Update in frame N+1; the objects of a scene that activates at the start of frame N
+/// start and update in frame N.</item>
 /// <item><b>Update</b>, then after coroutines and tweens <b>LateUpdate</b>, every frame while active and
 /// enabled, in the order the components were created.</item>
 /// <item><b>OnDisable</b> when the object leaves the active hierarchy, the component is disabled, or just
