@@ -5,6 +5,7 @@ IBenchScenario[] scenarios =
 [
     new BehavioursAndCoroutines(),
     new IdleBehaviours(),
+    new BoardPicking(),
 ];
 
 const int warmup = 300;
