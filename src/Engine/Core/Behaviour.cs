@@ -1,0 +1,133 @@
+namespace Virelo.Engine;
+
+/// <summary>
+/// A component with a per-frame life. The lifecycle, which the engine keeps exactly:
+/// <list type="number">
+/// <item><b>Awake</b> once, when the component is added to an object active in the hierarchy, or when its
+/// object first becomes active in the hierarchy (even while the component is disabled). Objects built by
+/// a scene or template builder are inactive until the builder has returned, so their Awake sees every
+/// field the builder assigned.</item>
+/// <item><b>OnEnable</b> right after Awake when the component is enabled, and again on every later
+/// activation (object activated, or <see cref="Enabled"/> set true).</item>
+/// <item><b>Start</b> once, at the beginning of the Update phase of the first frame in which the
+/// component has joined the update list and is active and enabled, before any Update of that frame.
+/// Components join the update list at the next frame start, after that frame's scene operations: one
+/// added during frame N (in Update, a coroutine, LateUpdate...) gets Awake/OnEnable at once and its
+/// first Start/Update in frame N+1; the objects of a scene that activates at the start of frame N
+/// start and update in frame N.</item>
+/// <item><b>Update</b>, then after coroutines and tweens <b>LateUpdate</b>, every frame while active and
+/// enabled, in the order the components were created.</item>
+/// <item><b>OnDisable</b> when the object leaves the active hierarchy, the component is disabled, or just
+/// before it is destroyed. Leaving the active hierarchy also stops the component's coroutines;
+/// setting <see cref="Enabled"/> false does not.</item>
+/// <item><b>OnDestroy</b> when destroyed, for components that had their Awake. <see cref="EngineObject.Destroy"/>
+/// takes effect at the end of the frame (after LateUpdate and the end-of-frame step); until then the
+/// object keeps running. Unloading a scene destroys its objects at once.</item>
+/// </list>
+/// An exception thrown by a callback is logged with <see cref="Log.Error"/> (naming the object) and the
+/// frame goes on with the next behaviour.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Running;
+    internal bool Started;
+    internal bool Destroying;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SyncState();
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy (OnEnable has run, OnDisable has not).</summary>
+    public bool IsActiveAndEnabled => Running;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>The application was paused (true) or resumed (false) by the platform.</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    protected virtual void OnApplicationFocus(bool focused) { }
+
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>Engine-side enable hook of built-in components (colliders, cameras); not overridable outside the engine.</summary>
+    internal virtual void EngineEnabled() { }
+
+    internal virtual void EngineDisabled() { }
+
+    /// <summary>Brings Awake/OnEnable/OnDisable up to date with the enabled flag and the object's activation.</summary>
+    internal void SyncState()
+    {
+        if (IsDestroyed) return;
+        var go = GameObject;
+        if (!Awoken && go.ActiveInHierarchy && !Destroying)
+        {
+            Awoken = true;
+            Invoke(Callback.Awake);
+            if (IsDestroyed) return;
+        }
+        bool shouldRun = Awoken && _enabled && go.ActiveInHierarchy && !Destroying;
+        if (shouldRun == Running) return;
+        Running = shouldRun;
+        if (shouldRun)
+        {
+            EngineEnabled();
+            Invoke(Callback.OnEnable);
+        }
+        else
+        {
+            EngineDisabled();
+            Invoke(Callback.OnDisable);
+        }
+    }
+
+    internal enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, EndOfFrame, Pause, Resume, Focus, Unfocus, Quit }
+
+    internal void Invoke(Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.Start: Start(); break;
+                case Callback.Update: Update(); break;
+                case Callback.LateUpdate: LateUpdate(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+                case Callback.EndOfFrame: ((IEndOfFrame)this).OnEndOfFrame(); break;
+                case Callback.Pause: OnApplicationPause(true); break;
+                case Callback.Resume: OnApplicationPause(false); break;
+                case Callback.Focus: OnApplicationFocus(true); break;
+                case Callback.Unfocus: OnApplicationFocus(false); break;
+                case Callback.Quit: OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportException(callback.ToString(), ex);
+        }
+    }
+
+    internal void ReportException(string where, Exception ex)
+    {
+        var go = GameObjectOrNull;
+        string path = go is null ? "(detached)" : go.GetPath();
+        Log.Error($"{GetType().Name}.{where} on \"{path}\" threw: {ex}");
+    }
+}

@@ -1,0 +1,12 @@
+namespace Virelo.Engine;
+
+/// <summary>Waits until the condition is true, checked once per frame from the next frame on.</summary>
+public sealed class WaitUntil : YieldInstruction
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    public Func<bool> Condition { get; internal set; }
+
+    internal bool Pooled;
+    internal bool InPool;
+}

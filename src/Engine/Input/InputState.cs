@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Virelo.Engine;
+
+/// <summary>The input snapshot of one host, rebuilt at the start of every frame from the source's report.</summary>
+internal sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
+    private readonly ButtonSet _buttons = new(ButtonCount);
+    private readonly ButtonSet _keys = new(KeyCount);
+    private readonly List<TouchTrack> _touches = new(10);
+    private readonly char[] _text = new char[64];
+    private int _textLength;
+    private string? _inputString;
+    private Vector2 _scroll;
+    private int _mouseFinger = -1;
+
+    private struct TouchTrack
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 Delta;
+        public TouchPhase Phase;
+        public TouchPhase? Deferred;
+    }
+
+    public InputState() => Feed = new InputFeed(this);
+
+    public InputFeed Feed { get; }
+
+    public bool TouchSupported { get; private set; }
+
+    /// <summary>The first finger down also drives mouse button 0 and the pointer, so mouse-only code works on a touch screen.</summary>
+    public bool SimulateMouseWithTouches { get; set; } = true;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 ScrollDelta => _scroll;
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index)
+    {
+        var t = _touches[index];
+        return new Touch(t.Id, t.Position, t.Delta, t.Phase);
+    }
+
+    public bool GetMouseButton(int button) => _buttons.Held(button);
+    public bool GetMouseButtonDown(int button) => _buttons.Down(button);
+    public bool GetMouseButtonUp(int button) => _buttons.Up(button);
+    public bool GetKey(KeyCode key) => _keys.Held((int)key);
+    public bool GetKeyDown(KeyCode key) => _keys.Down((int)key);
+    public bool GetKeyUp(KeyCode key) => _keys.Up((int)key);
+    public bool AnyKeyDown => _keys.AnyDown || _buttons.AnyDown;
+
+    public string InputString => _textLength == 0 ? "" : _inputString ??= new string(_text, 0, _textLength);
+
+    /// <summary>Frame start: ages last frame's edges and touches, then takes the source's report.</summary>
+    public void Capture(IInputSource? source)
+    {
+        _buttons.BeginFrame();
+        _keys.BeginFrame();
+        _scroll = Vector2.Zero;
+        _textLength = 0;
+        _inputString = null;
+        int write = 0;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            t.Delta = Vector2.Zero;
+            if (t.Deferred is { } deferred)
+            {
+                t.Phase = deferred;
+                t.Deferred = null;
+            }
+            else
+            {
+                t.Phase = TouchPhase.Stationary;
+            }
+            _touches[write++] = t;
+        }
+        _touches.RemoveRange(write, _touches.Count - write);
+        if (source is null) return;
+        TouchSupported = source.TouchSupported;
+        source.Poll(Feed);
+    }
+
+    internal void OnPointerMoved(Vector2 position) => MousePosition = position;
+
+    internal void OnMouseButton(int button, bool pressed)
+    {
+        if ((uint)button >= ButtonCount) return;
+        _buttons.Set(button, pressed);
+    }
+
+    internal void OnKey(KeyCode key, bool pressed)
+    {
+        if (key == KeyCode.None || (uint)key >= (uint)KeyCount) return;
+        _keys.Set((int)key, pressed);
+    }
+
+    internal void OnScroll(Vector2 delta) => _scroll += delta;
+
+    internal void OnText(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (char.IsControl(c) || _textLength == _text.Length) continue;
+            _text[_textLength++] = c;
+        }
+        _inputString = null;
+    }
+
+    internal void OnTouchDown(int id, Vector2 position)
+    {
+        int index = IndexOf(id);
+        if (index >= 0)
+        {
+            if (_touches[index].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) OnTouchMoved(id, position);
+            return;
+        }
+        _touches.Add(new TouchTrack { Id = id, Position = position, Phase = TouchPhase.Began });
+        if (SimulateMouseWithTouches && _mouseFinger < 0)
+        {
+            _mouseFinger = id;
+            MousePosition = position;
+            _buttons.Set(0, true);
+        }
+    }
+
+    internal void OnTouchMoved(int id, Vector2 position)
+    {
+        int index = IndexOf(id);
+        if (index < 0)
+        {
+            OnTouchDown(id, position);
+            return;
+        }
+        var t = _touches[index];
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled || t.Position == position) return;
+        t.Delta += position - t.Position;
+        t.Position = position;
+        if (t.Phase != TouchPhase.Began && t.Deferred is null) t.Phase = TouchPhase.Moved;
+        _touches[index] = t;
+        if (id == _mouseFinger) MousePosition = position;
+    }
+
+    internal void OnTouchEnded(int id, Vector2? position, TouchPhase phase)
+    {
+        int index = IndexOf(id);
+        if (index < 0) return;
+        var t = _touches[index];
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled || t.Deferred is not null) return;
+        if (position is { } p && p != t.Position)
+        {
+            t.Delta += p - t.Position;
+            t.Position = p;
+        }
+        if (t.Phase == TouchPhase.Began) t.Deferred = phase;
+        else t.Phase = phase;
+        _touches[index] = t;
+        if (id == _mouseFinger)
+        {
+            MousePosition = t.Position;
+            _buttons.Set(0, false);
+            _mouseFinger = -1;
+        }
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].Id == id) return i;
+        return -1;
+    }
+
+    /// <summary>Held/down/up flags with the same-frame press-and-release deferral.</summary>
+    private sealed class ButtonSet
+    {
+        private readonly bool[] _held, _down, _up, _deferredUp;
+        private int _downCount;
+
+        public ButtonSet(int count)
+        {
+            _held = new bool[count];
+            _down = new bool[count];
+            _up = new bool[count];
+            _deferredUp = new bool[count];
+        }
+
+        public bool Held(int i) => (uint)i < (uint)_held.Length && _held[i];
+        public bool Down(int i) => (uint)i < (uint)_down.Length && _down[i];
+        public bool Up(int i) => (uint)i < (uint)_up.Length && _up[i];
+        public bool AnyDown => _downCount > 0;
+
+        public void BeginFrame()
+        {
+            _downCount = 0;
+            for (int i = 0; i < _held.Length; i++)
+            {
+                _down[i] = false;
+                _up[i] = false;
+                if (!_deferredUp[i]) continue;
+                _deferredUp[i] = false;
+                _held[i] = false;
+                _up[i] = true;
+            }
+        }
+
+        public void Set(int i, bool pressed)
+        {
+            if (pressed)
+            {
+                if (_held[i] && !_deferredUp[i]) return;
+                if (_deferredUp[i])
+                {
+                    // Pressed, released and pressed again within one frame: it stays held.
+                    _deferredUp[i] = false;
+                    return;
+                }
+                _held[i] = true;
+                _down[i] = true;
+                _downCount++;
+            }
+            else
+            {
+                if (!_held[i] || _deferredUp[i]) return;
+                if (_down[i]) _deferredUp[i] = true;
+                else
+                {
+                    _held[i] = false;
+                    _up[i] = true;
+                }
+            }
+        }
+    }
+}

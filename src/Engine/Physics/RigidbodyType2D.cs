@@ -1,0 +1,3 @@
+namespace Virelo.Engine;
+
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }
