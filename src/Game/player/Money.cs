@@ -72,6 +72,9 @@ public struct Money : IEquatable<Money>
     /// <summary>The synchronisation failed: the amount is owed and unsent again.</summary>
     public void FailSync(int sentAmount) => Sending -= sentAmount;
 
+    /// <summary>Nothing is in flight any more (its answers will be ignored): all that is owed is unsent again.</summary>
+    public void ForgetSyncs() => Sending = 0;
+
     public readonly bool Equals(Money other) => Synced == other.Synced && Owed == other.Owed && Sending == other.Sending;
 
     public override readonly bool Equals(object? obj) => obj is Money other && Equals(other);

@@ -32,8 +32,8 @@ public sealed partial class Wallet
     public event Action<MoneyType>? MoneyUpdated;
 
     /// <summary>
-    /// The record whose money this wallet keeps. Replacing it forgets the synchronisations in flight:
-    /// their amounts belong to the old record.
+    /// The record whose money this wallet keeps. Setting it forgets the synchronisations in flight (their
+    /// answers are then ignored), so everything the record owes is carried by the next one.
     /// </summary>
     public SaveDataModel? Record
     {
@@ -42,6 +42,10 @@ public sealed partial class Wallet
         {
             _record = value;
             _openSyncs.Clear();
+            if (value is null) return;
+            value.Gem.ForgetSyncs();
+            value.Coin.ForgetSyncs();
+            value.Heart.ForgetSyncs();
         }
     }
 

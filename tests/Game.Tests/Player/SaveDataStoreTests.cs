@@ -35,6 +35,23 @@ public sealed class SaveDataStoreTests : IDisposable
     }
 
     [Fact]
+    public void FirstStartWritesTheNewPlayerAtOnce()
+    {
+        var first = Store().Load();
+        Assert.True(first.IsNew);
+        first.Model.InitializeNewPlayer("device-9", "English");
+        Assert.True(Store().Save(first.Model));
+
+        var m = Store().Load().Model;
+
+        Assert.Equal((1000, 0), (m.Coin.Synced, m.Coin.Owed));
+        Assert.Equal((7, 0), (m.Heart.Synced, m.Heart.Owed));
+        Assert.Equal((1, 100), (m.Level, m.ScoreMultiplier));
+        Assert.Equal(SaveDataModel.SharkTypes.Select(SaveDataModel.DefaultSharkSkin), SaveDataModel.SharkTypes.Select(s => m.SharkSkins[s]));
+        Assert.Equal("device-9", m.UUID);
+    }
+
+    [Fact]
     public void SavedRecordLoadsBackWithVersionAndTime()
     {
         var nested = Path.Combine(_dir.Path, "not", "yet", "there");

@@ -187,6 +187,10 @@ public class WalletTests
         Assert.False(wallet.CompleteSync(sync, withSave: false));
         Assert.Equal(-100, loaded.Coin.Owed);
         Assert.Equal(-100, wallet.BeginSync().OwedCoin);
+
+        // Setting the same record again: its flight is forgotten too, not stranded.
+        wallet.Record = loaded;
+        Assert.Equal(-100, wallet.BeginSync().OwedCoin);
     }
 
     [Fact]
