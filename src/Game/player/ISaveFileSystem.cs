@@ -1,0 +1,20 @@
+namespace Virelo.Player;
+
+/// <summary>The few file operations the save store needs, so that tests can stop a write half-way.</summary>
+public interface ISaveFileSystem
+{
+    bool FileExists(string path);
+
+    /// <summary>The whole file; an <see cref="IOException"/> when it is longer than <paramref name="maxBytes"/>.</summary>
+    byte[] ReadAllBytes(string path, int maxBytes);
+
+    /// <summary>Creates or truncates the file, writes all of <paramref name="data"/> and flushes it to the disk.</summary>
+    void WriteAllBytesDurably(string path, byte[] data);
+
+    /// <summary>Renames a file; with <paramref name="overwrite"/> an existing destination is replaced in one step.</summary>
+    void Move(string source, string destination, bool overwrite);
+
+    void Delete(string path);
+
+    void CreateDirectory(string path);
+}
