@@ -10,7 +10,15 @@ public static class FrameRunner
     {
         using var host = new EngineHost();
         scenario.Setup(host);
-        host.RunFrames(warmupFrames);
+        // Warm up by frames and by wall time: the JIT promotes hot methods to optimised code only
+        // after a delay, and measuring before that would time unoptimised code.
+        var warmup = Stopwatch.StartNew();
+        int frames = 0;
+        while (frames < warmupFrames || warmup.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            host.Step(1f / 60f);
+            frames++;
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

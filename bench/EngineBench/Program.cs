@@ -11,7 +11,7 @@ IBenchScenario[] scenarios =
 const int warmup = 300;
 const int measured = 600;
 bool allocationFree = true;
-Console.WriteLine($"Warm-up {warmup} frames, then {measured} measured frames of 1/60 s each.");
+Console.WriteLine($"Warm-up {warmup}+ frames (at least 2 s), then {measured} measured frames of 1/60 s each.");
 foreach (var scenario in scenarios)
 {
     var r = FrameRunner.Run(scenario, warmup, measured);

@@ -18,6 +18,8 @@ public sealed class PlatformTests : IDisposable
             id = Application.DeviceUniqueIdentifier;
             Assert.Matches("^[0-9a-f]{32}$", id);
             Assert.Equal(id, Application.DeviceUniqueIdentifier);
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir.FullName, "device_id")));
         }
         using (var host = new EngineHost())
         {

@@ -77,6 +77,8 @@ internal sealed class ApplicationState
             Directory.CreateDirectory(dir);
             string temp = path + ".tmp";
             File.WriteAllText(temp, id);
+            // The id logs the player in to the backend, so only the player may read it.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.Move(temp, path, overwrite: true);
             return _deviceId = id;
         }
