@@ -52,10 +52,13 @@ window.OnQuit += fonts.Dispose;
 
 Letterbox start = window.Letterbox;
 Console.WriteLine(FormattableString.Invariant($"window {start.WindowSize.X} {start.WindowSize.Y} dpi {start.DpiScale}"));
+int monitor = RL.GetCurrentMonitor();
+Console.WriteLine($"monitor {RL.GetMonitorWidth(monitor)} {RL.GetMonitorHeight(monitor)}");
 Rect canvas = start.CanvasRect;
 Console.WriteLine(FormattableString.Invariant($"canvas {canvas.X} {canvas.Y} {canvas.Width} {canvas.Height}"));
 Console.WriteLine($"sea {sea.R} {sea.G} {sea.B}");
 Console.WriteLine($"canvasbg {canvasColour.R} {canvasColour.G} {canvasColour.B}");
+Console.WriteLine($"ink {ink.R} {ink.G} {ink.B}");
 foreach (var line in lines)
     foreach (Rune rune in line.Text.EnumerateRunes())
         if (!Rune.IsWhiteSpace(rune)) Console.WriteLine($"face {rune.Value:X4} {fonts.Display.FaceFor(rune.Value)?.Name ?? "-"}");
