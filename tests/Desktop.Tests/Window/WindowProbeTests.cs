@@ -33,7 +33,7 @@ public abstract class WindowProbeTests(ProbeRunFixture fixture)
         int quit = r.Stdout.IndexOf("quit-callback", StringComparison.Ordinal);
         int closed = r.Stdout.IndexOf("\nclosed", StringComparison.Ordinal);
         Assert.True(quit >= 0 && closed > quit, "the quit callback must run before the window closes:\n" + r.Stdout);
-        Assert.Equal("16", run.One("frames")[0]);
+        Assert.Equal("22", run.One("frames")[0]);
     }
 
     [SkippableFact]
@@ -144,6 +144,19 @@ public abstract class WindowProbeTests(ProbeRunFixture fixture)
 
         Assert.Equal([monitor[0], monitor[1], "True"], run.One("fullscreen"));
         Assert.Equal([window[0], window[1], "False"], run.One("windowed"));
+    }
+
+    [SkippableFact]
+    public void Hidden_window_pauses_idles_at_the_background_rate_and_resumes()
+    {
+        ProbeRun run = Run;
+        string[] paused = run.One("paused"); // IsPaused IsVisible frame-ms N cpu-ms N
+
+        Assert.Equal(["True", "False"], paused[..2]);
+        // Five frames a second while nobody can see the game, and next to no CPU for them.
+        Assert.InRange(ProbeRun.Float(paused[3]), 150f, 400f);
+        Assert.InRange(ProbeRun.Float(paused[5]), 0f, 25f);
+        Assert.Equal(["False", "events", "True,False"], run.One("resumed"));
     }
 
     private static RlColor Colour(string[] rgb) => new(ProbeRun.Int(rgb[0]), ProbeRun.Int(rgb[1]), ProbeRun.Int(rgb[2]), 255);

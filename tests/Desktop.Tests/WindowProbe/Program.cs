@@ -11,7 +11,7 @@ using RL = Raylib_cs.Raylib;
 // checks is printed to stdout as "key value...". Arguments: --out DIR [--size WxH] [--frames N].
 
 string outDir = ".";
-int width = 600, height = 1040, frames = 16;
+int width = 600, height = 1040, frames = 22;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -65,7 +65,10 @@ foreach (var line in lines)
 
 string shot = Path.GetFullPath(Path.Combine(outDir, "text.png"));
 long batchesAfterFirst = -1, allocStart = 0;
-Vector2 windowedBeforeFullscreen = Vector2.Zero;
+var pauseEvents = new List<bool>();
+window.OnPauseChanged += paused => pauseEvents.Add(paused);
+long pausedStart = 0;
+TimeSpan pausedCpuStart = TimeSpan.Zero;
 
 while (!window.ShouldClose)
 {
@@ -105,14 +108,25 @@ while (!window.ShouldClose)
         Console.WriteLine($"alloc-bytes {GC.GetAllocatedBytesForCurrentThread() - allocStart}");
         Console.WriteLine($"batches {batchesAfterFirst} {fonts.Cache.BatchCount}");
     }
-    if (frame == 9)
-    {
-        windowedBeforeFullscreen = window.WindowSize;
-        window.ToggleFullscreen();
-    }
+    if (frame == 9) window.ToggleFullscreen();
     if (frame == 11) Console.WriteLine(FormattableString.Invariant($"fullscreen {window.WindowSize.X} {window.WindowSize.Y} {window.IsFullscreen}"));
     if (frame == 12) window.ToggleFullscreen();
     if (frame == 14) Console.WriteLine(FormattableString.Invariant($"windowed {window.WindowSize.X} {window.WindowSize.Y} {window.IsFullscreen}"));
+    // Hidden like a minimised window: the game pauses and idles at the background frame rate.
+    if (frame == 15) RL.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+    if (frame == 16)
+    {
+        pausedStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        pausedCpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+    }
+    if (frame == 19)
+    {
+        double wall = System.Diagnostics.Stopwatch.GetElapsedTime(pausedStart).TotalMilliseconds;
+        double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - pausedCpuStart).TotalMilliseconds;
+        Console.WriteLine(FormattableString.Invariant($"paused {window.IsPaused} {window.IsVisible} frame-ms {wall / 3:0} cpu-ms {cpu / 3:0}"));
+        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+    }
+    if (frame == 20) Console.WriteLine($"resumed {window.IsPaused} events {string.Join(',', pauseEvents)}");
     if (window.FrameCount >= frames) window.RequestQuit();
 }
 
