@@ -82,5 +82,18 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Rasterises <see cref="TextFont.CommonCharacters"/> of both fonts at these sizes (window units),
+    /// for a loading screen; any other glyph is still added on first use. Needs the window open.
+    /// </summary>
+    public void Prewarm(params float[] sizes)
+    {
+        foreach (float size in sizes)
+        {
+            Display.Prewarm(TextFont.CommonCharacters, size);
+            Body.Prewarm(TextFont.CommonCharacters, size);
+        }
+    }
+
     public void Dispose() => Cache.Dispose();
 }

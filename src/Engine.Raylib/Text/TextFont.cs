@@ -18,6 +18,12 @@ namespace Virelo.Engine.Raylib;
 /// </remarks>
 public sealed class TextFont
 {
+    /// <summary>
+    /// Printable ASCII, Latin-1 and the punctuation the game's texts use: what <see cref="Prewarm"/> is
+    /// usually given on the loading screen so the first lobby frame rasterises nothing.
+    /// </summary>
+    public static readonly string CommonCharacters = BuildCommonCharacters();
+
     private const int TabSpaces = 4;
     private static readonly TextEffects NoEffects = TextEffects.None;
 
@@ -236,6 +242,16 @@ public sealed class TextFont
         Rune.DecodeFromUtf16(text[index..], out Rune rune, out int used);
         index += Math.Max(1, used);
         return rune.Value;
+    }
+
+    private static string BuildCommonCharacters()
+    {
+        var chars = new StringBuilder();
+        for (char c = ' '; c <= '~'; c++) chars.Append(c);
+        for (char c = '\u00A1'; c <= '\u00FF'; c++)
+            if (c != '\u00AD') chars.Append(c);
+        chars.Append("\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u20AC\u2122\u00D7\u2190\u2192");
+        return chars.ToString();
     }
 
     private static float Snap(float value, float pixelsPerUnit) => MathF.Round(value * pixelsPerUnit) / pixelsPerUnit;
