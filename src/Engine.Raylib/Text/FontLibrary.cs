@@ -65,7 +65,10 @@ public sealed class FontLibrary : IDisposable
             return chain;
         }
         cache ??= new GlyphCache();
-        return new FontLibrary(cache, new TextFont(DisplayName, cache, Chain(DisplayChain)), new TextFont(BodyName, cache, Chain(BodyChain)));
+        var display = new TextFont(DisplayName, cache, Chain(DisplayChain));
+        // The CJK face has a single weight; beside bold Latin and Hangul it would look thin.
+        display.Embolden(display.Faces[^1], 0.035f);
+        return new FontLibrary(cache, display, new TextFont(BodyName, cache, Chain(BodyChain)));
     }
 
     /// <summary>A font by name ("display", "body", or one added with <see cref="Add"/>).</summary>

@@ -28,6 +28,7 @@ public sealed class TextFont
     private static readonly TextEffects NoEffects = TextEffects.None;
 
     private readonly FontFace[] _faces;
+    private readonly float[] _emboldenEm;
     private readonly GlyphCache _cache;
     private readonly Resolved[] _latin = new Resolved[256];
     private readonly Dictionary<int, Resolved> _resolved = new();
@@ -43,6 +44,7 @@ public sealed class TextFont
         Name = name;
         _cache = cache;
         _faces = (FontFace[])faces.Clone();
+        _emboldenEm = new float[_faces.Length];
     }
 
     public string Name { get; }
@@ -50,6 +52,18 @@ public sealed class TextFont
     public IReadOnlyList<FontFace> Faces => _faces;
 
     public FontFace Primary => _faces[0];
+
+    /// <summary>
+    /// Draws this face's glyphs a second time, shifted right by <paramref name="strengthEm"/> of the size:
+    /// a bold look for a fallback face that has no bold of its own (the CJK face beside a bold Latin one).
+    /// </summary>
+    public void Embolden(FontFace face, float strengthEm)
+    {
+        int index = Array.IndexOf(_faces, face);
+        if (index < 0) throw new ArgumentException($"{face.Name} is not a face of the font '{Name}'.", nameof(face));
+        if (!(strengthEm >= 0f && strengthEm < 0.2f)) throw new ArgumentOutOfRangeException(nameof(strengthEm), strengthEm, "Use 0 to 0.2 em.");
+        _emboldenEm[index] = strengthEm;
+    }
 
     /// <summary>Distance from the top of a line box to its baseline.</summary>
     public float Ascent(float fontSize) => Primary.Ascender * fontSize / Primary.UnitsPerEm;
@@ -165,6 +179,12 @@ public sealed class TextFont
                 var source = new RlRectangle(slot.X, slot.Y, slot.Width, slot.Height);
                 var dest = new RlRectangle(Snap(pen, pixelsPerUnit) + slot.Left * k, snappedBaseline + slot.Top * k, slot.Width * k, slot.Height * k);
                 RL.DrawTexturePro(_cache.PageTexture(slot.Page), source, dest, Vector2.Zero, 0f, tint);
+                float bold = _emboldenEm[r.Face];
+                if (bold > 0f)
+                {
+                    dest.X += MathF.Max(bold * fontSize, 0.5f / pixelsPerUnit);
+                    RL.DrawTexturePro(_cache.PageTexture(slot.Page), source, dest, Vector2.Zero, 0f, tint);
+                }
             }
             pen += r.AdvancePerEm * fontSize;
         }

@@ -99,6 +99,14 @@ public class TextFontTests
     }
 
     [Fact]
+    public void Synthetic_bold_is_refused_for_a_face_outside_the_chain_or_an_absurd_strength()
+    {
+        FontFace stranger = FontFace.FromFile(FontFiles.PathOf("Comfortaa-Regular.ttf"));
+        Assert.Throws<ArgumentException>(() => Fonts.Display.Embolden(stranger, 0.03f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Fonts.Display.Embolden(Fonts.Display.Faces[2], 0.5f));
+    }
+
+    [Fact]
     public void Fonts_are_found_by_name_and_an_unknown_name_is_an_error()
     {
         Assert.Same(Fonts.Display, Fonts.Get(FontLibrary.DisplayName));
