@@ -12,6 +12,8 @@ internal static class DisplayRunner
     /// <summary>Big enough for a 1125 x 2436 window; 24-bit so that OpenGL gets a true-colour visual.</summary>
     private const string XvfbScreen = "-screen 0 1600x2600x24";
 
+    private static int s_runs;
+
     public static bool DisplayRequired => Environment.GetEnvironmentVariable("QORV_REQUIRE_DISPLAY") == "1";
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
@@ -28,7 +30,11 @@ internal static class DisplayRunner
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(Unavailable());
-            foreach (string a in new[] { "-a", "-s", XvfbScreen, "dotnet", dll }) psi.ArgumentList.Add(a);
+            // "-a" alone starts every search at display 99, and two runs started together can race for it;
+            // a different starting number per run keeps parallel tests apart.
+            int start = 100 + (Environment.ProcessId * 31 + Interlocked.Increment(ref s_runs) * 17) % 3000;
+            foreach (string a in new[] { "-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", XvfbScreen, "dotnet", dll })
+                psi.ArgumentList.Add(a);
         }
         else
         {
