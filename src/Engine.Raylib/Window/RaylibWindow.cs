@@ -178,11 +178,15 @@ public sealed class RaylibWindow : IDisposable
         bool visible = !RL.IsWindowMinimized() && !RL.IsWindowHidden();
         _activity.Update(RL.IsWindowFocused(), visible);
 
-        Letterbox current = ReadLetterbox();
-        if (current != Letterbox)
+        // A minimised window may report a zero size; keep the last real layout so nothing re-rasterises for it.
+        if (visible)
         {
-            Letterbox = current;
-            OnResized?.Invoke(current);
+            Letterbox current = ReadLetterbox();
+            if (current != Letterbox)
+            {
+                Letterbox = current;
+                OnResized?.Invoke(current);
+            }
         }
 
         IsDrawing = visible;
