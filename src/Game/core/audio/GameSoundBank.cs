@@ -13,12 +13,12 @@ public static class GameSoundBank
 {
     public const int SampleRate = 44100;
 
-    private static readonly SoundGroupSettings DestroySettings = new() { Volume = 0.5f, VoiceLimit = 3, PitchJitter = 0.02f };
-    private static readonly SoundGroupSettings SpecialSettings = new() { Volume = 0.55f, VoiceLimit = 2 };
-    private static readonly SoundGroupSettings SignalSettings = new() { Volume = 0.55f, VoiceLimit = 1 };
+    private static readonly SoundGroupSettings DestroySettings = new() { Volume = 0.32f, VoiceLimit = 2, PitchJitter = 0.02f };
+    private static readonly SoundGroupSettings SpecialSettings = new() { Volume = 0.42f, VoiceLimit = 2 };
+    private static readonly SoundGroupSettings SignalSettings = new() { Volume = 0.45f, VoiceLimit = 1 };
     private static readonly SoundGroupSettings CountingLoopSettings = new()
     {
-        Volume = 0.3f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
+        Volume = 0.25f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
     };
 
     /// <summary>Renders everything and registers the sound groups, playlists and playlist controllers.</summary>
@@ -90,30 +90,30 @@ public static class GameSoundBank
             jobs.Add(new SoundJob(GameSoundNames.BlockDestroy(kind), 2, v => BlockSounds.Destroy(kind, v), DestroySettings));
 
         jobs.Add(new SoundJob(GameSoundNames.BlockGrabbing, 3, BlockSounds.Grabbing,
-            new SoundGroupSettings { Volume = 0.35f, VoiceLimit = 4, PitchJitter = 0.04f }));
+            new SoundGroupSettings { Volume = 0.22f, VoiceLimit = 3, PitchJitter = 0.04f }));
         jobs.Add(One(GameSoundNames.TimeAlert, TimeSounds.Alert, SignalSettings));
-        jobs.Add(One(GameSoundNames.TimeAlertCounting, TimeSounds.Counting, new SoundGroupSettings { Volume = 0.45f, VoiceLimit = 2 }));
-        jobs.Add(One(GameSoundNames.TimeExtend, TimeSounds.Extend, new SoundGroupSettings { Volume = 0.5f, VoiceLimit = 2 }));
+        jobs.Add(One(GameSoundNames.TimeAlertCounting, TimeSounds.Counting, new SoundGroupSettings { Volume = 0.38f, VoiceLimit = 2 }));
+        jobs.Add(One(GameSoundNames.TimeExtend, TimeSounds.Extend, new SoundGroupSettings { Volume = 0.4f, VoiceLimit = 1 }));
         jobs.Add(One(GameSoundNames.TimeUp, TimeSounds.Up,
-            new SoundGroupSettings { Volume = 0.6f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew }));
+            new SoundGroupSettings { Volume = 0.5f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew }));
         jobs.Add(One(GameSoundNames.CoinObtaining, ResultSounds.Coin,
-            new SoundGroupSettings { Volume = 0.35f, VoiceLimit = 3, PitchJitter = 0.01f }));
+            new SoundGroupSettings { Volume = 0.26f, VoiceLimit = 3, PitchJitter = 0.01f }));
         jobs.Add(One(GameSoundNames.SpecialBlockConnectorUse, SpecialBlockSounds.Connector, SpecialSettings));
         jobs.Add(One(GameSoundNames.SpecialBlockBlockRemoverUse, SpecialBlockSounds.BlockRemover, SpecialSettings));
         jobs.Add(One(GameSoundNames.SpecialBlockChangerUse, SpecialBlockSounds.Changer, SpecialSettings));
-        jobs.Add(One(GameSoundNames.SpecialBlockBombUse, SpecialBlockSounds.Bomb, SpecialSettings with { Volume = 0.6f }));
+        jobs.Add(One(GameSoundNames.SpecialBlockBombUse, SpecialBlockSounds.Bomb, SpecialSettings with { Volume = 0.48f }));
         jobs.Add(One(GameSoundNames.ResultEnter, ResultSounds.Enter, SignalSettings));
         jobs.Add(One(GameSoundNames.ResultScoringLoop, ResultSounds.ScoringLoop, CountingLoopSettings));
         jobs.Add(One(GameSoundNames.ResultExpGaugeLoop, ResultSounds.ExpGaugeLoop, CountingLoopSettings));
-        jobs.Add(One(GameSoundNames.ResultLevelUp, ResultSounds.LevelUp, SignalSettings with { Volume = 0.6f }));
+        jobs.Add(One(GameSoundNames.ResultLevelUp, ResultSounds.LevelUp, SignalSettings with { Volume = 0.5f }));
         jobs.Add(One(GameSoundNames.ResultRankingUpdate, ResultSounds.RankingUpdate, SignalSettings));
-        jobs.Add(One(GameSoundNames.SystemMessage, SignalSounds.SystemMessage, new SoundGroupSettings { Volume = 0.45f, VoiceLimit = 2 }));
+        jobs.Add(One(GameSoundNames.SystemMessage, SignalSounds.SystemMessage, new SoundGroupSettings { Volume = 0.38f, VoiceLimit = 2 }));
         jobs.Add(One(GameSoundNames.GameReady, SignalSounds.Ready, SignalSettings));
-        jobs.Add(One(GameSoundNames.GameStart, SignalSounds.Start, SignalSettings with { Volume = 0.6f }));
-        jobs.Add(One(GameSoundNames.LastPop, SignalSounds.LastPop, SignalSettings with { Volume = 0.6f }));
+        jobs.Add(One(GameSoundNames.GameStart, SignalSounds.Start, SignalSettings with { Volume = 0.5f }));
+        jobs.Add(One(GameSoundNames.LastPop, SignalSounds.LastPop, SignalSettings with { Volume = 0.5f }));
         jobs.Add(One(GameSoundNames.SeaEnvironmentLoop, AmbienceSounds.SeaLoop, new SoundGroupSettings
         {
-            Volume = 0.3f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
+            Volume = 0.16f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
         }));
         return jobs;
     }
@@ -123,8 +123,8 @@ public static class GameSoundBank
 
     private static List<(string Name, Func<float[]> Render, PlaylistSettings Settings)> MusicJobs() => new()
     {
-        (GameSoundNames.LobbyBgm, LobbyMusic.Render, new PlaylistSettings { Volume = 0.45f, CrossfadeSeconds = 1f }),
-        (GameSoundNames.InGameBgm, InGameMusic.Render, new PlaylistSettings { Volume = 0.4f, CrossfadeSeconds = 1f }),
-        (GameSoundNames.InGameFever, FeverMusic.Render, new PlaylistSettings { Volume = 0.4f, CrossfadeSeconds = 0.5f }),
+        (GameSoundNames.LobbyBgm, LobbyMusic.Render, new PlaylistSettings { Volume = 0.4f, CrossfadeSeconds = 1f }),
+        (GameSoundNames.InGameBgm, InGameMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 1f }),
+        (GameSoundNames.InGameFever, FeverMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 0.5f }),
     };
 }
