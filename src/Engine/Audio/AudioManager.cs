@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Virelo.Engine;
 
 /// <summary>
@@ -23,6 +25,7 @@ public sealed class AudioManager : IDisposable
     private readonly HashSet<string> _missingSounds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingPlaylists = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingControllers = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Action> _posted = new();
     private readonly Func<int, int> _nextInt;
     private readonly bool _ownsDevice;
     private float _sfxVolume = 1f, _musicVolume = 1f, _masterVolume = 1f;
@@ -109,6 +112,30 @@ public sealed class AudioManager : IDisposable
         return playlist;
     }
 
+    /// <summary>Registers a playlist whose songs come later through <see cref="LoadPlaylistSongs"/>.</summary>
+    public Playlist AddPendingPlaylist(string name, PlaylistSettings? settings = null)
+    {
+        CheckNewName(name, _playlists.ContainsKey(name), "playlist");
+        var playlist = new Playlist(name, Array.Empty<AudioClip>(), settings ?? new PlaylistSettings());
+        _playlists.Add(name, playlist);
+        return playlist;
+    }
+
+    /// <summary>Gives a pending playlist its songs; controllers waiting for it start playing.</summary>
+    public void LoadPlaylistSongs(string name, IReadOnlyList<AudioClip> songs)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var playlist = FindPlaylist(name) ?? throw new ArgumentException($"There is no playlist named \"{name}\".", nameof(name));
+        if (playlist.IsReady) throw new InvalidOperationException($"The playlist \"{name}\" already has its songs.");
+        playlist.SetSongs(CheckClips(songs, nameof(songs)));
+    }
+
+    /// <summary>
+    /// Queues work for the main thread, run at the start of the next <see cref="Update"/>: the way a
+    /// background thread hands finished audio back. Safe to call from any thread.
+    /// </summary>
+    public void Post(Action work) => _posted.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
+
     public PlaylistController AddPlaylistController(string name)
     {
         CheckNewName(name, _controllers.ContainsKey(name), "playlist controller");
@@ -159,6 +186,7 @@ public sealed class AudioManager : IDisposable
     {
         if (_disposed) return;
         float dt = unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
+        while (_posted.TryDequeue(out var work)) work();
         Device.Update(dt);
         for (int i = 0; i < _groupList.Count; i++) _groupList[i].Update(dt);
         for (int i = 0; i < _controllerList.Count; i++) _controllerList[i].Update(dt);

@@ -10,6 +10,9 @@ public sealed class PlaylistController
     // Current song, the one it is crossfading from, and one more for a switch during a crossfade.
     private const int VoiceCount = 3;
 
+    // A playlist whose songs arrive after it was asked for comes in gently rather than mid-phrase at full level.
+    private const float LateStartFadeSeconds = 0.5f;
+
     private struct SongVoice
     {
         public AudioVoiceHandle Handle;
@@ -30,6 +33,7 @@ public sealed class PlaylistController
     private int _current = -1;
     private long _order;
     private Fader _volume;
+    private bool _waitingForSongs;
 
     internal PlaylistController(AudioManager manager, string name)
     {
@@ -107,6 +111,7 @@ public sealed class PlaylistController
             if (_voices[i].Playing) StopSlot(i);
         }
         _current = -1;
+        _waitingForSongs = false;
         CurrentPlaylist = null;
         CurrentSongIndex = -1;
     }
@@ -133,7 +138,11 @@ public sealed class PlaylistController
             if (v.Departing && !v.Fade.IsFading && v.Fade.Value <= 0f) StopSlot(i);
         }
 
-        if (CurrentPlaylist != null && _current < 0 && CurrentSongIndex >= 0) StartSong(0f);
+        if (CurrentPlaylist != null && _current < 0 && CurrentSongIndex >= 0)
+        {
+            bool late = _waitingForSongs;
+            StartSong(late ? LateStartFadeSeconds : 0f);
+        }
         if (_current >= 0) CrossfadeIfNearEnd();
 
         float gain = IsMuted ? 0f : _manager.BusGain(AudioBus.Music);
@@ -183,6 +192,7 @@ public sealed class PlaylistController
     private int NextSongIndex()
     {
         var playlist = CurrentPlaylist!;
+        if (!playlist.IsReady) return -1;
         int next = CurrentSongIndex + 1;
         if (next < playlist.Songs.Count) return next;
         return playlist.Loop && playlist.Songs.Count > 1 ? 0 : -1;
@@ -191,6 +201,12 @@ public sealed class PlaylistController
     private void StartSong(float fadeIn)
     {
         var playlist = CurrentPlaylist!;
+        _waitingForSongs = !playlist.IsReady;
+        if (_waitingForSongs)
+        {
+            _current = -1;
+            return;
+        }
         var clip = playlist.Songs[CurrentSongIndex];
         int slot = FreeSlot();
         bool looped = playlist.Loop && playlist.Songs.Count == 1;

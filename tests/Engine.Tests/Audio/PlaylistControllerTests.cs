@@ -236,3 +236,53 @@ public class PlaylistControllerTests
         Assert.Equal("Lobby", music.CurrentPlaylist?.Name);
     }
 }
+
+public class PendingPlaylistTests
+{
+    [Fact]
+    public void AControllerWaitsForAPendingPlaylistThenFadesItIn()
+    {
+        using var kit = new AudioTestKit();
+        kit.Manager.AddPendingPlaylist("Lobby BGM", new PlaylistSettings { Volume = 0.5f });
+        var music = kit.Manager.AddPlaylistController("Music");
+
+        music.StartPlaylist("Lobby BGM");
+        kit.Run(1f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0, kit.Device.TotalPlays);
+
+        var song = kit.Clip(10f);
+        kit.Manager.LoadPlaylistSongs("Lobby BGM", new[] { song });
+        kit.Manager.Update(1f / 60f);
+        var voice = kit.Device.LastStarted;
+        Assert.True(kit.Device.TryGetVoice(voice, out var info));
+        Assert.True(info.Loop);
+        Assert.InRange(info.Volume, 0f, 0.05f);
+
+        kit.Run(0.6f);
+        Assert.Equal(0.5f, kit.VolumeOf(song, voice), 3);
+    }
+
+    [Fact]
+    public void SongsCannotBeGivenTwiceOrToAnUnknownPlaylist()
+    {
+        using var kit = new AudioTestKit();
+        var clip = kit.Clip(1f);
+        kit.Manager.AddPlaylist("Ready", new[] { clip });
+        Assert.Throws<InvalidOperationException>(() => kit.Manager.LoadPlaylistSongs("Ready", new[] { clip }));
+        Assert.Throws<ArgumentException>(() => kit.Manager.LoadPlaylistSongs("Unknown", new[] { clip }));
+    }
+
+    [Fact]
+    public void WorkPostedFromAnotherThreadRunsInTheNextUpdate()
+    {
+        using var kit = new AudioTestKit();
+        int ranOn = -1;
+        Task.Run(() => kit.Manager.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        Assert.Equal(-1, ranOn);
+
+        kit.Manager.Update(0.016f);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
+}

@@ -68,6 +68,27 @@ public class GameSoundBankTests
         Assert.True(manager.IsSoundPlaying("Sea Environment Loop"));
     }
 
+    [Fact]
+    public async Task RegisterAllGivesEverySoundAtOnceAndTheMusicWhenItIsMade()
+    {
+        using var manager = new AudioManager(new NullAudioDevice());
+        var music = manager.FindPlaylistController("PlaylistController");
+        Assert.Null(music);
+
+        var made = GameSoundBank.RegisterAll(manager);
+        foreach (var name in ExpectedSounds) Assert.NotNull(manager.FindSoundGroup(name));
+        music = manager.FindPlaylistController("PlaylistController");
+        Assert.NotNull(music);
+        music!.StartPlaylist("Lobby BGM");
+        Assert.True(music.IsPlaying);
+
+        await made;
+        manager.Update(1f / 60f);
+
+        foreach (var name in ExpectedPlaylists) Assert.True(manager.FindPlaylist(name)!.IsReady, name);
+        Assert.Equal(1, ((NullAudioDevice)manager.Device).PlayingVoiceCount);
+    }
+
     [Theory]
     [MemberData(nameof(SoundNames))]
     public void EverySoundIsAudibleUnderTheCeilingAndOfASensibleLength(string name)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -60,6 +62,7 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
 
         public readonly int TotalSamples => _gateSamples + _releaseSamples;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Next()
         {
             int n = _n++;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -41,6 +43,7 @@ public sealed class ClipBuilder
     public ClipBuilder Add(IInstrument instrument, float at, string note, float velocity = 1f, float gate = 0.1f,
         float gain = 1f) => Add(instrument, at, Note.Frequency(note), velocity, gate, gain);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ClipBuilder Filter(FilterMode mode, float hz, float q = 0.707f)
     {
         var filter = new StateVariableFilter(mode, hz, q, SampleRate);
@@ -56,6 +59,7 @@ public sealed class ClipBuilder
     }
 
     /// <summary>Adds a reverb tail (both sides of the stereo reverb folded to mono).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ClipBuilder Reverb(ReverbSettings settings)
     {
         var reverb = new Synthesis.Reverb(settings with { Width = 0f }, SampleRate);
@@ -68,7 +72,7 @@ public sealed class ClipBuilder
     }
 
     /// <summary>Custom processing with the sample rate, for shaping no effect here covers.</summary>
-    public ClipBuilder Process(Action<Span<float>, int> process)
+    public ClipBuilder Process(SpanProcessor process)
     {
         process(_samples, SampleRate);
         return this;

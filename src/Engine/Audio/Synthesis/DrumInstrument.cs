@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -37,6 +39,7 @@ public sealed class DrumInstrument : IInstrument
 
     public int SampleCount(int sampleRate, float gate) => Math.Max(2, (int)(Duration * sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> target, int sampleRate, float frequency, float velocity, float gate)
     {
         int n = SampleCount(sampleRate, gate);

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>A feedback delay with a soft low-pass in the loop, so repeats grow darker as they fade.</summary>
 public static class Echo
 {
     /// <param name="circular">treat the buffer as a loop: repeats run past the end into the start.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(Span<float> buffer, int sampleRate, float delaySeconds, float feedback, float mix,
         float toneHz = 3000f, bool circular = false)
     {

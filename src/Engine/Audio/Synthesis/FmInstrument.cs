@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed class FmInstrument : IInstrument
 
     public int SampleCount(int sampleRate, float gate) => Math.Max(1, (int)(Envelope.Length(gate) * sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> target, int sampleRate, float frequency, float velocity, float gate)
     {
         int n = SampleCount(sampleRate, gate);

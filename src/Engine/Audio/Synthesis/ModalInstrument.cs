@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -34,6 +36,7 @@ public sealed class ModalInstrument : IInstrument
 
     public int SampleCount(int sampleRate, float gate) => Math.Max(1, (int)(Envelope.Length(gate) * sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> target, int sampleRate, float frequency, float velocity, float gate)
     {
         int n = SampleCount(sampleRate, gate);
@@ -60,6 +63,7 @@ public sealed class ModalInstrument : IInstrument
     }
 
     // Exact damped sine by recurrence: two multiplies a sample instead of a sine call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddSteadyMode(Span<float> output, double cycles, double decay, float gain)
     {
         double w = Math.Tau * cycles;
@@ -75,6 +79,7 @@ public sealed class ModalInstrument : IInstrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSweptMode(Span<float> output, float frequency, double decay, float gain, int sampleRate)
     {
         double phase = 0.0, amp = gain;
@@ -87,6 +92,7 @@ public sealed class ModalInstrument : IInstrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddClick(Span<float> output, int sampleRate, float velocity)
     {
         var random = new SynthRandom(Seed * 7919u + (uint)_noteCount++);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -42,6 +44,7 @@ public sealed class MusicPiece
     }
 
     /// <summary>Renders the loop as interleaved stereo, normalised to <paramref name="peakDb"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float peakDb = Pcm.SafePeakDb)
     {
         int frames = LoopFrames;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>The gentlest filter: 6 dB per octave, for softening edges and removing rumble.</summary>
@@ -16,8 +18,10 @@ public struct OnePoleFilter
     public void SetCutoff(float cutoffHz, int sampleRate) =>
         _a = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, sampleRate * 0.49f) / sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float LowPass(float x) => _state += _a * (x - _state);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float HighPass(float x) => x - LowPass(x);
 
     public static void LowPass(Span<float> buffer, float cutoffHz, int sampleRate)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -19,6 +21,7 @@ public struct Oscillator
     public Waveform Waveform { get; }
 
     /// <param name="increment">frequency / sample rate.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(float increment)
     {
         float p = _phase;

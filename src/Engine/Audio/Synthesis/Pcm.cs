@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>Level arithmetic on sample buffers: peaks, gains, mixing, fades and normalisation.</summary>
@@ -12,6 +14,7 @@ public static class Pcm
 
     public static float GainToDb(float gain) => 20f * MathF.Log10(Math.Max(gain, 1e-9f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0f;
@@ -31,6 +34,7 @@ public static class Pcm
         return (float)Math.Sqrt(sum / samples.Length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> samples, float gain)
     {
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
@@ -45,6 +49,7 @@ public static class Pcm
     }
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="target"/> from an offset, cut at the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixInto(Span<float> target, ReadOnlySpan<float> source, int offset, float gain = 1f)
     {
         if (offset < 0)
@@ -57,6 +62,7 @@ public static class Pcm
     }
 
     /// <summary>Adds <paramref name="source"/> into a loop from an offset, wrapping round its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixIntoLoop(Span<float> loop, ReadOnlySpan<float> source, int offset, float gain = 1f)
     {
         int length = loop.Length;
@@ -84,6 +90,7 @@ public static class Pcm
     }
 
     /// <summary>Length without the trailing part quieter than <paramref name="thresholdDb"/> below the peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int TrimmedLength(ReadOnlySpan<float> samples, float thresholdDb = -66f)
     {
         float limit = Peak(samples) * DbToGain(thresholdDb);
@@ -93,6 +100,7 @@ public static class Pcm
     }
 
     /// <summary>Interleaves two channels into one stereo buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
     {
         var result = new float[left.Length * 2];

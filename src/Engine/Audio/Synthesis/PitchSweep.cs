@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -11,6 +13,7 @@ public readonly record struct PitchSweep(float FromSemitones, float ToSemitones,
     public bool IsNone => FromSemitones == 0f && ToSemitones == 0f;
 
     /// <summary>Frequency multiplier at time <paramref name="t"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Ratio(float t)
     {
         if (IsNone) return 1f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the reverberation of <paramref name="input"/> into both output channels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
     {
         for (int i = 0; i < input.Length; i++)
@@ -41,6 +44,7 @@ public sealed class Reverb
     }
 
     /// <summary>Feeds input without producing output: primes the tail before a loop's real pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prime(ReadOnlySpan<float> input)
     {
         for (int i = 0; i < input.Length; i++)
@@ -75,6 +79,7 @@ public sealed class Reverb
             _allPassIndex = new int[_allPasses.Length];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Process(float x)
         {
             float sum = 0f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -60,6 +62,7 @@ public sealed class SubtractiveInstrument : IInstrument
 
     public int SampleCount(int sampleRate, float gate) => Math.Max(1, (int)(Envelope.Length(gate) * sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> target, int sampleRate, float frequency, float velocity, float gate)
     {
         const int ControlRate = 16;
@@ -79,6 +82,8 @@ public sealed class SubtractiveInstrument : IInstrument
         float vibratoPhase = 0f;
         float ratio = 1f;
         float mixScale = 1f / (1f + SecondLevel + NoiseLevel);
+        float driveGain = 1f + Drive;
+        float driveNorm = 1f / SoftClip(driveGain);
 
         for (int i = 0; i < n; i++)
         {
@@ -105,8 +110,17 @@ public sealed class SubtractiveInstrument : IInstrument
             if (SecondLevel > 0f) x += SecondLevel * osc2.Next(increment * secondRatio);
             if (NoiseLevel > 0f) x += NoiseLevel * noise.Next(0f);
             x = filter.Process(x * mixScale);
-            if (Drive > 0f) x = MathF.Tanh(x * (1f + Drive)) / MathF.Tanh(1f + Drive);
+            if (Drive > 0f) x = SoftClip(x * driveGain) * driveNorm;
             target[i] = x * env.Next() * velocity;
         }
+    }
+
+    // A rational tanh look-alike: the same gentle knee at a fraction of the cost per sample.
+    private static float SoftClip(float x)
+    {
+        if (x > 3f) return 1f;
+        if (x < -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 }

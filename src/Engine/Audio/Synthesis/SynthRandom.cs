@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Virelo.Engine.Synthesis;
 
 /// <summary>
@@ -10,6 +12,7 @@ public struct SynthRandom
 
     public SynthRandom(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint NextUInt()
     {
         uint x = _state;
@@ -21,9 +24,11 @@ public struct SynthRandom
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float NextSigned() => (NextUInt() >> 8) * (2f / 16777216f) - 1f;
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float NextUnit() => (NextUInt() >> 8) * (1f / 16777216f);
 
     public float Range(float min, float max) => min + (max - min) * NextUnit();

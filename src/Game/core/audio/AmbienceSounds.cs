@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Virelo.Engine.Synthesis;
 
 namespace Virelo.Game.Audio;
@@ -11,24 +12,9 @@ internal static class AmbienceSounds
     public static float[] SeaLoop()
     {
         var clip = new ClipBuilder(LoopSeconds, Rate, loop: true);
-        clip.Process((samples, rate) =>
-        {
-            var random = new SynthRandom(0x5EA);
-            for (int i = 0; i < samples.Length; i++) samples[i] = random.NextSigned();
-        });
+        clip.Process(FillNoise);
         clip.Filter(FilterMode.LowPass, 260f, 0.6f).Filter(FilterMode.LowPass, 420f, 0.6f);
-
-        // Swells of whole cycles per loop, so the seam falls on matching levels.
-        clip.Process((samples, rate) =>
-        {
-            float n = samples.Length;
-            for (int i = 0; i < samples.Length; i++)
-            {
-                float x = i / n;
-                float swell = 0.6f + 0.25f * MathF.Sin(MathF.Tau * 3f * x) + 0.15f * MathF.Sin(MathF.Tau * 5f * x + 1.3f);
-                samples[i] *= swell;
-            }
-        });
+        clip.Process(Swell);
 
         var random = new SynthRandom(0xB0BB1E);
         for (int i = 0; i < 14; i++)
@@ -42,5 +28,25 @@ internal static class AmbienceSounds
             }
         }
         return clip.Reverb(new ReverbSettings(0.8f, 0.8f, 0.4f)).Build();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillNoise(Span<float> samples, int rate)
+    {
+        var random = new SynthRandom(0x5EA);
+        for (int i = 0; i < samples.Length; i++) samples[i] = random.NextSigned();
+    }
+
+    // Swells of whole cycles per loop, so the seam falls on matching levels.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Swell(Span<float> samples, int rate)
+    {
+        float n = samples.Length;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = i / n;
+            float swell = 0.6f + 0.25f * MathF.Sin(MathF.Tau * 3f * x) + 0.15f * MathF.Sin(MathF.Tau * 5f * x + 1.3f);
+            samples[i] *= swell;
+        }
     }
 }

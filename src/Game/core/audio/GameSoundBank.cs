@@ -21,24 +21,52 @@ public static class GameSoundBank
         Volume = 0.25f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
     };
 
-    /// <summary>Renders everything and registers the sound groups, playlists and playlist controllers.</summary>
-    public static SoundBankContent RegisterAll(AudioManager manager)
+    /// <summary>
+    /// Registers the whole bank: the sound groups and playlist controllers at once, the playlists as
+    /// pending. The music, most of the rendering work, is made on background threads and handed to the
+    /// manager as each piece is done (it is loaded during a later <see cref="AudioManager.Update"/>), so
+    /// start-up waits only for the short sounds. A controller asked for a playlist before its song is
+    /// ready starts it as soon as it arrives.
+    /// </summary>
+    /// <returns>a task that completes once every piece of music has been handed over.</returns>
+    public static Task RegisterAll(AudioManager manager)
     {
-        var content = Render();
-        Register(manager, content);
-        return content;
+        var sounds = RenderSounds(parallel: true);
+        RegisterSounds(manager, sounds);
+        var musicJobs = MusicJobs();
+        foreach (var job in musicJobs) manager.AddPendingPlaylist(job.Name, job.Settings);
+        foreach (var name in GameSoundNames.PlaylistControllers) manager.AddPlaylistController(name);
+
+        var tasks = new Task[musicJobs.Count];
+        for (int i = 0; i < tasks.Length; i++)
+        {
+            var job = musicJobs[i];
+            tasks[i] = Task.Run(() =>
+            {
+                float[] song;
+                try
+                {
+                    song = job.Render();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Audio: the music \"{job.Name}\" could not be made and stays silent: {e}");
+                    throw;
+                }
+                manager.Post(() =>
+                {
+                    var clip = manager.LoadClip(job.Name, song, 2, SampleRate);
+                    manager.LoadPlaylistSongs(job.Name, new[] { clip });
+                });
+            });
+        }
+        return Task.WhenAll(tasks);
     }
 
-    /// <summary>Loads rendered content into a manager under the game's names.</summary>
+    /// <summary>Loads fully rendered content into a manager under the game's names.</summary>
     public static void Register(AudioManager manager, SoundBankContent content)
     {
-        foreach (var sound in content.Sounds)
-        {
-            var clips = new AudioClip[sound.Variations.Count];
-            for (int i = 0; i < clips.Length; i++)
-                clips[i] = manager.LoadClip(sound.Name, sound.Variations[i], 1, SampleRate);
-            manager.AddSoundGroup(sound.Name, clips, sound.Settings);
-        }
+        RegisterSounds(manager, content.Sounds);
         foreach (var music in content.Playlists)
         {
             var songs = new AudioClip[music.Songs.Count];
@@ -49,36 +77,49 @@ public static class GameSoundBank
     }
 
     /// <summary>
-    /// Synthesises the whole bank. The pieces are independent, so they are rendered side by side on the
-    /// cores there are; the result is the same on one core or many.
+    /// Synthesises the whole bank, music included, and waits for it. The pieces are independent, so
+    /// they are rendered side by side on the cores there are; the result is the same on one core or many.
     /// </summary>
     public static SoundBankContent Render(bool parallel = true)
     {
         var watch = Stopwatch.StartNew();
-        var soundJobs = SoundJobs();
         var musicJobs = MusicJobs();
-        var sounds = new SoundDefinition[soundJobs.Count];
         var music = new MusicDefinition[musicJobs.Count];
-        int total = soundJobs.Count + musicJobs.Count;
+        void RenderMusic(int i) => music[i] = new MusicDefinition(musicJobs[i].Name, new[] { musicJobs[i].Render() }, musicJobs[i].Settings);
 
-        void RenderJob(int index)
+        // The long music renders start first so the short sounds fill the gaps around them.
+        var musicTask = parallel ? Task.Run(() => Parallel.For(0, music.Length, RenderMusic)) : Task.CompletedTask;
+        var sounds = RenderSounds(parallel);
+        if (parallel) musicTask.Wait();
+        else for (int i = 0; i < music.Length; i++) RenderMusic(i);
+        return new SoundBankContent(sounds, music, watch.Elapsed);
+    }
+
+    private static void RegisterSounds(AudioManager manager, IReadOnlyList<SoundDefinition> sounds)
+    {
+        foreach (var sound in sounds)
         {
-            // Music first: the long renders start early and the short ones fill the gaps.
-            if (index < music.Length)
-            {
-                var (name, render, settings) = musicJobs[index];
-                music[index] = new MusicDefinition(name, new[] { render() }, settings);
-                return;
-            }
-            var job = soundJobs[index - music.Length];
+            var clips = new AudioClip[sound.Variations.Count];
+            for (int i = 0; i < clips.Length; i++)
+                clips[i] = manager.LoadClip(sound.Name, sound.Variations[i], 1, SampleRate);
+            manager.AddSoundGroup(sound.Name, clips, sound.Settings);
+        }
+    }
+
+    private static SoundDefinition[] RenderSounds(bool parallel)
+    {
+        var jobs = SoundJobs();
+        var sounds = new SoundDefinition[jobs.Count];
+        void RenderSound(int index)
+        {
+            var job = jobs[index];
             var variations = new float[job.Variations][];
             for (int v = 0; v < variations.Length; v++) variations[v] = job.Render(v);
-            sounds[index - music.Length] = new SoundDefinition(job.Name, variations, job.Settings);
+            sounds[index] = new SoundDefinition(job.Name, variations, job.Settings);
         }
-
-        if (parallel) Parallel.For(0, total, RenderJob);
-        else for (int i = 0; i < total; i++) RenderJob(i);
-        return new SoundBankContent(sounds, music, watch.Elapsed);
+        if (parallel) Parallel.For(0, jobs.Count, RenderSound);
+        else for (int i = 0; i < jobs.Count; i++) RenderSound(i);
+        return sounds;
     }
 
     private sealed record SoundJob(string Name, int Variations, Func<int, float[]> Render, SoundGroupSettings Settings);
@@ -121,10 +162,12 @@ public static class GameSoundBank
     private static SoundJob One(string name, Func<float[]> render, SoundGroupSettings settings) =>
         new(name, 1, _ => render(), settings);
 
-    private static List<(string Name, Func<float[]> Render, PlaylistSettings Settings)> MusicJobs() => new()
+    private sealed record MusicJob(string Name, Func<float[]> Render, PlaylistSettings Settings);
+
+    private static List<MusicJob> MusicJobs() => new()
     {
-        (GameSoundNames.LobbyBgm, LobbyMusic.Render, new PlaylistSettings { Volume = 0.4f, CrossfadeSeconds = 1f }),
-        (GameSoundNames.InGameBgm, InGameMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 1f }),
-        (GameSoundNames.InGameFever, FeverMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 0.5f }),
+        new(GameSoundNames.LobbyBgm, LobbyMusic.Render, new PlaylistSettings { Volume = 0.4f, CrossfadeSeconds = 1f }),
+        new(GameSoundNames.InGameBgm, InGameMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 1f }),
+        new(GameSoundNames.InGameFever, FeverMusic.Render, new PlaylistSettings { Volume = 0.3f, CrossfadeSeconds = 0.5f }),
     };
 }

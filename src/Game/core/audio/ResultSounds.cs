@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Virelo.Engine.Synthesis;
 
 namespace Virelo.Game.Audio;
@@ -53,18 +54,7 @@ internal static class ResultSounds
             clip.Add(kalimba, t, notes[i % notes.Length], i % 4 == 0 ? 0.75f : 0.5f, 0.03f)
                 .Add(SoundPalette.Bubble(0.05f), t + 0.03f, 900f + 60f * (i % 4), 0.15f);
         }
-        // A steady high shimmer: whole cycles per loop keep the seam invisible.
-        clip.Process((samples, rate) =>
-        {
-            float seconds = samples.Length / (float)rate;
-            float hz = MathF.Round(1046.5f * seconds) / seconds;
-            for (int i = 0; i < samples.Length; i++)
-            {
-                float t = i / (float)rate;
-                float shimmer = MathF.Sin(MathF.Tau * hz * t) * (0.5f + 0.5f * MathF.Sin(MathF.Tau * 8f * t));
-                samples[i] += 0.06f * shimmer;
-            }
-        });
+        clip.Process(AddShimmer);
         return clip.Build();
     }
 
@@ -95,5 +85,19 @@ internal static class ResultSounds
             .Add(SoundPalette.Chime(0.6f), 0.7f, "C7", 0.3f, 0.05f)
             .Reverb(new ReverbSettings(0.65f, 0.55f, 0.3f))
             .Build();
+    }
+
+    // A steady high shimmer: whole cycles per loop keep the seam invisible.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddShimmer(Span<float> samples, int rate)
+    {
+        float seconds = samples.Length / (float)rate;
+        float hz = MathF.Round(1046.5f * seconds) / seconds;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float shimmer = MathF.Sin(MathF.Tau * hz * t) * (0.5f + 0.5f * MathF.Sin(MathF.Tau * 8f * t));
+            samples[i] += 0.06f * shimmer;
+        }
     }
 }
