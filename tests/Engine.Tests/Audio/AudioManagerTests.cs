@@ -104,7 +104,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void UpdateAllocatesNothingWhileVoicesPlayAndFade()
+    public void FramesAllocateNothingWhileVoicesPlayAndFade()
     {
         using var kit = new AudioTestKit();
         kit.Manager.AddSoundGroup("Sea", new[] { kit.Clip(0.5f) }, new SoundGroupSettings { Loop = true, VoiceLimit = 3 });
@@ -113,12 +113,15 @@ public class AudioManagerTests
         var music = kit.Manager.AddPlaylistController("Music");
         music.StartPlaylist("Songs");
         kit.Manager.PlaySoundAndForget("Sea");
+        using var log = new LogCapture("Absent 3b1d");
+        kit.Manager.PlaySoundAndForget("Absent 3b1d");
         kit.Run(0.2f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
             if (i % 7 == 0) kit.Manager.PlaySoundAndForget("Pop");
+            if (i % 50 == 0) kit.Manager.PlaySoundAndForget("Absent 3b1d");
             if (i % 100 == 0) music.FadeToVolume(i % 200 == 0 ? 0.3f : 1f, 0.5f);
             if (i == 300) kit.Manager.FadeOutAllOfSound("Sea", 0.5f);
             kit.Manager.Update(1f / 60f);

@@ -55,7 +55,7 @@ internal static class FeverMusic
         };
         var pad = piece.AddTrack(SoundPalette.Pad(0.15f, 0.5f, 1800f), 0.12f, 0f, 0.4f);
         var bass = piece.AddTrack(SoundPalette.PluckBass(), 0.5f, 0f, 0.05f);
-        var lead = piece.AddTrack(SoundPalette.Bell(0.9f, 1.5f), 0.45f, 0.1f, 0.35f);
+        var lead = piece.AddTrack(SoundPalette.Bell(0.9f, 0.9f), 0.45f, 0.1f, 0.35f);
         var arp = piece.AddTrack(SoundPalette.Marimba(0.3f), 0.28f, -0.35f, 0.25f);
         var kick = piece.AddTrack(SoundPalette.SoftKick(), 0.6f, 0f, 0f);
         var clap = piece.AddTrack(SoundPalette.Clap(), 0.16f, 0.1f, 0.3f);
