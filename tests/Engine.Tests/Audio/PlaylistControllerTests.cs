@@ -274,11 +274,11 @@ public class PendingPlaylistTests
     }
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsInTheNextUpdate()
+    public async Task WorkPostedFromAnotherThreadRunsInTheNextUpdate()
     {
         using var kit = new AudioTestKit();
         int ranOn = -1;
-        Task.Run(() => kit.Manager.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        await Task.Run(() => kit.Manager.Post(() => ranOn = Environment.CurrentManagedThreadId));
         Assert.Equal(-1, ranOn);
 
         kit.Manager.Update(0.016f);
