@@ -1,0 +1,21 @@
+namespace Virelo.Backend.Storage;
+
+/// <summary>
+/// One player's data inside a write transaction that holds that player's lock. Everything written through it
+/// commits together with the request id, or not at all.
+/// </summary>
+public interface IPlayerTransaction
+{
+    string PlayerId { get; }
+    long NowMs { get; }
+
+    Task<IReadOnlyDictionary<string, StoredCurrency>> GetCurrenciesAsync(CancellationToken ct);
+
+    /// <summary>Stores a balance and, when <paramref name="delta"/> is not zero, the ledger row explaining it.</summary>
+    Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, long delta, string reason, CancellationToken ct);
+
+    Task<GrantedItem> GrantItemAsync(ItemGrant grant, CancellationToken ct);
+
+    /// <summary>Records a gift for the day; false when this player already had it that day.</summary>
+    Task<bool> TryClaimGiftAsync(string itemId, long utcDay, CancellationToken ct);
+}
