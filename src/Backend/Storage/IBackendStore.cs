@@ -20,6 +20,9 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<IReadOnlyList<StoredCurrency>> GetCurrenciesAsync(string playerId, CancellationToken ct);
 
+    /// <summary>The player's ledger, oldest first: for audits and support.</summary>
+    Task<IReadOnlyList<LedgerEntry>> GetLedgerAsync(string playerId, CancellationToken ct);
+
     Task<IReadOnlyList<StoredItem>> GetItemsAsync(string playerId, CancellationToken ct);
 
     Task<IReadOnlySet<string>> GetGiftsClaimedAsync(string playerId, long utcDay, CancellationToken ct);

@@ -18,6 +18,24 @@ public abstract partial class SqlBackendStore
             return (IReadOnlyList<StoredCurrency>)list;
         }, retryUniqueViolation: false, ct);
 
+    public Task<IReadOnlyList<LedgerEntry>> GetLedgerAsync(string playerId, CancellationToken ct) =>
+        WithRetryAsync(async connection =>
+        {
+            var list = new List<LedgerEntry>();
+            await using var command = Command(connection, null,
+                """
+                SELECT entry_id, code, delta, balance_after, reason, request_key, created_at
+                FROM ledger WHERE player_id = @p ORDER BY entry_id
+                """, ("@p", playerId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                list.Add(new LedgerEntry(ReadLong(reader, 0), reader.GetString(1), ReadLong(reader, 2), ReadLong(reader, 3),
+                    reader.GetString(4), ReadNullableString(reader, 5), ReadLong(reader, 6)));
+            }
+            return (IReadOnlyList<LedgerEntry>)list;
+        }, retryUniqueViolation: false, ct);
+
     public Task<IReadOnlyList<StoredItem>> GetItemsAsync(string playerId, CancellationToken ct) =>
         WithRetryAsync(async connection =>
         {
