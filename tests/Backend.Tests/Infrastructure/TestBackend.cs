@@ -31,13 +31,15 @@ public sealed class TestBackend : IAsyncDisposable
     public BackendOptions Options { get; }
     public IBackendStore Store => _app.Services.GetRequiredService<IBackendStore>();
 
-    public static async Task<TestBackend> StartAsync(IDatabaseSource source, Action<BackendOptions>? configure = null, string? titleJson = null)
+    /// <summary>Starts on a new database, or on <paramref name="database"/> to run a second instance beside another.</summary>
+    public static async Task<TestBackend> StartAsync(
+        IDatabaseSource source, Action<BackendOptions>? configure = null, string? titleJson = null, string? database = null)
     {
         Skip.IfNot(source.Available, source.SkipReason);
         var time = new FakeTime(DefaultStart);
         var options = new BackendOptions
         {
-            DbConnection = await source.NewDatabaseAsync(),
+            DbConnection = database ?? await source.NewDatabaseAsync(),
             TimeProvider = time,
             RateLimits = { Enabled = false },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
