@@ -68,7 +68,16 @@ public sealed class RequestBody
         {
             throw ApiException.Invalid(Field(name), $"{Field(name)} must be a string.");
         }
-        var text = value.GetString() ?? "";
+        string text;
+        try
+        {
+            text = value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            // Escapes that decode to broken UTF-16 (a lone surrogate) cannot become a string.
+            throw ApiException.Invalid(Field(name), $"{Field(name)} contains invalid characters.");
+        }
         if (text.Length > maxLength)
         {
             throw ApiException.Invalid(Field(name), $"{Field(name)} is longer than {maxLength} characters.");
