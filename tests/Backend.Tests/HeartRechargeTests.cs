@@ -125,5 +125,4 @@ public abstract class HeartRechargeTests
 
 public sealed class HeartRechargeTestsOnSqlite(SqliteSource db) : HeartRechargeTests(db), IClassFixture<SqliteSource>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class HeartRechargeTestsOnPostgres(PostgresCluster db) : HeartRechargeTests(db);
+public sealed class HeartRechargeTestsOnPostgres(PostgresSource db) : HeartRechargeTests(db), IClassFixture<PostgresSource>;

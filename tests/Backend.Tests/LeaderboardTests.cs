@@ -225,5 +225,4 @@ public abstract class LeaderboardTests
 
 public sealed class LeaderboardTestsOnSqlite(SqliteSource db) : LeaderboardTests(db), IClassFixture<SqliteSource>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class LeaderboardTestsOnPostgres(PostgresCluster db) : LeaderboardTests(db);
+public sealed class LeaderboardTestsOnPostgres(PostgresSource db) : LeaderboardTests(db), IClassFixture<PostgresSource>;

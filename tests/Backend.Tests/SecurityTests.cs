@@ -220,5 +220,4 @@ public abstract class SecurityTests
 
 public sealed class SecurityTestsOnSqlite(SqliteSource db) : SecurityTests(db), IClassFixture<SqliteSource>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class SecurityTestsOnPostgres(PostgresCluster db) : SecurityTests(db);
+public sealed class SecurityTestsOnPostgres(PostgresSource db) : SecurityTests(db), IClassFixture<PostgresSource>;

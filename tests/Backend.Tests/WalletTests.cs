@@ -268,5 +268,4 @@ public abstract class WalletTests
 
 public sealed class WalletTestsOnSqlite(SqliteSource db) : WalletTests(db), IClassFixture<SqliteSource>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class WalletTestsOnPostgres(PostgresCluster db) : WalletTests(db);
+public sealed class WalletTestsOnPostgres(PostgresSource db) : WalletTests(db), IClassFixture<PostgresSource>;

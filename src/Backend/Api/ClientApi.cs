@@ -38,9 +38,9 @@ internal sealed class ClientApi
         Add("GetUserInventory", session: true, requestId: false,
             async c => (await wallet.GetUserInventoryAsync(c.Player, c.Cancellation)).ToJsonString());
         Add("GetCatalogItems", session: true, requestId: false,
-            c => Task.FromResult(shop.GetCatalogItems(c.Body).ToJsonString()));
+            c => Task.FromResult(shop.GetCatalogItems(c.Body)));
         Add("GetStoreItems", session: true, requestId: false,
-            c => Task.FromResult(shop.GetStoreItems(c.Body).ToJsonString()));
+            c => Task.FromResult(shop.GetStoreItems(c.Body)));
         Add("PurchaseItem", session: true, requestId: true,
             async c => (await shop.PurchaseItemAsync(c.Player, c.Body, c.Key, c.Cancellation)).Response);
         Add("ClaimFreeGift", session: true, requestId: true,

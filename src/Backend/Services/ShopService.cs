@@ -19,6 +19,9 @@ public sealed class ShopService
     private readonly TimeProvider _time;
     private readonly ILogger<ShopService> _log;
 
+    // The title is fixed for the life of the service, so its catalogue and store answers are built once.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _answers = new(StringComparer.Ordinal);
+
     public ShopService(IBackendStore store, TitleConfig title, TimeProvider time, ILogger<ShopService> log)
     {
         _store = store;
@@ -27,9 +30,23 @@ public sealed class ShopService
         _log = log;
     }
 
-    public JsonObject GetCatalogItems(RequestBody body)
+    public string GetCatalogItems(RequestBody body)
     {
         var catalog = RequireCatalog(body.OptionalString("CatalogVersion", 64));
+        return _answers.GetOrAdd("catalog\n" + catalog.Version, _ => BuildCatalog(catalog).ToJsonString());
+    }
+
+    public string GetStoreItems(RequestBody body)
+    {
+        var catalog = RequireCatalog(body.OptionalString("CatalogVersion", 64));
+        var storeId = body.RequiredString("StoreId", 64);
+        var store = _title.FindStore(catalog.Version, storeId)
+            ?? throw new ApiException(ApiError.StoreNotFound, $"The store {storeId} does not exist.");
+        return _answers.GetOrAdd("store\n" + catalog.Version + "\n" + storeId, _ => BuildStore(catalog, store).ToJsonString());
+    }
+
+    private static JsonObject BuildCatalog(CatalogConfig catalog)
+    {
         var items = new JsonArray();
         foreach (var item in catalog.Items)
         {
@@ -38,12 +55,8 @@ public sealed class ShopService
         return new JsonObject { ["Catalog"] = items };
     }
 
-    public JsonObject GetStoreItems(RequestBody body)
+    private static JsonObject BuildStore(CatalogConfig catalog, StoreConfig store)
     {
-        var catalog = RequireCatalog(body.OptionalString("CatalogVersion", 64));
-        var storeId = body.RequiredString("StoreId", 64);
-        var store = _title.FindStore(catalog.Version, storeId)
-            ?? throw new ApiException(ApiError.StoreNotFound, $"The store {storeId} does not exist.");
         var items = new JsonArray();
         var position = 0;
         foreach (var entry in store.Items)

@@ -80,16 +80,16 @@ internal sealed class WalletEditor
     {
         foreach (var (code, delta, after, reason) in _changes)
         {
-            await _tx.SetCurrencyAsync(code, after, _state[code].RechargeAnchorMs, delta, reason, ct);
+            await _tx.AppendLedgerAsync(code, delta, after, reason, ct);
         }
-        // Settling the recharge can move the anchor without changing a balance; keep that too.
+        // One write per currency with its final state; settling the recharge can move only the anchor.
         foreach (var (code, state) in _state)
         {
             if (_stored.TryGetValue(code, out var stored) && stored == state)
             {
                 continue;
             }
-            await _tx.SetCurrencyAsync(code, state.Balance, state.RechargeAnchorMs, 0, "", ct);
+            await _tx.SetCurrencyAsync(code, state.Balance, state.RechargeAnchorMs, ct);
         }
     }
 }

@@ -11,8 +11,11 @@ public interface IPlayerTransaction
 
     Task<IReadOnlyDictionary<string, StoredCurrency>> GetCurrenciesAsync(CancellationToken ct);
 
-    /// <summary>Stores a balance and, when <paramref name="delta"/> is not zero, the ledger row explaining it.</summary>
-    Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, long delta, string reason, CancellationToken ct);
+    /// <summary>Stores a balance; every change of it needs its ledger row in the same transaction.</summary>
+    Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, CancellationToken ct);
+
+    /// <summary>Records one change of a balance, tagged with the transaction's request id.</summary>
+    Task AppendLedgerAsync(string code, long delta, long balanceAfter, string reason, CancellationToken ct);
 
     Task<GrantedItem> GrantItemAsync(ItemGrant grant, CancellationToken ct);
 

@@ -35,7 +35,10 @@ internal sealed class PlayerTransaction : IPlayerTransaction
         return map;
     }
 
-    public async Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, long delta, string reason, CancellationToken ct)
+    public Task AppendLedgerAsync(string code, long delta, long balanceAfter, string reason, CancellationToken ct) =>
+        SqlBackendStore.InsertLedgerAsync(_connection, _tx, PlayerId, code, delta, balanceAfter, reason, _requestKey, NowMs, ct);
+
+    public async Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, CancellationToken ct)
     {
         if (balance < 0)
         {
@@ -47,10 +50,6 @@ internal sealed class PlayerTransaction : IPlayerTransaction
             ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance, recharge_anchor = excluded.recharge_anchor
             """,
             ct, ("@p", PlayerId), ("@c", code), ("@b", balance), ("@a", rechargeAnchorMs));
-        if (delta != 0)
-        {
-            await SqlBackendStore.InsertLedgerAsync(_connection, _tx, PlayerId, code, delta, balance, reason, _requestKey, NowMs, ct);
-        }
     }
 
     public async Task<GrantedItem> GrantItemAsync(ItemGrant grant, CancellationToken ct)

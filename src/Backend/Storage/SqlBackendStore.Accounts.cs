@@ -5,7 +5,7 @@ public abstract partial class SqlBackendStore
     public Task<LoginOutcome?> LoginAsync(LoginRequest request, CancellationToken ct) =>
         // A unique-key race here is two first logins of one device, or a player-id collision: the rerun finds
         // the account the other one created, or draws a new id.
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             string? playerId = null;
@@ -80,7 +80,7 @@ public abstract partial class SqlBackendStore
         }, retryUniqueViolation: false, ct);
 
     public Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, CancellationToken ct) =>
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             try
             {
@@ -96,7 +96,7 @@ public abstract partial class SqlBackendStore
         }, retryUniqueViolation: false, ct);
 
     public Task<long> CleanupAsync(long nowMs, long requestCutoffMs, CancellationToken ct) =>
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             var removed = await ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE expires_at <= @t", ct, ("@t", nowMs));

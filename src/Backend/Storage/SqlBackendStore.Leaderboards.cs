@@ -14,7 +14,7 @@ public abstract partial class SqlBackendStore
     public Task<ScoreSubmission> SubmitScoreAsync(
         string board, long version, string playerId, long value, StatisticAggregation aggregation, long nowMs, CancellationToken ct) =>
         // Two first posts of one player race on the primary key; the rerun sees the other's row.
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             long? old = null;
@@ -131,7 +131,7 @@ public abstract partial class SqlBackendStore
     /// a board (benchmarks, imports) where posting one by one would take hours.
     /// </summary>
     public Task ImportScoresAsync(string board, long version, IReadOnlyList<ScoreEntry> entries, CancellationToken ct) =>
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             const int batch = 500;

@@ -108,7 +108,7 @@ public abstract partial class SqlBackendStore
 
     public async Task InitializeAsync(CancellationToken ct)
     {
-        await WithRetryAsync(async connection =>
+        await WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             if (MigrationLockSql is not null)

@@ -76,7 +76,7 @@ public abstract partial class SqlBackendStore
         // The player's row lock orders all money work of one player, so a retry waits for the first attempt
         // and then finds its stored answer. The unique key on (player, request id) is the last line of defence,
         // and a violation there reruns the whole transaction, which then takes the replay path.
-        WithRetryAsync(async connection =>
+        WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             object? locked;

@@ -35,6 +35,20 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>
+    /// Held around each write transaction. The default holds nothing; a store whose database admits one
+    /// writer at a time queues its writers here instead of letting them spin on the database lock.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> AcquireWriterAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary><see cref="WithRetryAsync"/> for work that writes.</summary>
+    protected Task<T> WithWriteAsync<T>(Func<DbConnection, Task<T>> work, bool retryUniqueViolation, CancellationToken ct) =>
+        WithRetryAsync(async connection =>
+        {
+            using var writer = await AcquireWriterAsync(ct);
+            return await work(connection);
+        }, retryUniqueViolation, ct);
+
     protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {
         var command = connection.CreateCommand();

@@ -11,6 +11,9 @@ public sealed class SqliteBackendStore : SqlBackendStore
 {
     private readonly string _connectionString;
 
+    // Pooled connections come back with their settings; only a new native connection needs them.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _configured = new();
+
     public SqliteBackendStore(string path)
     {
         var full = Path.GetFullPath(path);
@@ -37,6 +40,21 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public string FilePath { get; }
 
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    protected override async ValueTask<IDisposable?> AcquireWriterAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Releaser(_writer);
+    }
+
+    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
+    {
+        private SemaphoreSlim? _gate = gate;
+
+        public void Dispose() => Interlocked.Exchange(ref _gate, null)?.Release();
+    }
+
     protected override string LockRows => "";
     protected override string? MigrationLockSql => null;
     protected override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
@@ -49,11 +67,17 @@ public sealed class SqliteBackendStore : SqlBackendStore
         try
         {
             await connection.OpenAsync(ct);
+            var handle = connection.Handle!;
+            if (_configured.TryGetValue(handle, out _))
+            {
+                return connection;
+            }
             await using var pragmas = connection.CreateCommand();
             // NORMAL is safe against corruption in WAL mode; a power cut can lose the last commits, which a
             // client's retry with the same request id then repeats.
             pragmas.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000";
             await pragmas.ExecuteNonQueryAsync(ct);
+            _configured.AddOrUpdate(handle, handle);
             return connection;
         }
         catch
@@ -75,6 +99,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
+        _writer.Dispose();
         return ValueTask.CompletedTask;
     }
 }

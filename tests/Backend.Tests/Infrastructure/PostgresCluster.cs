@@ -7,11 +7,25 @@ namespace Virelo.Backend.Tests.Infrastructure;
 
 /// <summary>
 /// A throw-away PostgreSQL cluster from the installed binaries, listening on 127.0.0.1 on a free port, stopped
-/// when the tests end. PostgreSQL refuses to run as root, so as root the cluster runs as the postgres user in
-/// a folder that user owns. Missing binaries skip the tests unless QORV_REQUIRE_POSTGRES=1, where they fail.
+/// when the test process ends. PostgreSQL refuses to run as root, so as root the cluster runs as the postgres
+/// user in a folder that user owns. Missing binaries skip the tests unless QORV_REQUIRE_POSTGRES=1, where they
+/// fail. One cluster serves the whole test run; each test gets its own database in it.
 /// </summary>
 public sealed class PostgresCluster : IDatabaseSource, IAsyncLifetime
 {
+    private static readonly Lazy<Task<PostgresCluster>> _shared = new(StartSharedAsync);
+
+    /// <summary>The run's cluster, started on first use and stopped when the test process exits.</summary>
+    public static Task<PostgresCluster> SharedAsync() => _shared.Value;
+
+    private static async Task<PostgresCluster> StartSharedAsync()
+    {
+        var cluster = new PostgresCluster();
+        await cluster.InitializeAsync();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.DisposeAsync().GetAwaiter().GetResult();
+        return cluster;
+    }
+
     private string? _root;
     private string? _bin;
     private string? _adminConnection;

@@ -57,6 +57,14 @@ public sealed class TestBackend : IAsyncDisposable
         return new TestBackend(app, time, options);
     }
 
+    /// <summary>A client whose requests pass through <paramref name="outer"/> before reaching the test server.</summary>
+    public HttpClient CreateClient(DelegatingHandler outer)
+    {
+        var server = _app.GetTestServer();
+        outer.InnerHandler = server.CreateHandler();
+        return new HttpClient(outer) { BaseAddress = server.BaseAddress };
+    }
+
     public static string DefaultTitleJson() => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "title.json"));
 
     public async Task<Player> LoginAsync(string? deviceId = null)
