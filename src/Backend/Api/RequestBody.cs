@@ -201,7 +201,19 @@ public sealed class RequestBody
 
     private bool TryGet(string name, out JsonElement value)
     {
-        if (_root.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null)
+        if (!_root.TryGetProperty(name, out value))
+        {
+            // Clients that write camelCase names mean the same fields.
+            foreach (var property in _root.EnumerateObject())
+            {
+                if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+                {
+                    value = property.Value;
+                    break;
+                }
+            }
+        }
+        if (value.ValueKind is not (JsonValueKind.Null or JsonValueKind.Undefined))
         {
             return true;
         }
