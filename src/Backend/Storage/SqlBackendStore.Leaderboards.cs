@@ -169,6 +169,8 @@ public abstract partial class SqlBackendStore
                     """, ct, ("@b", board), ("@v", version));
             }
             await tx.CommitAsync(ct);
+            // Fresh statistics, so the first queries after a large load already use the rank index.
+            await ExecuteAsync(connection, null, AnalyzeSql, ct);
             return 0;
         }, retryUniqueViolation: false, ct);
 

@@ -23,6 +23,9 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>SQL that serialises schema migrations across instances, run first in the migration transaction.</summary>
     protected abstract string? MigrationLockSql { get; }
 
+    /// <summary>Refreshes the query planner's statistics of the leaderboard tables.</summary>
+    protected virtual string AnalyzeSql => "ANALYZE scores; ANALYZE rank_buckets";
+
     protected abstract string IdentityColumn { get; }
     protected abstract string IntegerType { get; }
     protected abstract string KeyTextType { get; }

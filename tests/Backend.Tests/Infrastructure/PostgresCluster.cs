@@ -105,6 +105,12 @@ public sealed class PostgresCluster : IDatabaseSource, IAsyncLifetime
 
     private static string? FindBinaries()
     {
+        // QORV_POSTGRES_BINDIR names the folder outright, for machines that keep PostgreSQL elsewhere.
+        var chosen = Environment.GetEnvironmentVariable("QORV_POSTGRES_BINDIR");
+        if (!string.IsNullOrEmpty(chosen))
+        {
+            return File.Exists(Path.Combine(chosen, "initdb")) && File.Exists(Path.Combine(chosen, "pg_ctl")) ? chosen : null;
+        }
         var candidates = new List<string>();
         try
         {
