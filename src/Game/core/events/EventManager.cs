@@ -38,6 +38,7 @@ public sealed class EventManager : Singleton<EventManager>, IEndOfFrame
     private readonly Queue<GameEvent> _eventQueue = new(64);
     private readonly EventBus _bus = new(64);
 
+    // No registration here: the bus is registered by the first access to Instance.
     protected override void Awake()
     {
     }

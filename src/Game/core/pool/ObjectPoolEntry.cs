@@ -71,8 +71,8 @@ public class ObjectPoolEntry : Behaviour, IObjectPoolEntry
 
     public virtual void OnUsed(Transform? parent)
     {
-        var t = CachedTransform;
-        if (!ReferenceEquals(t.Parent, parent)) t.SetParent(parent);
+        // The world position stays: an effect placed in the world before it is used keeps its place.
+        CachedTransform.SetParent(parent);
         GameObject.SetActive(true);
         var ec = EC;
         if (ec is not null && EngineObject.IsAlive(ec)) ec.Raise(ec.GetEvent<EvntInternalOnUsed>());
