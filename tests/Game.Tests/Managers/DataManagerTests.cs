@@ -107,4 +107,19 @@ public class DataManagerTests
         Assert.Same(store, game.Host.GetService<GameDataStore>());
         Assert.Equal(30, DataManager.Instance.Tables.ExpCount);
     }
+
+    [Fact]
+    public void ASecondDataManagerDestroysItselfWithoutReadingTheStore()
+    {
+        using var game = new GameHost(SmallData);
+        var first = DataManager.Instance;
+        var later = new GameObject("Later Scene Root").AddComponent<DataManager>();
+
+        Assert.Equal(0, later.Tables.ExpCount);
+        game.Step();
+
+        Assert.True(later.IsDestroyed);
+        Assert.Same(first, DataManager.Instance);
+        Assert.Equal(2, first.Tables.ExpCount);
+    }
 }
