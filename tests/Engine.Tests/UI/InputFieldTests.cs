@@ -219,4 +219,24 @@ public class InputFieldTests
         Assert.Equal([""], ended);
         Assert.Null(ui.Events.CurrentSelectedGameObject);
     }
+
+    [Fact]
+    public void ActivatingFromCodeFocusesAndDeactivatingEndsTheEdit()
+    {
+        using var ui = new UiKit();
+        var field = MakeField(ui, out _);
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        field.Text = "Old";
+        field.ActivateInputField();
+        Assert.True(field.IsFocused);
+        Assert.Same(field.GameObject, ui.Events.CurrentSelectedGameObject);
+        Assert.Equal(3, field.CaretPosition);
+        ui.Input.Type("er");
+        ui.Play();
+        field.DeactivateInputField();
+        Assert.False(field.IsFocused);
+        Assert.Equal(["Older"], ended);
+        Assert.Null(ui.Events.CurrentSelectedGameObject);
+    }
 }

@@ -217,4 +217,34 @@ public class ScrollRectTests
         button.Transform.LocalPosition += new Vector3(0, 2000, 0);
         Assert.DoesNotContain(ui.Collect(), c => ReferenceEquals(c.Source, button.TargetGraphic));
     }
+
+    [Fact]
+    public void HorizontalListsScrollAcrossAndMapTheirEnds()
+    {
+        using var ui = new UiKit();
+        var root = ui.Image("Strip", ui.Canvas.Transform, ViewAt, new Vector2(1000, 200));
+        var scroll = root.GameObject.AddComponent<ScrollRect>();
+        root.GameObject.AddComponent<RectMask2D>();
+        var content = new GameObject("Content", root.Transform, isUi: true).RectTransform!;
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(3000, 0);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+        scroll.HorizontalNormalizedPosition = 1f;
+        Assert.Equal(-2000f, content.AnchoredPosition.X, 2);
+
+        scroll.HorizontalNormalizedPosition = 0f;
+        var p = ui.ToScreen(ViewAt);
+        ui.Input.Press(p).MoveTo(p - new Vector2(30, 0)).MoveTo(p - new Vector2(530, 0)).MoveTo(p - new Vector2(530, 300)).Release();
+        ui.Play();
+        Assert.Equal(-500f, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+        Assert.Equal(0.25f, scroll.NormalizedPosition.X, 3);
+    }
 }
