@@ -13,14 +13,10 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 ReferenceResolution = new(1125f, 2436f);
 
-    private int _sortingOrder;
     private CanvasRegistry? _registry;
 
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
+    /// <summary>Canvases with a higher order draw later and take pointers first.</summary>
+    public int SortingOrder { get; set; }
 
     public RectTransform RectTransform =>
         GameObject.RectTransform ?? throw new InvalidOperationException($"The canvas '{Name}' needs a UI object (new GameObject(name, isUi: true)).");
