@@ -7,10 +7,6 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Key, KeyboardKey Raylib)[] Pairs = Build();
 
-    /// <summary>Keys that repeat while held, as text editing expects (a held Backspace keeps deleting).</summary>
-    public static bool Repeats(KeyCode key) =>
-        key is KeyCode.Backspace or KeyCode.Delete or KeyCode.Left or KeyCode.Right or KeyCode.Up or KeyCode.Down;
-
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var pairs = new List<(KeyCode, KeyboardKey)>

@@ -15,7 +15,7 @@ namespace Virelo.Engine.Raylib;
 /// not a finger, so it is left out and the mouse stays the pointer. Points that are not the echo are real
 /// fingers: they are reported with their ids and phases, and from then on <see cref="TouchSupported"/> is true.
 /// Key presses come from raylib's queue as well as its key states, so a key pressed and released between two
-/// frames still counts as one press.
+/// frames still counts as one press. Keys report held and released only; text fields time their own repeats.
 /// </remarks>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -106,12 +106,6 @@ public sealed class RaylibInputSource : IInputSource
             {
                 feed.Key(pairs[i].Key, false);
                 _keyHeld[i] = false;
-            }
-            else if (down && KeyMap.Repeats(pairs[i].Key) && RL.IsKeyPressedRepeat(pairs[i].Raylib))
-            {
-                // A repeat is a fresh press of a held key, the way text fields read it.
-                feed.Key(pairs[i].Key, false);
-                feed.Key(pairs[i].Key, true);
             }
         }
     }

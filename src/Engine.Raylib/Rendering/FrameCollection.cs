@@ -8,6 +8,7 @@ internal static class FrameCollection
         list.Clear();
         Camera? camera = Camera.Main;
         if (camera is not null) list.ClearColor = camera.BackgroundColor;
+        Canvas.CollectAll(host, list);
         list.SortWorld();
     }
 }

@@ -122,7 +122,9 @@ public sealed partial class RaylibRenderer : IRenderer
 
     private void DrawOne(in DrawCommand cmd, in Matrix3x2 spaceToWindow)
     {
-        _m = cmd.Transform * spaceToWindow;
+        // Custom sources hand their primitives over in the command's space (canvas or world), already
+        // through their own transform; everything else is the command's local box under its transform.
+        _m = cmd.Kind == DrawKind.Custom ? spaceToWindow : cmd.Transform * spaceToWindow;
         _lengthScale = new Vector2(_m.M21, _m.M22).Length();
         // Canvas art is rasterised for exact framebuffer pixels; snapping its corners keeps it crisp.
         _snap = _space == DrawSpace.Canvas && MathF.Abs(_m.M12) < 1e-5f && MathF.Abs(_m.M21) < 1e-5f;
@@ -171,10 +173,11 @@ public sealed partial class RaylibRenderer : IRenderer
     /// <summary>A canvas clip rectangle as framebuffer pixels (origin top-left), rounded outwards to whole pixels.</summary>
     private PixelBox ClipToFramebuffer(Rect canvasClip)
     {
-        Rect w = _box.CanvasToWindow(canvasClip);
+        // Through the same mapping as the drawing: the engine's canvas runs y up, the window y down.
+        Vector2 a = Vector2.Transform(canvasClip.Min, _canvasToWindow), b = Vector2.Transform(canvasClip.Max, _canvasToWindow);
         float dpi = _box.DpiScale;
-        float x0 = MathF.Min(w.XMin, w.XMax) * dpi, x1 = MathF.Max(w.XMin, w.XMax) * dpi;
-        float y0 = MathF.Min(w.YMin, w.YMax) * dpi, y1 = MathF.Max(w.YMin, w.YMax) * dpi;
+        float x0 = MathF.Min(a.X, b.X) * dpi, x1 = MathF.Max(a.X, b.X) * dpi;
+        float y0 = MathF.Min(a.Y, b.Y) * dpi, y1 = MathF.Max(a.Y, b.Y) * dpi;
         int ix0 = (int)MathF.Round(x0), iy0 = (int)MathF.Round(y0);
         int ix1 = (int)MathF.Round(x1), iy1 = (int)MathF.Round(y1);
         return new PixelBox(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));

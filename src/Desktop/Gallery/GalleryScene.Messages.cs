@@ -1,0 +1,95 @@
+using System.Numerics;
+using Virelo.Engine;
+
+namespace Virelo.Desktop;
+
+public static partial class GalleryScene
+{
+    private static readonly string[] SampleLanguages = ["en", "ko", "ja", "zh-CN"];
+
+    private static void BuildMessages(Transform root)
+    {
+        Rect banner = GalleryLayout.Banner;
+        var frame = GalleryUi.Image("Banner", root, banner, "ui/banner_frame", ImageType.Sliced);
+        // The round socket on the banner's left: centre (68, 68), radius 44.
+        GalleryUi.Image("Icon", frame.Transform, new Rect(68f - 42f, 68f - 42f, 84f, 84f), "icons/gem");
+        string gift = Localization.Get("Gallery/banner").Replace("{MONEY}", $"<sprite=0>{120.ToString(Numbers)}", StringComparison.Ordinal);
+        GalleryUi.Caption("Message", frame.Transform, new Rect(140f, 0f, banner.Width - 190f, 136f), gift, 44f, TextAnchor.MiddleLeft);
+
+        Rect balloon = GalleryLayout.Balloon;
+        var speech = GalleryUi.Image("Balloon", root, balloon, "ui/balloon_frame", ImageType.Sliced);
+        var words = GalleryUi.Label("Words", speech.Transform, new Rect(56f, 36f, balloon.Width - 100f, balloon.Height - 130f),
+            Localization.Get("Gallery/balloon"), 44f, GalleryPalette.PanelText, TextAnchor.MiddleCenter);
+        words.Overflow = TextOverflowMode.Wrap;
+
+        Rect ring = GalleryLayout.BusyRing;
+        var spinner = GalleryUi.Box("Busy Ring", root, ring);
+        var rt = spinner.RectTransform!;
+        // Turning about its own centre.
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(ring.X + ring.Width / 2f, -(ring.Y + ring.Height / 2f));
+        var ringImage = spinner.AddComponent<Image>();
+        ringImage.Sprite = GalleryUi.Art("ui/busy_ring");
+        ringImage.RaycastTarget = false;
+        spinner.AddComponent<Spin>();
+        var busy = GalleryUi.Caption("Busy Text", root, new Rect(ring.X + ring.Width / 2f - 200f, ring.YMax + 14f, 400f, 110f),
+            Localization.Get("Common/connecting_server"), 38f);
+        busy.Overflow = TextOverflowMode.Wrap;
+    }
+
+    /// <summary>
+    /// A sentence about the game in each language, read from that language's own table, in a scroll view:
+    /// the four short ones first, the longer ones below.
+    /// </summary>
+    private static void BuildSamples(Transform root)
+    {
+        Rect box = GalleryLayout.Samples;
+        var background = GalleryUi.Image("Samples", root, box, "ui/panel_inner", ImageType.Sliced);
+        // The background catches drags between the lines.
+        background.RaycastTarget = true;
+        float inset = GalleryLayout.SampleInset;
+        var viewport = GalleryUi.Box("Viewport", background.Transform, new Rect(inset * 0.5f, inset * 0.5f, box.Width - inset, box.Height - inset));
+        viewport.AddComponent<RectMask2D>();
+        float width = box.Width - 2f * inset;
+        var content = GalleryUi.Box("Content", viewport.Transform, new Rect(inset * 0.5f, inset * 0.5f, width, 10f));
+
+        var catalogs = new LocalizationCatalog[SampleLanguages.Length];
+        for (int i = 0; i < SampleLanguages.Length; i++) catalogs[i] = LanguageTable(SampleLanguages[i]);
+
+        float y = 0f, pitch = GalleryLayout.SampleLinePitch;
+        for (int i = 0; i < catalogs.Length; i++)
+        {
+            var line = GalleryUi.Label("Sample " + SampleLanguages[i], content.Transform, new Rect(0f, y, width, pitch),
+                catalogs[i].Get("Gallery/sample"), GalleryLayout.SampleFontSize, GalleryPalette.PanelText);
+            line.Overflow = TextOverflowMode.Overflow;
+            y += pitch;
+        }
+        y += pitch * 0.4f;
+        for (int i = 0; i < catalogs.Length; i++)
+        {
+            var paragraph = GalleryUi.Label("More " + SampleLanguages[i], content.Transform, new Rect(0f, y, width, pitch),
+                catalogs[i].Get("Gallery/sample_more"), 36f, GalleryPalette.PanelText, TextAnchor.UpperLeft);
+            paragraph.Overflow = TextOverflowMode.Wrap;
+            float height = MathF.Max(pitch, paragraph.PreferredHeight + 12f);
+            paragraph.RectTransform.SizeDelta = new Vector2(width, height);
+            y += height + 10f;
+        }
+        content.RectTransform!.SizeDelta = new Vector2(width, y);
+
+        var scroll = background.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Content = content.RectTransform;
+        scroll.Movement = ScrollRect.MovementType.Elastic;
+    }
+
+    /// <summary>One language's table on its own, so the sample shows that language whatever the player's choice.</summary>
+    private static LocalizationCatalog LanguageTable(string code)
+    {
+        var catalog = new LocalizationCatalog();
+        catalog.LoadFile(Path.Combine(ContentLoader.LocalizationDirectory, code + ".json"));
+        catalog.SetLanguage(code);
+        return catalog;
+    }
+}
