@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using A = Virelo.Engine.TweenAccessors;
 
@@ -77,6 +78,7 @@ public static class TransformTweens
     /// <paramref name="orientToPath"/> the transform turns about Z so that its +X axis faces the way it moves.
     /// SetRelative makes the points offsets from the start; From travels the path backwards to the start.
     /// </summary>
+    [OverloadResolutionPriority(1)]
     public static TweenHandle TweenPath(this Transform transform, ReadOnlySpan<Vector3> points, float duration,
         PathType pathType = PathType.Linear, int resolution = 10, bool orientToPath = false) =>
         Path(transform, points, duration, pathType, resolution, orientToPath, local: false);
@@ -89,6 +91,7 @@ public static class TransformTweens
     }
 
     /// <summary>As <see cref="TweenPath(Transform, ReadOnlySpan{Vector3}, float, PathType, int, bool)"/>, with points in the parent's space.</summary>
+    [OverloadResolutionPriority(1)]
     public static TweenHandle TweenLocalPath(this Transform transform, ReadOnlySpan<Vector3> points, float duration,
         PathType pathType = PathType.Linear, int resolution = 10, bool orientToPath = false) =>
         Path(transform, points, duration, pathType, resolution, orientToPath, local: true);

@@ -20,6 +20,7 @@ internal sealed class ValueTween<T, TMath> : TweenCore, IValueTween<T>
     internal bool ShortestAngles;
     internal string Kind = "value";
     private T _start;
+    private T _end;
     private T _change;
 
     internal override int PoolIndex => PoolSlot<ValueTween<T, TMath>>.Index;
@@ -56,12 +57,17 @@ internal sealed class ValueTween<T, TMath> : TweenCore, IValueTween<T>
         _start = start;
         _change = math.Subtract(end, start);
         if (ShortestAngles) _change = math.ShortestAngles(_change);
+        _end = math.Add(start, _change);
+        if (!ShortestAngles) _end = end;
     }
 
     internal override void ApplyContent(int loop, float fromFraction, float toFraction)
     {
         float k = LoopType == LoopType.Incremental ? toFraction + loop : toFraction;
-        Write(default(TMath).Evaluate(_start, _change, k));
+        // The ends are written as given, not recomputed, so a finished tween lands exactly on its value.
+        if (k == 1f) Write(_end);
+        else if (k == 0f) Write(_start);
+        else Write(default(TMath).Evaluate(_start, _change, k));
     }
 
     internal override void ClearForPool()
@@ -71,7 +77,7 @@ internal sealed class ValueTween<T, TMath> : TweenCore, IValueTween<T>
         Setter = null;
         UserGetter = null;
         UserSetter = null;
-        EndValue = StartValue = _start = _change = default;
+        EndValue = StartValue = _start = _end = _change = default;
         HasStartValue = false;
         ShortestAngles = false;
         Kind = "value";
