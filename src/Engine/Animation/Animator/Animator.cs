@@ -13,10 +13,11 @@ namespace Virelo.Engine;
 /// and game code drives it: <c>animator.SetTrigger("Active")</c>, <c>animator.SetBool("Pointing", true)</c>.
 /// </summary>
 /// <remarks>
-/// The animator steps in the tween phase of the frame (after coroutines, before the tweens themselves):
-/// it counts the time in its state, then takes the first transition whose conditions hold (any-state
+/// The animator steps in the tween phase of the frame (after coroutines): before the tweens it counts
+/// the time in its state; after them it takes the first transition whose conditions hold (any-state
 /// transitions first, then the state's own, each in the order added), consuming the triggers it used.
-/// One transition at most per frame; switching is immediate. Entering a state stops the previous
+/// One transition at most per frame; switching is immediate, and the new state's clip plays from the
+/// next frame on. Entering a state stops the previous
 /// state's clip where it is and starts the new one. On enable it enters its default state (the first
 /// added, or <see cref="DefaultState"/>); on disable it stops its clip, leaves its state and clears its
 /// triggers (bools and numbers keep their values).
@@ -145,7 +146,8 @@ public sealed partial class Animator : Behaviour
 
     protected override void OnDestroy() => StopClip();
 
-    internal void Tick(float deltaTime)
+    /// <summary>Before the tweens step: enters the default state if none is current, and counts the frame's time.</summary>
+    internal void Advance(float deltaTime)
     {
         if (!IsActiveAndEnabled) return;
         if (_current is null)
@@ -154,11 +156,18 @@ public sealed partial class Animator : Behaviour
             _playOnEnable = null;
             if (first is null) return;
             Enter(first);
+            if (_current is null) return;
         }
-        else
-        {
-            _stateTime += deltaTime;
-        }
+        _stateTime += deltaTime;
+    }
+
+    /// <summary>
+    /// After the tweens stepped (so a clip that ends this frame has shown its end): takes the first
+    /// transition that holds. A state entered here starts its clip in the next frame.
+    /// </summary>
+    internal void Decide()
+    {
+        if (!IsActiveAndEnabled || _current is null) return;
         var transition = FindTransition();
         if (transition is null) return;
         ConsumeTriggers(transition);
@@ -183,12 +192,15 @@ public sealed partial class Animator : Behaviour
 
     private bool Holds(AnimatorTransition transition)
     {
-        if (transition.HasExitTime && NormalizedTime < transition.ExitTime) return false;
+        if (transition.HasExitTime && !ReachedExitTime(transition.ExitTime)) return false;
         var conditions = transition.Conditions;
         for (int i = 0; i < conditions.Count; i++)
             if (!Holds(conditions[i])) return false;
         return true;
     }
+
+    private bool ReachedExitTime(float exitTime) =>
+        _clipLength <= 0f || _stateTime + (float)TweenCore.Epsilon >= exitTime * _clipLength;
 
     private void Enter(AnimatorState state)
     {

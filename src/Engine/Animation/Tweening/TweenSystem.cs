@@ -2,8 +2,9 @@ namespace Virelo.Engine;
 
 /// <summary>
 /// Runs one host's tweens and animators, once per frame after coroutines and before LateUpdate
-/// (<see cref="SystemPhase.AfterCoroutines"/>): animators first (so a state entered this frame plays its
-/// first step at once), then every top-level tween in creation order. Tween objects are pooled per
+/// (<see cref="SystemPhase.AfterCoroutines"/>): the animators count their time, every top-level tween
+/// steps in creation order, then the animators take their transitions (so a clip that ends this frame
+/// has shown its end before its state is left). Tween objects are pooled per
 /// kind and reused after they are killed; a finished tween is killed unless SetAutoKill(false).
 /// </summary>
 /// <remarks>
@@ -93,7 +94,7 @@ public sealed class TweenSystem : IEngineSystem
         var clock = _host.Clock;
         float scaled = clock.DeltaTime;
         float unscaled = clock.UnscaledDeltaTime;
-        TickAnimators(scaled, unscaled);
+        AdvanceAnimators(scaled, unscaled);
 
         int count = _active.Count;
         for (int i = 0; i < count; i++)
@@ -115,6 +116,7 @@ public sealed class TweenSystem : IEngineSystem
                 Fail(core, ex);
             }
         }
+        DecideAnimators();
         Compact();
     }
 
@@ -243,7 +245,7 @@ public sealed class TweenSystem : IEngineSystem
         _animatorsDirty = true;
     }
 
-    private void TickAnimators(float scaled, float unscaled)
+    private void AdvanceAnimators(float scaled, float unscaled)
     {
         int count = _animators.Count;
         for (int i = 0; i < count; i++)
@@ -252,11 +254,29 @@ public sealed class TweenSystem : IEngineSystem
             if (animator is null) continue;
             try
             {
-                animator.Tick(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled);
+                animator.Advance(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled);
             }
             catch (Exception ex)
             {
-                animator.ReportException("Tick", ex);
+                animator.ReportException("Advance", ex);
+            }
+        }
+    }
+
+    private void DecideAnimators()
+    {
+        int count = _animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var animator = _animators[i];
+            if (animator is null) continue;
+            try
+            {
+                animator.Decide();
+            }
+            catch (Exception ex)
+            {
+                animator.ReportException("Decide", ex);
             }
         }
         if (!_animatorsDirty) return;
