@@ -208,4 +208,41 @@ public class TweenTimelineTests
         Assert.Equal(3f, good.Value, 4);
         Assert.Single(log.Errors, e => e.Contains("boom"));
     }
+
+    [Fact]
+    public void ValueTweensRunFromTheirStartToTheirEndThroughTheCallback()
+    {
+        using var host = new EngineHost();
+        var counts = new List<int>();
+        Color last = default;
+        Tween.Value(0, 1000, 1f, counts.Add).SetEase(Ease.Linear);
+        Tween.Value(Color.Black, Color.White, 0.5f, c => last = c).SetEase(Ease.Linear);
+        host.RunFrames(3, 0.1f);
+        Assert.Equal([100, 200, 300], counts);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f), last);
+        host.RunFrames(7, 0.1f);
+        Assert.Equal(1000, counts[^1]);
+        Assert.Equal(Color.White, last);
+    }
+
+    [Fact]
+    public void GotoJumpsAlongTheTimelineAndRestartCanSkipTheDelay()
+    {
+        using var host = new EngineHost();
+        var box = new Box();
+        int starts = 0;
+        var tween = Linear(box, 10f, 1f).SetDelay(1f).SetAutoKill(false).OnStart(() => starts++);
+        tween.Goto(1.5f);
+        Assert.Equal(5f, box.Value, 4);
+        Assert.False(tween.IsPlaying);
+        tween.Goto(1.25f, andPlay: true);
+        Assert.Equal(2.5f, box.Value, 4);
+        host.Step(0.25f);
+        Assert.Equal(5f, box.Value, 4);
+        tween.Restart(includeDelay: false);
+        Assert.Equal(0f, box.Value);
+        host.Step(0.1f);
+        Assert.Equal(1f, box.Value, 4);
+        Assert.Equal(1, starts);
+    }
 }
