@@ -84,6 +84,15 @@ public class TweenTimelineTests
         Assert.Equal(10f, box.Value);
         Assert.Equal(1, completions);
         Assert.False(tween.IsActive);
+
+        var kept = Linear(box, 20f, 1f).SetLoops(-1).SetAutoKill(false);
+        host.RunFrames(3, 0.1f);
+        kept.Complete();
+        Assert.True(kept.IsComplete);
+        kept.Restart();
+        host.RunFrames(25, 0.1f);
+        Assert.True(kept.IsPlaying);
+        Assert.Equal(15f, box.Value, 3);
     }
 
     [Fact]

@@ -283,12 +283,23 @@ internal abstract class TweenCore
     internal void CompleteInternal()
     {
         if (Killed || Completed) return;
-        if (Loops < 0)
+        if (Loops >= 0)
         {
-            int current = Duration > 0f && Position > Delay ? (int)Math.Min(int.MaxValue - 1, Math.Floor((Position - Delay) / Duration)) : 0;
-            Loops = current + 1;
+            Goto(Span);
+            return;
         }
-        Goto(Span);
+        // End the loop now playing by treating it as the last, then give the loops back so that a
+        // tween kept alive (SetAutoKill(false)) loops forever again after a Restart.
+        int current = Duration > 0f && Position > Delay ? (int)Math.Min(int.MaxValue - 1, Math.Floor((Position - Delay) / Duration)) : 0;
+        Loops = current + 1;
+        try
+        {
+            Goto(Span);
+        }
+        finally
+        {
+            Loops = -1;
+        }
     }
 
     internal void KillInternal()
