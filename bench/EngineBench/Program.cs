@@ -6,6 +6,8 @@ IBenchScenario[] scenarios =
     new BehavioursAndCoroutines(),
     new IdleBehaviours(),
     new BoardPicking(),
+    new RunningTweens(),
+    new TweenChurn(),
 ];
 
 const int warmup = 300;
