@@ -6,6 +6,9 @@ public sealed partial class ParticleSystem
 {
     private const float Gravity = 9.81f;
 
+    // Slack so that 60 frames of 1/60 s end a one-second cycle or life, whatever the float sums round to.
+    private const float CycleSlack = 1e-4f;
+
     // Particle extent in the simulation space, kept up to date for culling.
     private Vector2 _boundsMin;
     private Vector2 _boundsMax;
@@ -30,8 +33,7 @@ public sealed partial class ParticleSystem
         {
             var p = _particles[i];
             p.Age += dt;
-            // Slack so that 60 frames of 1/60 s end a one-second life.
-            if (p.Age >= p.Lifetime - 1e-4f) continue;
+            if (p.Age >= p.Lifetime - CycleSlack) continue;
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             _particles[write++] = p;
@@ -59,15 +61,14 @@ public sealed partial class ParticleSystem
         }
         float start = _time;
         float end = _time + dt;
+        // Frame time still to come at `start`: a particle emitted part-way through the frame has aged the rest of it.
+        float left = dt;
         while (true)
         {
-            bool cycleOver = end >= _duration;
+            bool cycleOver = end >= _duration - CycleSlack;
             float segmentEnd = cycleOver ? _duration : end;
-            _rateCarry += RateOverTime * (segmentEnd - start);
-            int byRate = (int)_rateCarry;
-            _rateCarry -= byRate;
-            for (int i = 0; i < byRate; i++) EmitOne(random);
-            FireBursts(segmentEnd, cycleOver, random);
+            EmitByRate(start, segmentEnd, left, random);
+            FireBursts(start, segmentEnd, cycleOver, left, random);
             if (!cycleOver)
             {
                 _time = end;
@@ -79,14 +80,26 @@ public sealed partial class ParticleSystem
                 _emitting = false;
                 return;
             }
-            end -= _duration;
+            left -= segmentEnd - start;
+            end = MathF.Max(0f, end - _duration);
             start = 0f;
             _time = 0f;
             Array.Clear(_burstFired);
         }
     }
 
-    private void FireBursts(float segmentEnd, bool cycleOver, Random random)
+    private void EmitByRate(float start, float segmentEnd, float left, Random random)
+    {
+        float rate = RateOverTime;
+        if (rate <= 0f) return;
+        float carry = _rateCarry;
+        float total = carry + rate * (segmentEnd - start);
+        int n = (int)total;
+        _rateCarry = total - n;
+        for (int k = 1; k <= n; k++) EmitOne(random, left - (k - carry) / rate);
+    }
+
+    private void FireBursts(float start, float segmentEnd, bool cycleOver, float left, Random random)
     {
         for (int b = 0; b < _bursts.Length; b++)
         {
@@ -95,15 +108,16 @@ public sealed partial class ParticleSystem
             if (burst.Time > _duration) continue;
             if (burst.Time >= segmentEnd && !cycleOver) continue;
             _burstFired[b] = true;
-            for (int i = 0; i < burst.Count; i++) EmitOne(random);
+            float age = left - MathF.Max(0f, burst.Time - start);
+            for (int i = 0; i < burst.Count; i++) EmitOne(random, age);
         }
     }
 
-    private void EmitOne(Random random)
+    private void EmitOne(Random random, float age)
     {
         if (_count >= _particles.Length) return;
         ref var p = ref _particles[_count++];
-        p.Age = 0f;
+        p.Age = MathF.Max(0f, age);
         p.Lifetime = MathF.Max(1e-3f, StartLifetime.Evaluate(random));
         float speed = StartSpeed.Evaluate(random);
         p.Size = StartSize.Evaluate(random);
@@ -122,6 +136,7 @@ public sealed partial class ParticleSystem
             p.Position = position;
             p.Velocity = direction * speed;
         }
+        p.Position += p.Velocity * p.Age;
     }
 
     private void SampleShape(Random random, out Vector2 position, out Vector2 direction)

@@ -164,7 +164,7 @@ public sealed partial class ParticleSystem : Renderer, ICustomDrawSource
     public void Emit(int count)
     {
         var random = EngineRandom.For(GameObject.Host);
-        for (int i = 0; i < count; i++) EmitOne(random);
+        for (int i = 0; i < count; i++) EmitOne(random, 0f);
         UpdateBounds();
     }
 

@@ -17,6 +17,8 @@ public sealed class TrailRenderer : Renderer, ICustomDrawSource
     private int _oldest;
     private int _count;
     private float _clock;
+    private Vector2 _lastAdded;
+    private bool _hasLastAdded;
 
     private Vector2[] _points;
     private float[] _widths;
@@ -88,6 +90,7 @@ public sealed class TrailRenderer : Renderer, ICustomDrawSource
     {
         _oldest = 0;
         _count = 0;
+        _hasLastAdded = false;
     }
 
     /// <summary>Adds a point at a world position now (as the trail does on its own when the object moves).</summary>
@@ -108,7 +111,9 @@ public sealed class TrailRenderer : Renderer, ICustomDrawSource
         }
         if (!Emitting) return;
         var p = Head;
-        if (_count == 0 || Vector2.DistanceSquared(Newest, p) >= MinVertexDistance * MinVertexDistance) Push(p);
+        // Measured from the last point added, not the newest left: a resting object whose points have aged
+        // away must not start a new trail on the spot.
+        if (!_hasLastAdded || Vector2.DistanceSquared(_lastAdded, p) >= MinVertexDistance * MinVertexDistance) Push(p);
     }
 
     public override Rect Bounds
@@ -197,5 +202,7 @@ public sealed class TrailRenderer : Renderer, ICustomDrawSource
         _ring[slot] = point;
         _born[slot] = _clock;
         _count++;
+        _lastAdded = point;
+        _hasLastAdded = true;
     }
 }
