@@ -46,6 +46,7 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
+            if (IsPart) return PartLocal;
             var sprite = Sprite;
             if (sprite is null) return default;
             var size = Size;
@@ -58,14 +59,46 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    public override Rect Bounds => TransformBounds(LocalRect, WorldMatrix2D(Transform));
+    public override Rect Bounds => TransformBounds(LocalRect, DrawMatrix);
+
+    // Set while a rig drives this renderer as one of its parts: the part's picture rectangle and its
+    // matrix within the rig (which a plain transform cannot always hold, a squashed parent turning a child
+    // shears it), and whether the rig shows the part now.
+    internal bool IsPart;
+    internal Matrix3x2 PartMatrix = Matrix3x2.Identity;
+    internal Rect PartLocal;
+    internal bool PartShown = true;
+
+    private Matrix3x2 DrawMatrix => IsPart ? PartMatrix * WorldMatrix2D(Transform) : WorldMatrix2D(Transform);
+
+    /// <summary>Adds this part's command with its rig's sort keys; the rig calls it in its draw order.</summary>
+    internal void CollectAsPart(RenderList list, in CullView view, int sortingLayerValue, int sortingOrder)
+    {
+        var sprite = Sprite;
+        if (!PartShown || sprite is null || Color.A <= 0f) return;
+        var matrix = DrawMatrix;
+        var local = LocalRect;
+        if (!PassesCulling(view, TransformBounds(local, matrix))) return;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Space = DrawSpace.World,
+            Transform = matrix,
+            Local = local,
+            Sprite = sprite,
+            Color = Color,
+            SortingLayer = sortingLayerValue,
+            SortingOrder = sortingOrder,
+            Source = this,
+        });
+    }
 
     internal override void Collect(RenderList list, in CullView view)
     {
         var sprite = Sprite;
         if (sprite is null || Color.A <= 0f) return;
         var local = LocalRect;
-        var matrix = WorldMatrix2D(Transform);
+        var matrix = DrawMatrix;
         if (!PassesCulling(view, TransformBounds(local, matrix))) return;
         var command = new DrawCommand
         {
