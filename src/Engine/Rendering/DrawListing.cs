@@ -123,7 +123,7 @@ public sealed class DrawListing
         IReadOnlyList<DrawPrimitive> primitives = [];
         if (c.Kind == DrawKind.Custom && c.Source is ICustomDrawSource custom)
         {
-            var sink = new RecordingPrimitiveSink(c.Transform, toScreen);
+            var sink = new RecordingPrimitiveSink(toScreen);
             custom.EmitPrimitives(c, sink);
             primitives = sink.Primitives;
             if (sink.Primitives.Count > 0)

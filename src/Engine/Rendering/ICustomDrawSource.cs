@@ -2,10 +2,10 @@ namespace Virelo.Engine;
 
 /// <summary>
 /// A component whose geometry is not a rectangle (lines, trails, particles, text). The drawing backend
-/// asks it for its primitives through <see cref="IPrimitiveSink"/>. Points are in the command's local
-/// coordinates and the backend maps them through <see cref="DrawCommand.Transform"/> into the command's
-/// space, as it does for <see cref="DrawCommand.Local"/> (sources that emit world or canvas coordinates
-/// directly give an identity transform).
+/// asks it for its primitives through <see cref="IPrimitiveSink"/>, in the command's space: world units
+/// for world commands, canvas pixels for canvas ones. The source applies <see cref="DrawCommand.Transform"/>
+/// itself where its geometry is local (a line in its object's space, text in its rectangle), so the
+/// backend draws the points as given.
 /// </summary>
 public interface ICustomDrawSource
 {

@@ -130,7 +130,7 @@ public sealed class LineRenderer : Renderer, ICustomDrawSource
             if (i > 0) along += Vector2.Distance(Flat(_positions[i - 1]), Flat(_positions[i]));
             // A line of zero length still blends by point index, so its ends keep their colours.
             float u = total > 0f ? along / total : i / (float)(n - 1);
-            _points[i] = Flat(_positions[i]);
+            _points[i] = Vector2.Transform(Flat(_positions[i]), command.Transform);
             _widths[i] = (StartWidth + (EndWidth - StartWidth) * u) * WidthMultiplier;
             _colors[i] = ColorGradient?.Evaluate(u) ?? Color.Lerp(StartColor, EndColor, u);
         }

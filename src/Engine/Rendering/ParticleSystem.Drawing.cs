@@ -27,10 +27,11 @@ public sealed partial class ParticleSystem
         list.Add(command);
     }
 
-    /// <summary>One quad per live particle, oldest first, sized and tinted for its age.</summary>
+    /// <summary>One quad per live particle, oldest first, sized and tinted for its age, in world units.</summary>
     public void EmitPrimitives(in DrawCommand command, IPrimitiveSink sink)
     {
         var sprite = Sprite;
+        var m = command.Transform;
         float aspect = sprite is not null && sprite.Size.Y > 0f ? sprite.Size.X / sprite.Size.Y : 1f;
         for (int i = 0; i < _count; i++)
         {
@@ -43,7 +44,9 @@ public sealed partial class ParticleSystem
             float rad = p.Rotation * (MathF.PI / 180f);
             var x = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (size * aspect * 0.5f);
             var y = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * (size * 0.5f);
-            sink.Quad(sprite, p.Position - x - y, p.Position + x - y, p.Position + x + y, p.Position - x + y, color);
+            sink.Quad(sprite,
+                Vector2.Transform(p.Position - x - y, m), Vector2.Transform(p.Position + x - y, m),
+                Vector2.Transform(p.Position + x + y, m), Vector2.Transform(p.Position - x + y, m), color);
         }
     }
 

@@ -3,21 +3,14 @@ using System.Numerics;
 namespace Virelo.Engine;
 
 /// <summary>
-/// A sink that remembers what a custom source emitted, mapped through a command's transform into its space
-/// and, when a mapping is given, onto the screen. For listings and tests; it allocates per primitive.
+/// A sink that remembers what a custom source emitted (in the command's space) and, when a mapping is
+/// given, where it lands on the screen. For listings and tests; it allocates per primitive.
 /// </summary>
 public sealed class RecordingPrimitiveSink : IPrimitiveSink
 {
-    private readonly Matrix3x2 _transform;
     private readonly Func<Vector2, Vector2>? _toScreen;
 
-    public RecordingPrimitiveSink(Matrix3x2 transform, Func<Vector2, Vector2>? toScreen = null)
-    {
-        _transform = transform;
-        _toScreen = toScreen;
-    }
-
-    public RecordingPrimitiveSink() : this(Matrix3x2.Identity) { }
+    public RecordingPrimitiveSink(Func<Vector2, Vector2>? toScreen = null) => _toScreen = toScreen;
 
     public List<DrawPrimitive> Primitives { get; } = new();
 
@@ -36,7 +29,7 @@ public sealed class RecordingPrimitiveSink : IPrimitiveSink
 
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outline, float outlineWidth)
     {
-        var p = Vector2.Transform(position, _transform);
+        var p = position;
         var bounds = new Rect(p.X, p.Y, 0f, size);
         Primitives.Add(new DrawPrimitive(DrawPrimitiveKind.Text, null, [p], bounds, MapRect(bounds), color, null, text.ToString(), size, 0));
     }
@@ -46,7 +39,7 @@ public sealed class RecordingPrimitiveSink : IPrimitiveSink
 
     private void AddCorners(DrawPrimitiveKind kind, string? sprite, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color, Color[]? corners, int index)
     {
-        Vector2[] points = [Vector2.Transform(a, _transform), Vector2.Transform(b, _transform), Vector2.Transform(c, _transform), Vector2.Transform(d, _transform)];
+        Vector2[] points = [a, b, c, d];
         var bounds = DrawListing.BoundsOf(points);
         Rect? screen = null;
         if (_toScreen is not null)

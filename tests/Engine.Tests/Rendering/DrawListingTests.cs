@@ -50,7 +50,7 @@ public class DrawListingTests
         Assert.Equal(2, text.Primitives.Count);
         Assert.Equal(DrawPrimitiveKind.InlineSprite, text.Primitives[1].Kind);
         Assert.Equal(1, text.Primitives[1].InlineIndex);
-        // The text source emits in its own space; the command's transform moves it by (10, 20).
+        // Sources emit in the command's space, applying its transform themselves: (5, 5) moved by (10, 20).
         Assert.Equal(new Vector2(15, 25), text.Primitives[0].Points[0]);
         Assert.Contains("Score 1,200", listing.ToString());
     }
@@ -83,7 +83,7 @@ public class DrawListingTests
 
         public void EmitPrimitives(in DrawCommand command, IPrimitiveSink sink)
         {
-            sink.Text("Score 1,200", new Vector2(5, 5), 40f, Color.White, Color.Black, 0f);
+            sink.Text("Score 1,200", Vector2.Transform(new Vector2(5, 5), command.Transform), 40f, Color.White, Color.Black, 0f);
             sink.InlineSprite(1, new Rect(300, 0, 40, 40), Color.White);
         }
     }
