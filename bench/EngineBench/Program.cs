@@ -7,6 +7,7 @@ IBenchScenario[] scenarios =
     new IdleBehaviours(),
     new BoardPicking(),
     new WorldDrawing(),
+    new RigPlayback(),
 ];
 
 const int warmup = 300;

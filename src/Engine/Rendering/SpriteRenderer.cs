@@ -72,13 +72,13 @@ public sealed class SpriteRenderer : Renderer
     private Matrix3x2 DrawMatrix => IsPart ? PartMatrix * WorldMatrix2D(Transform) : WorldMatrix2D(Transform);
 
     /// <summary>Adds this part's command with its rig's sort keys; the rig calls it in its draw order.</summary>
-    internal void CollectAsPart(RenderList list, in CullView view, int sortingLayerValue, int sortingOrder)
+    internal void CollectAsPart(RenderList list, in CullView view, int layer, int sortingLayerValue, int sortingOrder)
     {
         var sprite = Sprite;
         if (!PartShown || sprite is null || Color.A <= 0f) return;
         var matrix = DrawMatrix;
         var local = LocalRect;
-        if (!PassesCulling(view, TransformBounds(local, matrix))) return;
+        if (!view.Accepts(layer, TransformBounds(local, matrix))) return;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Sprite,

@@ -154,7 +154,8 @@ public sealed class SkeletonAnimation : Renderer
         {
             var sr = _parts[order[k]];
             if (sr is null || !sr.IsActiveAndEnabled) continue;
-            sr.CollectAsPart(list, view, layer, SortingOrder);
+            // The rig's own layer decides what the camera draws, whatever layer its part objects were made on.
+            sr.CollectAsPart(list, view, GameObject.Layer, layer, SortingOrder);
         }
     }
 
