@@ -1,0 +1,43 @@
+namespace Virelo.Backend.Api;
+
+/// <summary>An error the client API can answer with: its name, its number and the HTTP status it travels with.</summary>
+public sealed record ApiError(string Name, int Number, int HttpStatus)
+{
+    public static readonly ApiError InvalidParams = new("InvalidParams", 1000, 400);
+    public static readonly ApiError AccountNotFound = new("AccountNotFound", 1001, 400);
+    public static readonly ApiError InvalidTitleId = new("InvalidTitleId", 1004, 400);
+    public static readonly ApiError ItemNotFound = new("ItemNotFound", 1047, 400);
+    public static readonly ApiError WrongVirtualCurrency = new("WrongVirtualCurrency", 1052, 400);
+    public static readonly ApiError WrongPrice = new("WrongPrice", 1053, 400);
+    public static readonly ApiError NameNotAvailable = new("NameNotAvailable", 1058, 400);
+    public static readonly ApiError InsufficientFunds = new("InsufficientFunds", 1059, 400);
+    public static readonly ApiError BodyTooLarge = new("BodyTooLarge", 1068, 413);
+    public static readonly ApiError NotAuthenticated = new("NotAuthenticated", 1074, 401);
+    public static readonly ApiError InvalidSessionTicket = new("InvalidSessionTicket", 1100, 401);
+    public static readonly ApiError InternalServerError = new("InternalServerError", 1110, 500);
+    public static readonly ApiError ServiceUnavailable = new("ServiceUnavailable", 1123, 503);
+    public static readonly ApiError InvalidAPIEndpoint = new("InvalidAPIEndpoint", 1131, 404);
+    public static readonly ApiError CloudScriptNotFound = new("CloudScriptNotFound", 1136, 400);
+    public static readonly ApiError StatisticNotFound = new("StatisticNotFound", 1195, 400);
+    public static readonly ApiError APIClientRequestRateLimitExceeded = new("APIClientRequestRateLimitExceeded", 1199, 429);
+    public static readonly ApiError CatalogNotConfigured = new("CatalogNotConfigured", 1218, 400);
+    public static readonly ApiError StoreNotFound = new("StoreNotFound", 1221, 400);
+    public static readonly ApiError ProfaneDisplayName = new("ProfaneDisplayName", 1234, 400);
+
+    /// <summary>A real-money pack was already given today; the details carry "NextAvailable".</summary>
+    public static readonly ApiError FreeGiftAlreadyClaimed = new("FreeGiftAlreadyClaimed", 9100, 400);
+
+    public static string StatusText(int httpStatus) => httpStatus switch
+    {
+        200 => "OK",
+        400 => "BadRequest",
+        401 => "Unauthorized",
+        404 => "NotFound",
+        405 => "MethodNotAllowed",
+        413 => "RequestEntityTooLarge",
+        429 => "TooManyRequests",
+        500 => "InternalServerError",
+        503 => "ServiceUnavailable",
+        _ => "Error",
+    };
+}

@@ -1,0 +1,145 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Virelo.Backend.Api;
+using Virelo.Backend.Config;
+using Virelo.Backend.Names;
+using Virelo.Backend.Services;
+using Virelo.Backend.Storage;
+
+namespace Virelo.Backend;
+
+/// <summary>
+/// Builds and runs the service. The desktop program starts it in-process with <see cref="StartAsync"/>; tests
+/// build it with <see cref="Build"/> and put a test server under it.
+/// </summary>
+public static class BackendHost
+{
+    public static WebApplication Build(BackendOptions options, Action<WebApplicationBuilder>? configure = null)
+    {
+        if (string.IsNullOrWhiteSpace(options.DbConnection))
+        {
+            throw new ArgumentException("No database is configured (sqlite:PATH or postgres:CONNECTION).", nameof(options));
+        }
+        var titlePath = options.ResolveTitlePath();
+        var title = TitleConfig.Load(titlePath);
+        var filterPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(titlePath)) ?? ".", title.NameFilterFile);
+        var filter = NameFilter.Load(filterPath);
+
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+        });
+        // Per-request lines of the framework drown the service's own; its warnings and errors still show.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(title);
+        services.AddSingleton(filter);
+        services.AddSingleton(options.TimeProvider);
+        services.AddSingleton<IBackendStore>(_ => BackendStoreFactory.Create(options.DbConnection));
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<WalletService>();
+        services.AddSingleton<ShopService>();
+        services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<ProfileService>();
+        services.AddSingleton<ClientApi>();
+        services.AddHostedService<StoreMaintenance>();
+        if (options.RateLimits.Enabled)
+        {
+            services.AddRateLimiter(limiter => ConfigureRateLimits(limiter, options.RateLimits));
+        }
+
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        if (options.RateLimits.Enabled)
+        {
+            app.UseRateLimiter();
+        }
+        var api = app.Services.GetRequiredService<ClientApi>();
+        app.MapPost("/Client/{operation}", (HttpContext http, string operation) => api.HandleAsync(http, operation));
+        app.MapGet("/health", HealthAsync);
+        app.MapFallback((HttpContext http) => ClientApi.WriteErrorAsync(http, ApiError.InvalidAPIEndpoint, "There is no such API method."));
+        return app;
+    }
+
+    public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken ct = default)
+    {
+        var app = Build(options);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Urls.FirstOrDefault() ?? options.Urls;
+        return new RunningBackend(app, new Uri(address.Replace("//[::]", "//localhost", StringComparison.Ordinal)));
+    }
+
+    private static async Task HealthAsync(HttpContext http, IBackendStore store)
+    {
+        http.Response.ContentType = "application/json; charset=utf-8";
+        try
+        {
+            await store.GetPlayerAsync("", http.RequestAborted);
+            await http.Response.WriteAsync("{\"status\":\"Healthy\"}", http.RequestAborted);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendHost))
+                .LogWarning(ex, "Health check cannot reach the database");
+            http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            await http.Response.WriteAsync("{\"status\":\"Unhealthy\"}", http.RequestAborted);
+        }
+    }
+
+    private static void ConfigureRateLimits(RateLimiterOptions limiter, RateLimitOptions limits)
+    {
+        var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+            RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "local",
+                _ => Bucket(limits.PerAddressPerSecond, limits.PerAddressBurst)));
+        var perTicket = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+        {
+            var ticket = http.Request.Headers[ClientApi.AuthorizationHeader].ToString();
+            return ticket.Length == 0 || ticket.Length > SessionTickets.MaxTicketLength
+                ? RateLimitPartition.GetNoLimiter("")
+                : RateLimitPartition.GetTokenBucketLimiter(ticket, _ => Bucket(limits.PerTicketPerSecond, limits.PerTicketBurst));
+        });
+        limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(perAddress, perTicket);
+        limiter.OnRejected = async (context, ct) =>
+        {
+            var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry)
+                ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds))
+                : 1;
+            context.HttpContext.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await ApiResponses.WriteErrorAsync(context.HttpContext.Response, ApiError.APIClientRequestRateLimitExceeded,
+                $"Too many requests; retry after {seconds} s.", null, ct);
+        };
+    }
+
+    private static TokenBucketRateLimiterOptions Bucket(int perSecond, int burst) => new()
+    {
+        TokenLimit = Math.Max(1, burst),
+        TokensPerPeriod = Math.Max(1, perSecond),
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
+}

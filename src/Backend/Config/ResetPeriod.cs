@@ -1,0 +1,9 @@
+namespace Virelo.Backend.Config;
+
+public enum ResetPeriod
+{
+    Never,
+    Day,
+    Week,
+    Month,
+}

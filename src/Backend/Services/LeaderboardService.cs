@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using Virelo.Backend.Api;
+using Virelo.Backend.Config;
+using Virelo.Backend.Storage;
+
+namespace Virelo.Backend.Services;
+
+/// <summary>Statistics posts and the leaderboard lists: the top from a position and the part around a player.</summary>
+public sealed class LeaderboardService
+{
+    public const int MaxResults = 100;
+
+    private readonly IBackendStore _store;
+    private readonly TitleConfig _title;
+    private readonly TimeProvider _time;
+
+    public LeaderboardService(IBackendStore store, TitleConfig title, TimeProvider time)
+    {
+        _store = store;
+        _title = title;
+        _time = time;
+    }
+
+    public async Task<JsonObject> UpdatePlayerStatisticsAsync(string playerId, RequestBody body, CancellationToken ct)
+    {
+        var updates = new List<(LeaderboardConfig Board, long Version, long Value)>();
+        var now = _time.GetUtcNow();
+        foreach (var entry in body.RequiredObjectArray("Statistics", 10))
+        {
+            var board = RequireBoard(entry.RequiredString("StatisticName", 128));
+            var value = entry.RequiredInteger("Value", int.MinValue, int.MaxValue);
+            if (value < board.MinValue || value > board.MaxValue)
+            {
+                throw ApiException.Invalid("Value", $"The value of {board.StatisticName} must be between {board.MinValue} and {board.MaxValue}.");
+            }
+            var current = LeaderboardPeriods.Version(board, now);
+            var version = entry.OptionalInteger("Version", 0, long.MaxValue);
+            if (version is not null && version != current)
+            {
+                throw ApiException.Invalid("Version", $"Only version {current} of {board.StatisticName} takes new values.");
+            }
+            updates.Add((board, current, value));
+        }
+        foreach (var (board, version, value) in updates)
+        {
+            await _store.SubmitScoreAsync(board.StatisticName, version, playerId, value, board.Aggregation,
+                now.ToUnixTimeMilliseconds(), ct);
+        }
+        return new JsonObject();
+    }
+
+    public async Task<JsonObject> GetLeaderboardAsync(RequestBody body, CancellationToken ct)
+    {
+        var board = RequireBoard(body.RequiredString("StatisticName", 128));
+        var start = body.OptionalInteger("StartPosition", 0, int.MaxValue) ?? 0;
+        var count = (int)(body.OptionalInteger("MaxResultsCount", 1, MaxResults) ?? 10);
+        var version = ReadVersion(body, board);
+        var entries = await _store.GetPageAsync(board.StatisticName, version, start, count, ct);
+        var list = new JsonArray();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            list.Add(Entry(entries[i], start + i));
+        }
+        return Answer(board, version, list);
+    }
+
+    public async Task<JsonObject> GetLeaderboardAroundPlayerAsync(string playerId, RequestBody body, CancellationToken ct)
+    {
+        var board = RequireBoard(body.RequiredString("StatisticName", 128));
+        var count = (int)(body.OptionalInteger("MaxResultsCount", 1, MaxResults) ?? 10);
+        var other = body.OptionalString("PlayFabId", 32);
+        if (other is not null && !SessionTickets.IsPlayerId(other))
+        {
+            throw ApiException.Invalid("PlayFabId", "PlayFabId is not a player id.");
+        }
+        var target = other ?? playerId;
+        var version = ReadVersion(body, board);
+        var name = board.StatisticName;
+        var list = new JsonArray();
+
+        var own = await _store.GetScoreAsync(name, version, target, ct);
+        if (own is null)
+        {
+            // A player without a value ranks after everyone who has one; show the end of the board above them.
+            var total = await _store.CountEntriesAsync(name, version, ct);
+            var last = count > 1 ? await _store.GetLastAsync(name, version, count - 1, ct) : [];
+            for (var i = 0; i < last.Count; i++)
+            {
+                list.Add(Entry(last[i], total - last.Count + i));
+            }
+            var player = await _store.GetPlayerAsync(target, ct);
+            if (player is not null)
+            {
+                list.Add(Entry(new ScoreEntry(target, player.DisplayName, 0, 0), total));
+            }
+            return Answer(board, version, list);
+        }
+
+        var position = await _store.GetPositionAsync(name, version, own, ct);
+        var better = count > 1 ? await _store.GetNeighboursAsync(name, version, own, better: true, count - 1, ct) : [];
+        var worse = count > 1 ? await _store.GetNeighboursAsync(name, version, own, better: false, count - 1, ct) : [];
+        // Centre the player, giving the room a short side leaves to the other side.
+        var above = Math.Min(better.Count, (count - 1) / 2);
+        var below = Math.Min(worse.Count, count - 1 - above);
+        above = Math.Min(better.Count, count - 1 - below);
+        for (var i = above - 1; i >= 0; i--)
+        {
+            list.Add(Entry(better[i], position - 1 - i));
+        }
+        list.Add(Entry(own, position));
+        for (var i = 0; i < below; i++)
+        {
+            list.Add(Entry(worse[i], position + 1 + i));
+        }
+        return Answer(board, version, list);
+    }
+
+    private LeaderboardConfig RequireBoard(string name) =>
+        _title.FindLeaderboard(name) ?? throw new ApiException(ApiError.StatisticNotFound, $"There is no statistic named {name}.");
+
+    private long ReadVersion(RequestBody body, LeaderboardConfig board)
+    {
+        var current = LeaderboardPeriods.Version(board, _time.GetUtcNow());
+        return body.OptionalInteger("Version", 0, current) ?? current;
+    }
+
+    private static JsonObject Entry(ScoreEntry entry, long position) => new()
+    {
+        ["PlayFabId"] = entry.PlayerId,
+        ["DisplayName"] = entry.DisplayName,
+        ["StatValue"] = entry.Score,
+        ["Position"] = position,
+    };
+
+    private static JsonObject Answer(LeaderboardConfig board, long version, JsonArray list)
+    {
+        var o = new JsonObject
+        {
+            ["Leaderboard"] = list,
+            ["Version"] = version,
+        };
+        if (LeaderboardPeriods.NextReset(board, version) is { } next)
+        {
+            o["NextReset"] = JsonTime.Format(next);
+        }
+        return o;
+    }
+}

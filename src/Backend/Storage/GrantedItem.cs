@@ -1,0 +1,3 @@
+namespace Virelo.Backend.Storage;
+
+public sealed record GrantedItem(StoredItem Item, int? UsesIncrementedBy);

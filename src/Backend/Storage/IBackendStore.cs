@@ -1,0 +1,64 @@
+using Virelo.Backend.Config;
+
+namespace Virelo.Backend.Storage;
+
+/// <summary>
+/// Durable state of the backend. Implementations must make every write atomic and safe to run from several
+/// service instances at once; the services above hold no state of their own.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>Creates or migrates the schema. Safe to call from several instances at the same time.</summary>
+    Task InitializeAsync(CancellationToken ct);
+
+    /// <summary>Null when the device has no account and creation was not asked for.</summary>
+    Task<LoginOutcome?> LoginAsync(LoginRequest request, CancellationToken ct);
+
+    Task<SessionRecord?> FindSessionAsync(string ticketHash, CancellationToken ct);
+
+    Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct);
+
+    Task<IReadOnlyList<StoredCurrency>> GetCurrenciesAsync(string playerId, CancellationToken ct);
+
+    /// <summary>The player's ledger, oldest first: for audits and support.</summary>
+    Task<IReadOnlyList<LedgerEntry>> GetLedgerAsync(string playerId, CancellationToken ct);
+
+    Task<IReadOnlyList<StoredItem>> GetItemsAsync(string playerId, CancellationToken ct);
+
+    Task<IReadOnlySet<string>> GetGiftsClaimedAsync(string playerId, long utcDay, CancellationToken ct);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> under the player's lock. With a key, a finished request with that key is
+    /// answered from its stored response instead of running again; a key reused for another request is refused.
+    /// </summary>
+    Task<TransactionOutcome> RunPlayerTransactionAsync(
+        string playerId,
+        IdempotencyKey? key,
+        long nowMs,
+        Func<IPlayerTransaction, CancellationToken, Task<string>> work,
+        CancellationToken ct);
+
+    Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, CancellationToken ct);
+
+    Task<ScoreSubmission> SubmitScoreAsync(
+        string board, long version, string playerId, long value, StatisticAggregation aggregation, long nowMs, CancellationToken ct);
+
+    Task<ScoreEntry?> GetScoreAsync(string board, long version, string playerId, CancellationToken ct);
+
+    /// <summary>0-based position of an entry, from the rank counts and the ties at its own value.</summary>
+    Task<long> GetPositionAsync(string board, long version, ScoreEntry entry, CancellationToken ct);
+
+    Task<long> CountEntriesAsync(string board, long version, CancellationToken ct);
+
+    Task<IReadOnlyList<ScoreEntry>> GetPageAsync(string board, long version, long offset, int count, CancellationToken ct);
+
+    /// <summary>Entries ranked just above (<paramref name="better"/>) or just below an entry, nearest first.</summary>
+    Task<IReadOnlyList<ScoreEntry>> GetNeighboursAsync(
+        string board, long version, ScoreEntry entry, bool better, int count, CancellationToken ct);
+
+    /// <summary>The last <paramref name="count"/> entries, in rank order.</summary>
+    Task<IReadOnlyList<ScoreEntry>> GetLastAsync(string board, long version, int count, CancellationToken ct);
+
+    /// <summary>Drops expired sessions and request ids older than the cut-off; returns the rows removed.</summary>
+    Task<long> CleanupAsync(long nowMs, long requestCutoffMs, CancellationToken ct);
+}

@@ -1,0 +1,7 @@
+namespace Virelo.Backend.Storage;
+
+public enum NameClaimResult
+{
+    Claimed,
+    Taken,
+}

@@ -1,0 +1,105 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+
+namespace Virelo.Backend.Storage;
+
+internal sealed class PlayerTransaction : IPlayerTransaction
+{
+    private readonly DbConnection _connection;
+    private readonly DbTransaction _tx;
+    private readonly string? _requestKey;
+
+    public PlayerTransaction(DbConnection connection, DbTransaction tx, string playerId, string? requestKey, long nowMs)
+    {
+        _connection = connection;
+        _tx = tx;
+        PlayerId = playerId;
+        _requestKey = requestKey;
+        NowMs = nowMs;
+    }
+
+    public string PlayerId { get; }
+    public long NowMs { get; }
+
+    public async Task<IReadOnlyDictionary<string, StoredCurrency>> GetCurrenciesAsync(CancellationToken ct)
+    {
+        var map = new Dictionary<string, StoredCurrency>(StringComparer.Ordinal);
+        await using var command = SqlBackendStore.CommandInternal(_connection, _tx,
+            "SELECT code, balance, recharge_anchor FROM currencies WHERE player_id = @p", ("@p", PlayerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            var code = reader.GetString(0);
+            map[code] = new StoredCurrency(code, Convert.ToInt64(reader.GetValue(1)), Convert.ToInt64(reader.GetValue(2)));
+        }
+        return map;
+    }
+
+    public Task AppendLedgerAsync(string code, long delta, long balanceAfter, string reason, CancellationToken ct) =>
+        SqlBackendStore.InsertLedgerAsync(_connection, _tx, PlayerId, code, delta, balanceAfter, reason, _requestKey, NowMs, ct);
+
+    public async Task SetCurrencyAsync(string code, long balance, long rechargeAnchorMs, CancellationToken ct)
+    {
+        if (balance < 0)
+        {
+            throw new InvalidOperationException($"A balance of {code} would become negative.");
+        }
+        await SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO currencies (player_id, code, balance, recharge_anchor) VALUES (@p, @c, @b, @a)
+            ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance, recharge_anchor = excluded.recharge_anchor
+            """,
+            ct, ("@p", PlayerId), ("@c", code), ("@b", balance), ("@a", rechargeAnchorMs));
+    }
+
+    public async Task<GrantedItem> GrantItemAsync(ItemGrant grant, CancellationToken ct)
+    {
+        if (grant.Stackable)
+        {
+            StoredItem? existing = null;
+            await using (var find = SqlBackendStore.CommandInternal(_connection, _tx,
+                """
+                SELECT instance_id, item_id, item_class, catalog_version, remaining_uses, unit_currency, unit_price, purchased_at
+                FROM items WHERE player_id = @p AND item_id = @i ORDER BY instance_id LIMIT 1
+                """, ("@p", PlayerId), ("@i", grant.ItemId)))
+            await using (var reader = await find.ExecuteReaderAsync(ct))
+            {
+                if (await reader.ReadAsync(ct))
+                {
+                    existing = SqlBackendStore.ReadItem(reader);
+                }
+            }
+            if (existing is not null)
+            {
+                var uses = (existing.RemainingUses ?? 0) + (grant.Uses ?? 0);
+                await SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+                    "UPDATE items SET remaining_uses = @u WHERE instance_id = @i", ct, ("@u", (long)uses), ("@i", existing.InstanceId));
+                return new GrantedItem(existing with { RemainingUses = uses }, grant.Uses);
+            }
+        }
+        var item = new StoredItem(NewInstanceId(), grant.ItemId, grant.ItemClass, grant.CatalogVersion, grant.Uses,
+            grant.UnitCurrency, grant.UnitPrice, NowMs);
+        await SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO items (instance_id, player_id, item_id, item_class, catalog_version, remaining_uses, unit_currency, unit_price, purchased_at)
+            VALUES (@i, @p, @item, @class, @cv, @u, @uc, @up, @t)
+            """,
+            ct, ("@i", item.InstanceId), ("@p", PlayerId), ("@item", item.ItemId), ("@class", item.ItemClass),
+            ("@cv", item.CatalogVersion), ("@u", item.RemainingUses is null ? null : (long)item.RemainingUses.Value),
+            ("@uc", item.UnitCurrency), ("@up", item.UnitPrice), ("@t", NowMs));
+        return new GrantedItem(item, grant.Uses);
+    }
+
+    public async Task<bool> TryClaimGiftAsync(string itemId, long utcDay, CancellationToken ct)
+    {
+        var inserted = await SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO free_gifts (player_id, item_id, day, claimed_at) VALUES (@p, @i, @d, @t)
+            ON CONFLICT (player_id, item_id, day) DO NOTHING
+            """,
+            ct, ("@p", PlayerId), ("@i", itemId), ("@d", utcDay), ("@t", NowMs));
+        return inserted == 1;
+    }
+
+    private static string NewInstanceId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+}

@@ -1,0 +1,3 @@
+namespace Virelo.Backend.Storage;
+
+public sealed record ScoreSubmission(bool Changed, long Value);
