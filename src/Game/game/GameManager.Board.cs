@@ -37,6 +37,7 @@ public partial class GameManager
     private readonly List<NormalBlockType> _normalBlockTypesCache = new(8);
     private readonly List<FillBlockInfo> _fillBlocksCache = new(8);
     private readonly List<int> _destroyedColsCache = new(8);
+    private readonly List<int> _abilityWeights = new(3);
 
     /// <summary>The registry, read-only: which block sits on which cell.</summary>
     public IReadOnlyDictionary<Point, Block> Blocks => _blocks;
@@ -160,7 +161,13 @@ public partial class GameManager
         int coinWeight = 8;
         float coinBonus = GetAbility(AbilityType.Coin_EnterProb_Up);
         if (coinBonus > 0f) coinWeight += MathUtility.RoundToEven(coinBonus);
-        return MathUtility.RandomWeighted(150, multiplierWeight, coinWeight) switch
+        // The list form with the board's own list: the shared scratch list of the argument forms is not
+        // safe when several boards run side by side (tests, tools).
+        _abilityWeights.Clear();
+        _abilityWeights.Add(150);
+        _abilityWeights.Add(multiplierWeight);
+        _abilityWeights.Add(coinWeight);
+        return MathUtility.RandomWeighted(_abilityWeights) switch
         {
             1 => NormalBlockAbility.ScoreMultiplier,
             2 => NormalBlockAbility.Coin,
