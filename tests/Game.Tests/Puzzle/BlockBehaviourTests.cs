@@ -263,7 +263,6 @@ public class BlockBehaviourTests
     {
         using var game = new PuzzleGame();
         game.Layout(Checkers);
-        game.Manager.RemoveBlock(new Point(3, 3));
         var special = game.PlaceSpecial(new Point(3, 3), type);
         var look = Look(special);
         game.Manager.RemoveBlock(special.Coord);

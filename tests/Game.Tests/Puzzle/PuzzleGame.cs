@@ -117,9 +117,19 @@ internal sealed class PuzzleGame : IDisposable
         Manager.SetNormalBlockTypes(kinds.Length > 0 ? kinds : used);
     }
 
+    /// <summary>Takes the block off a cell and back to the pool.</summary>
+    public void Clear(Point cell)
+    {
+        var block = Manager.GetBlock(cell);
+        if (block is null) return;
+        Manager.RemoveBlock(cell);
+        ObjectPoolManager.Instance.Return(block.GameObject);
+    }
+
+    /// <summary>Puts a special block on a cell, replacing what is there.</summary>
     public BlockSpecial PlaceSpecial(Point cell, SpecialBlockType type)
     {
-        Assert.Null(Manager.GetBlock(cell));
+        Clear(cell);
         int length = type switch
         {
             SpecialBlockType.Connector => 6,
