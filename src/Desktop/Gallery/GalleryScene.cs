@@ -27,22 +27,36 @@ public static partial class GalleryScene
         var canvasObject = new GameObject("Canvas", isUi: true);
         canvasObject.AddComponent<Canvas>();
         Transform root = canvasObject.Transform;
-        BuildSea(root);
+        BuildSea();
         BuildTopBar(root);
         BuildPanel(root);
         BuildMessages(root);
         BuildSamples(root);
     }
 
-    /// <summary>The far sea layer, with its tileable partner on both sides so a wide window shows sea to its edges.</summary>
-    private static void BuildSea(Transform root)
+    /// <summary>
+    /// The sea, in the world behind the canvas: the far water with its ridges and the reef silhouettes in
+    /// front of it, each layer's pieces side by side so that a wide window shows sea to its edges.
+    /// </summary>
+    private static void BuildSea()
     {
-        var sea = GalleryUi.Box("Sea", root, new Rect(0f, 0f, GalleryLayout.CanvasWidth, GalleryLayout.CanvasHeight)).Transform;
+        var sea = new GameObject("Sea");
+        float pieceWidth = GalleryLayout.CanvasWidth / 100f, bottom = -GalleryLayout.CanvasHeight / 200f;
         for (int i = -2; i <= 2; i++)
         {
-            string art = i % 2 == 0 ? "sea/normal_01/far_0" : "sea/normal_01/far_1";
-            GalleryUi.Image($"Far {i}", sea, new Rect(i * GalleryLayout.CanvasWidth, 0f, GalleryLayout.CanvasWidth, GalleryLayout.CanvasHeight), art);
+            string piece = (i & 1) == 0 ? "0" : "1";
+            SeaPiece(sea.Transform, "sea/normal_01/far_" + piece, new Vector2(i * pieceWidth, 0f), 0);
+            SeaPiece(sea.Transform, "sea/normal_01/mid_" + piece, new Vector2(i * pieceWidth, bottom + 5.5f), 1);
         }
+    }
+
+    private static void SeaPiece(Transform parent, string art, Vector2 centre, int order)
+    {
+        var piece = new GameObject(art, parent);
+        piece.Transform.Position = new Vector3(centre, 0f);
+        var renderer = piece.AddComponent<SpriteRenderer>();
+        renderer.Sprite = GalleryUi.Art(art);
+        renderer.SortingOrder = order;
     }
 
     private static void BuildTopBar(Transform root)

@@ -58,8 +58,8 @@ public sealed partial class RaylibRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(host);
         if (!_window.IsDrawing) return;
-        FrameCollection.Collect(host, _list);
-        Draw(_list, Camera.Main);
+        RenderCollector.CollectInto(host, _list);
+        Draw(_list, RenderCollector.FindMainCamera(host));
     }
 
     /// <summary>Draws a collected list; the world through <paramref name="camera"/> (no camera: no world).</summary>

@@ -52,9 +52,10 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
         var box = Box(png);
         Assert.True(box.CanvasOrigin.X > 20f, "the window is wider than the canvas");
 
-        // Left and right of the canvas: water, blue well above red and green.
+        // Left and right of the canvas: open water, blue well above red and green (the reef and its shells
+        // stand along the bottom).
         foreach (float x in new[] { box.CanvasOrigin.X * 0.5f, box.WindowSize.X - box.CanvasOrigin.X * 0.5f })
-            for (float y = 40f; y < box.WindowSize.Y; y += 150f)
+            for (float y = 40f; y < box.WindowSize.Y * 0.6f; y += 100f)
             {
                 RlColor c = At(png, box, new Vector2(x, y));
                 Assert.True(c.B > c.R + 60 && c.B >= c.G, $"sea expected at ({x}, {y}), found {c.R},{c.G},{c.B}");
