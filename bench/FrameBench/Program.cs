@@ -10,6 +10,7 @@ using RlColor = Raylib_cs.Color;
 
 // Modes (start-up ones each in a fresh process so they are measured cold):
 //   frame              500 world sprites + 300 UI elements a frame: RaylibRenderer against a bare raylib-cs loop
+//   host               the same frame made of sprite renderers and UI components: a whole engine step against the bare loop
 //   startup DIR        window, art (cache in DIR) and fonts up to the first frame; run twice for cold and warm
 //   program DLL DIR    the real program (--gallery --frames 1) with its data in DIR; run twice for cold and warm
 //   all (default)      every mode above, in child processes, printing the figures
@@ -21,6 +22,7 @@ switch (mode)
 {
     case "all": return All();
     case "frame": return Frame();
+    case "host": return Host();
     case "startup": return Startup(args[1]);
     default:
         Console.Error.WriteLine($"unknown mode {mode}");
@@ -30,6 +32,7 @@ switch (mode)
 int All()
 {
     Child("frame");
+    Child("host");
     string cache = Directory.CreateTempSubdirectory("framebench-art-").FullName;
     Child("startup", cache, "cold");
     Child("startup", cache, "warm");
@@ -178,6 +181,58 @@ int Frame()
     Console.WriteLine($"RESULT   bare raylib-cs: submit {bs:0.000} ms (p95 {P95(bareSubmit):0.000}), whole frame {bf:0.00} ms, {bareAlloc / n} B allocated per frame");
     Console.WriteLine($"RESULT   ratio renderer / bare: submit {rs / bs:0.00}, whole frame {rf / bf:0.00}");
     GameObject.Destroy(cameraObject);
+    return 0;
+}
+
+int Host()
+{
+    using var host = new EngineHost();
+    using var platform = RaylibPlatform.Open(host, new RaylibPlatformOptions
+    {
+        Window = new WindowOptions { VSync = false, TargetFps = 0, PauseWhenUnfocused = false },
+        ArtDirectory = Path.Combine(assets, "art"),
+        FontDirectory = Path.Combine(assets, "fonts"),
+    });
+    var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+    var camera = cameraObject.AddComponent<Camera>();
+    camera.OrthographicSize = 10f;
+    var scene = new BenchScene(platform.Art, platform.Fonts.Display);
+    HostScene.Build(scene);
+    var bare = new BareLoop(scene, platform.Window.Letterbox, camera, platform.Fonts.Display);
+
+    const int warm = 120, block = 50, blocks = 8;
+    var hostStep = new List<double>();
+    var hostFrame = new List<double>();
+    var bareSubmit = new List<double>();
+    var bareFrame = new List<double>();
+    long hostAlloc = 0;
+
+    void One(bool engine, bool record)
+    {
+        long start = Stopwatch.GetTimestamp();
+        platform.BeginFrame();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long s0 = Stopwatch.GetTimestamp();
+        if (engine) host.Step(1f / 60f);
+        else bare.Draw();
+        double work = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        platform.EndFrame();
+        if (!record) return;
+        (engine ? hostStep : bareSubmit).Add(work);
+        (engine ? hostFrame : bareFrame).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (engine) hostAlloc += a1 - a0;
+    }
+
+    for (int i = 0; i < warm; i++) One(i % 2 == 0, false);
+    for (int b = 0; b < blocks; b++)
+        for (int i = 0; i < block; i++) One(b % 2 == 0, true);
+
+    double hs = Median(hostStep), bs = Median(bareSubmit), hf = Median(hostFrame), bf = Median(bareFrame);
+    Console.WriteLine($"RESULT engine frame of {BenchScene.SpriteCount} sprite renderers + {BenchScene.UiCount} UI components ({platform.Renderer.LastCommandCount} commands):");
+    Console.WriteLine($"RESULT   host.Step (update, collect, draw): {hs:0.000} ms (p95 {P95(hostStep):0.000}), whole frame {hf:0.00} ms, {hostAlloc / hostStep.Count} B allocated per frame");
+    Console.WriteLine($"RESULT   bare raylib-cs submit: {bs:0.000} ms, whole frame {bf:0.00} ms");
+    Console.WriteLine($"RESULT   ratio engine / bare: CPU {hs / bs:0.00}, whole frame {hf / bf:0.00}");
     return 0;
 }
 
