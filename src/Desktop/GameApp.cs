@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Virelo.Engine;
 using Virelo.Engine.Raylib;
 
@@ -63,6 +64,12 @@ public sealed class GameApp(DesktopOptions options)
             loop.Interrupt();
         };
         Console.CancelKeyPress += onCancel;
+        // A system shutting down (or "kill") ends the game the same orderly way as closing the window.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            loop.Interrupt();
+        });
         RaylibPlatform? platform = null;
         try
         {
@@ -84,6 +91,8 @@ public sealed class GameApp(DesktopOptions options)
             SceneCatalog.RegisterAll();
             string start = SceneCatalog.StartScene(options);
             Log.Info($"Starting scene \"{start}\".");
+            if (options.Autoplay && start == SceneCatalog.Gallery)
+                Log.Error("--autoplay plays the game, whose scenes are not registered in this build; showing the gallery instead.");
             SceneManager.LoadScene(start);
 
             if (platform is null) loop.RunHeadless();

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend;
 using Virelo.Engine;
@@ -50,6 +52,9 @@ public sealed class BackendConnection : IDisposable
                 logging.AddProvider(new EngineLogProvider("Backend", Microsoft.Extensions.Logging.LogLevel.Information));
                 // The host's start and stop chatter repeats what the lines of this class already say.
                 logging.AddFilter("Microsoft.Hosting.Lifetime", Microsoft.Extensions.Logging.LogLevel.Warning);
+                // The hosting entry offers no other hook into the service's registrations; this one is the
+                // same collection, and the last lifetime registered is the one used.
+                logging.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
             },
         };
         return new BackendConnection(null, Task.Run(() => BackendHost.StartAsync(backendOptions)));

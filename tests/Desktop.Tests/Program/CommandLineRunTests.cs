@@ -80,4 +80,30 @@ public sealed class CommandLineRunTests
         Assert.Contains("Backend: offline, as asked.", data.ReadLog());
         Assert.False(File.Exists(Path.Combine(data.Path, "backend.sqlite")));
     }
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void Termination_signal_stops_the_run_in_order_and_exits_0(string signal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
+        using var data = new TempDataDirectory();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { ProgramRunner.ProgramDll(), "--headless", "--data-dir", data.Path }) psi.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(psi)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        var ready = System.Diagnostics.Stopwatch.StartNew();
+        while (!data.ReadLog().Contains("Starting scene") && ready.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not stop after SIG" + signal);
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 0, ProgramRunner.Describe(new ProcessResult(process.ExitCode, stdout.Result, stderr.Result)));
+        string log = data.ReadLog();
+        // The embedded service outlives the game's own quit: it stops last, not at the signal.
+        Assert.True(log.IndexOf("Qorv Shark stopped.", StringComparison.Ordinal) < log.IndexOf("Backend: embedded service stopped.", StringComparison.Ordinal), log);
+        Assert.DoesNotContain("ERROR", log);
+    }
 }

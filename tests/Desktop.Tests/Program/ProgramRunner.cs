@@ -42,7 +42,7 @@ internal static class ProgramRunner
 
     public static string Describe(ProcessResult r) => $"exit {r.ExitCode}\n--- stdout\n{r.Stdout}\n--- stderr\n{r.Stderr}";
 
-    private static string ProgramDll()
+    public static string ProgramDll()
     {
         // The program builds with the tests (a project reference), in the same configuration.
         string config = typeof(ProgramRunner).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
