@@ -32,6 +32,46 @@ internal static class ProgramRunner
         return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs a shell script on the display there is, else inside a throw-away Xvfb (the script's children
+    /// share it), for tests that drive the window from outside with X tools.
+    /// </summary>
+    public static ProcessResult RunScriptWithDisplay(string script)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = "xvfb-run";
+            int start = 3200 + (Environment.ProcessId * 13) % 2000;
+            foreach (string a in new[] { "-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1600x2600x24", "sh", "-c", script })
+                psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
+        }
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the script.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not finish within {Timeout.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Whether a program is on the PATH.</summary>
+    public static bool OnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return true;
+        return false;
+    }
+
     /// <summary>Skips the calling test when no window can be opened here (fails instead where a display is required).</summary>
     public static void RequireDisplay()
     {
