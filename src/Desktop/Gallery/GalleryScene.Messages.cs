@@ -13,8 +13,11 @@ public static partial class GalleryScene
         var frame = GalleryUi.Image("Banner", root, banner, "ui/banner_frame", ImageType.Sliced);
         // The round socket on the banner's left: centre (68, 68), radius 44.
         GalleryUi.Image("Icon", frame.Transform, new Rect(68f - 42f, 68f - 42f, 84f, 84f), "icons/gem");
-        string gift = Localization.Get("Gallery/banner").Replace("{MONEY}", $"<sprite=0>{120.ToString(Numbers)}", StringComparison.Ordinal);
-        GalleryUi.Caption("Message", frame.Transform, new Rect(140f, 0f, banner.Width - 190f, 136f), gift, 44f, TextAnchor.MiddleLeft);
+        string gift = Localization.Get("Gallery/banner").Replace("{MONEY}", $"<sprite=0>{120.ToString(Numbers)} <sprite=1>{2500.ToString("N0", Numbers)}", StringComparison.Ordinal);
+        // Messages differ in length by language: a long one shrinks rather than running past the banner.
+        var message = GalleryUi.Caption("Message", frame.Transform, new Rect(140f, 24f, banner.Width - 190f, 88f), gift, 44f, TextAnchor.MiddleLeft);
+        message.Overflow = TextOverflowMode.BestFit;
+        message.MinFontSize = 26f;
 
         Rect balloon = GalleryLayout.Balloon;
         var speech = GalleryUi.Image("Balloon", root, balloon, "ui/balloon_frame", ImageType.Sliced);
