@@ -29,14 +29,15 @@ public sealed partial class RaylibRenderer
     private void SinkQuad(Sprite? sprite, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
     {
         float uL = 0f, vB = 1f, uR = 1f, vT = 0f;
-        if (sprite is null) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        else
+        uint texture = Rlgl.GetTextureIdDefault();
+        if (sprite is not null)
         {
             if (!TryResolve(sprite, out ArtRegion region)) return;
             Uv(region, false, false, out uL, out vB, out uR, out vT);
-            Rlgl.SetTexture(region.Texture.Id);
+            texture = region.Texture.Id;
         }
         Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(texture);
         SetColor(ca);
         Rlgl.TexCoord2f(uL, vB);
         Vertex(a);

@@ -30,8 +30,8 @@ public sealed partial class RaylibRenderer
 
     private void DrawPlain(Rect local)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(_tint.R, _tint.G, _tint.B, _tint.A);
         EmitQuadVertices(local.XMin, local.YMin, local.XMax, local.YMax, 0f, 1f, 1f, 0f);
         Rlgl.End();
@@ -127,8 +127,8 @@ public sealed partial class RaylibRenderer
         if (region is not null) BeginTextured(region.Texture, cmd.FillMethod == FillMethod.Radial360 ? TrianglesMode : QuadsMode);
         else
         {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(cmd.FillMethod == FillMethod.Radial360 ? TrianglesMode : QuadsMode);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Color4ub(_tint.R, _tint.G, _tint.B, _tint.A);
         }
 
@@ -204,10 +204,14 @@ public sealed partial class RaylibRenderer
         Vertex(new Vector2(r.XMin + r.Width * unit.X, r.YMin + r.Height * unit.Y));
     }
 
+    /// <summary>
+    /// Starts primitives with a texture. The texture is set after the mode: a change of mode opens a new
+    /// draw of raylib's batch with the default texture, which would drop one set before.
+    /// </summary>
     private void BeginTextured(Texture2D texture, int mode)
     {
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(_tint.R, _tint.G, _tint.B, _tint.A);
     }
 
