@@ -32,8 +32,9 @@ public static class GalleryLayout
     public static readonly Rect ExpGauge = new(330f, 1484f, 700f, 72f);
 
     public static readonly Rect Banner = new(45f, 1626f, 1035f, 148f);
-    public static readonly Rect Balloon = new(45f, 1800f, 640f, 300f);
-    public static readonly Rect BusyRing = new(830f, 1812f, 128f, 128f);
+    public static readonly Rect Balloon = new(45f, 1800f, 570f, 300f);
+    public static readonly Rect Timer = new(628f, 1818f, 200f, 228f);
+    public static readonly Rect BusyRing = new(906f, 1830f, 128f, 128f);
 
     /// <summary>The text sample block (a scroll view); the first lines are English, Korean, Japanese and Chinese.</summary>
     public static readonly Rect Samples = new(45f, 2124f, 1035f, 290f);

@@ -22,8 +22,10 @@ public static partial class GalleryScene
         Rect balloon = GalleryLayout.Balloon;
         var speech = GalleryUi.Image("Balloon", root, balloon, "ui/balloon_frame", ImageType.Sliced);
         var words = GalleryUi.Label("Words", speech.Transform, new Rect(56f, 36f, balloon.Width - 100f, balloon.Height - 130f),
-            Localization.Get("Gallery/balloon"), 44f, GalleryPalette.PanelText, TextAnchor.MiddleCenter);
+            Localization.Get("Gallery/balloon"), 40f, GalleryPalette.PanelText, TextAnchor.MiddleCenter);
         words.Overflow = TextOverflowMode.Wrap;
+
+        Stopwatch(root);
 
         Rect ring = GalleryLayout.BusyRing;
         var spinner = GalleryUi.Box("Busy Ring", root, ring);
@@ -35,9 +37,25 @@ public static partial class GalleryScene
         ringImage.Sprite = GalleryUi.Art("ui/busy_ring");
         ringImage.RaycastTarget = false;
         spinner.AddComponent<Spin>();
-        var busy = GalleryUi.Caption("Busy Text", root, new Rect(ring.X + ring.Width / 2f - 200f, ring.YMax + 14f, 400f, 110f),
-            Localization.Get("Common/connecting_server"), 38f);
-        busy.Overflow = TextOverflowMode.Wrap;
+        var busy = GalleryUi.Caption("Busy Text", root, new Rect(ring.X + ring.Width / 2f - 150f, ring.YMax + 14f, 300f, 130f),
+            Localization.Get("Common/connecting_server"), 36f);
+        busy.Overflow = TextOverflowMode.BestFit;
+        busy.MinFontSize = 24f;
+    }
+
+    /// <summary>The game's stopwatch: the time left as a pie of light over its dial, clockwise from the top, and the seconds.</summary>
+    private static void Stopwatch(Transform root)
+    {
+        Rect box = GalleryLayout.Timer;
+        var frame = GalleryUi.Image("Timer", root, box, "ui/timer_frame");
+        // The dial: centre (100, 128), radius 68, in the 200 x 228 picture.
+        var dial = new Rect(100f - 68f, 128f - 68f, 136f, 136f);
+        var left = GalleryUi.Image("Time Left", frame.Transform, dial, "ui/toggle_knob", ImageType.Filled);
+        left.FillMethod = FillMethod.Radial360;
+        left.FillClockwise = true;
+        left.FillAmount = 0.75f;
+        left.Color = Color.FromRgba32(0x8FE0FFB8);
+        GalleryUi.Caption("Seconds", frame.Transform, dial, 45.ToString(Numbers), 60f);
     }
 
     /// <summary>

@@ -84,6 +84,26 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
         Assert.True(c.R > 230 && c.G is > 130 and < 225 && c.B < 90, $"orange face expected, found {c.R},{c.G},{c.B}");
     }
 
+    [SkippableFact]
+    public void Stopwatch_dial_is_lit_for_the_time_left_clockwise_from_the_top()
+    {
+        _ = First;
+        var png = new PngPixels(run.ScreenshotPath);
+        var box = Box(png);
+        // The dial's centre is (100, 128) in the 200 x 228 stopwatch; three quarters are left.
+        Rect t = GalleryLayout.Timer;
+        var centre = new Vector2(t.X + 100f * t.Width / 200f, t.Y + 128f * t.Height / 228f);
+        int Brightness(Vector2 offset)
+        {
+            RlColor c = At(png, box, box.CanvasToWindow(centre + offset));
+            return c.R + c.G + c.B;
+        }
+
+        // Above the seconds, either side of twelve o'clock: the first quarter is lit, the last one is not.
+        int lit = Brightness(new Vector2(22f, -48f)), dark = Brightness(new Vector2(-22f, -48f));
+        Assert.True(lit > dark + 60, $"lit {lit} against the unlit quarter {dark}");
+    }
+
     [SkippableTheory]
     [InlineData(0)]
     [InlineData(1)]
