@@ -81,7 +81,7 @@ public sealed class GameApp(DesktopOptions options)
                 }
                 catch (InvalidOperationException e)
                 {
-                    Log.Error(e.Message);
+                    Log.Error(e.Message + " (--headless runs the game without a window)");
                     return ExitCodes.Failure;
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
@@ -103,6 +103,8 @@ public sealed class GameApp(DesktopOptions options)
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            // Also after a failure: the quit handlers get their chance before the window goes.
+            if (host.IsRunning) host.Shutdown();
             platform?.Dispose();
         }
         Log.Info("Qorv Shark stopped.");

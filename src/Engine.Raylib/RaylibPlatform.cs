@@ -53,6 +53,8 @@ public sealed class RaylibPlatform : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        // raylib's window set-up does not survive a missing display (it crashes the process), so ask first.
+        if (MissingDisplay() is { } reason) throw new InvalidOperationException("Could not open the game window: " + reason);
         var window = new RaylibWindow(options.Window);
         FontLibrary? fonts = null;
         ArtLibrary? art = null;
@@ -76,6 +78,15 @@ public sealed class RaylibPlatform : IDisposable
             window.Close();
             throw;
         }
+    }
+
+    /// <summary>Why no window can be opened on this system, or null when a display is there to try.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set).";
     }
 
     private void Attach()

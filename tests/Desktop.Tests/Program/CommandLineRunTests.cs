@@ -70,6 +70,18 @@ public sealed class CommandLineRunTests
     }
 
     [Fact]
+    public void Window_without_a_display_fails_with_a_clear_message_instead_of_crashing()
+    {
+        using var data = new TempDataDirectory();
+
+        ProcessResult r = ProgramRunner.RunWithoutDisplay("--gallery", "--offline", "--frames", "3", "--data-dir", data.Path);
+
+        Assert.True(r.ExitCode == 1, ProgramRunner.Describe(r));
+        Assert.Contains("Could not open the game window: there is no display", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+    }
+
+    [Fact]
     public void Offline_run_starts_no_backend()
     {
         using var data = new TempDataDirectory();
