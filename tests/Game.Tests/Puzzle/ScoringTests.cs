@@ -84,7 +84,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame(player: p => { if (booster) p.StartItems.Add(StartItemType.ScoreBooster); });
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         for (int i = 0; i < multipliers.Length; i++)
         {
             var block = (BlockNormal)game.BlockAt(i + 1, 1);
@@ -113,7 +112,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame(player: p => p.StartItems.Add(StartItemType.Package));
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         game.StartInProgress();
         game.Drag(Chain5);
         Assert.Equal(1300, game.Manager.GameScore);
@@ -124,7 +122,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame();
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         game.StartInProgress();
         for (int i = 0; i < 3; i++) game.Manager.ProcessFever(9, 0f);
         game.Manager.PreFeverDecPerSec = 0f;
