@@ -11,7 +11,7 @@ namespace Virelo.Game;
 public partial class GameManager
 {
     /// <summary>Gauge points lost per second during fever (set in the scene): fever lasts 100 / this without new gains.</summary>
-    public float FeverDecPerSec = 10f;
+    public float FeverDecPerSec = 20f;
 
     /// <summary>Gauge points lost per second outside fever (set in the scene).</summary>
     public float PreFeverDecPerSec = 2f;
