@@ -1,3 +1,4 @@
+using System.Numerics;
 using Virelo.Common;
 using Virelo.Game.Audio;
 using Virelo.Engine;
@@ -109,6 +110,22 @@ public partial class GameManager
         if (fillBoard) CreateInitialBlocksAtOnce();
         else InitializeBlockTypes(5);
         AssignGameState(state);
+    }
+
+    /// <summary>
+    /// Shows a pooled effect at a world position under <see cref="TrEffects"/>. The parent is handed over
+    /// directly rather than through the shared effects-parent hook, which another board may have set.
+    /// </summary>
+    public void ShowEffect(Vector3 position, string effectName)
+    {
+        var parent = TrEffects;
+        if (parent is null || parent.IsDestroyed)
+        {
+            GameLogicUtility.CreateEffect(position, effectName);
+            return;
+        }
+        GameLogicUtility.CreateEffect(parent, parent.InverseTransformPoint(position), Vector3.Zero, Quaternion.Identity,
+            effectName, ParticleController.EDestroyType.OnEndPlay, 0f);
     }
 
     /// <summary>Asks the sea for a victim of the destroyed creature.</summary>

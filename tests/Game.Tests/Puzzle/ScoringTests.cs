@@ -137,6 +137,7 @@ public class ScoringTests
     public void During_fever_gains_refill_the_gauge_but_never_above_100()
     {
         using var game = new PuzzleGame();
+        game.Manager.FeverDecPerSec = 10f;
         game.StartInProgress();
         for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
         game.RunSeconds(1f);

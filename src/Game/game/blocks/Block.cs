@@ -215,6 +215,12 @@ public abstract partial class Block
         Virelo.Pool.ObjectPoolManager.Instance.Return(GameObject);
     }
 
+    protected void ShowEffect(string effectName)
+    {
+        if (GameManager.HasInstance) GameManager.Instance.ShowEffect(Transform.Position, effectName);
+        else GameLogicUtility.CreateEffect(Transform.Position, effectName);
+    }
+
     protected void SendBlockStateEvent(StateType state)
     {
         var events = EventManager.Instance;
