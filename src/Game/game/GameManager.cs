@@ -107,6 +107,7 @@ public partial class GameManager
     {
         _timeAlert = false;
         _gameTimer = CalculateTotalGameTime();
+        InitateBoard();
         if (fillBoard) CreateInitialBlocksAtOnce();
         else InitializeBlockTypes(5);
         AssignGameState(state);

@@ -12,7 +12,8 @@ namespace Virelo.Game;
 /// <remarks>
 /// A block is an object on the layer "Block" with a circle collider a little smaller than its cell (so a
 /// finger crossing a corner between cells picks none of them), a body for the ray casts, its block
-/// component, and a child "Mesh" that carries its look.
+/// component, and a child "Mesh" that carries its look: the creature's rig, one cell to a world unit.
+/// The followers are HUD badges whose clocks run on <see cref="TimedBlockAnimator"/>.
 /// </remarks>
 public static class BlockTemplates
 {
@@ -26,17 +27,8 @@ public static class BlockTemplates
     public const string EffectTemplateFolder = "Prefabs/Effects/";
     public const string InGameTemplateFolder = "Prefabs/InGame/";
 
-    /// <summary>The block effects and how long each plays.</summary>
-    private static readonly (string Name, float Duration)[] _kEffects =
-    [
-        ("Block_Destroy_01", 0.6f),
-        ("BlockChanger_Body_01", 0.8f),
-        ("BlockChanger_Target_01", 0.6f),
-        ("BlockRemover_Body_01", 0.8f),
-        ("BlockRemover_Target_01", 0.6f),
-        ("Bomb_Body_01", 0.8f),
-        ("Bomb_Cross_01", 0.8f),
-    ];
+    /// <summary>Rig pixels per world unit: a board cell (170 px in the art) is one world unit.</summary>
+    public const float RigPixelsPerUnit = 170f;
 
     /// <summary>Names the layer "Block" (once per process) and answers its index.</summary>
     public static int RegisterBlockLayer()
@@ -57,48 +49,42 @@ public static class BlockTemplates
             var name = GameManager.GetNormalBlockName(type)!;
             Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildNormalBlock(name, type, layer));
         }
-        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer);
-        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer);
-        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer);
-        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer);
-        foreach (var (name, duration) in _kEffects)
-            Resources.RegisterTemplate(EffectTemplateFolder + name, () => BuildEffect(name, duration));
+        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer, "blocks/special_connector");
+        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer, "blocks/special_bomb");
+        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer, "blocks/special_changer");
+        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer, "blocks/special_block_remover");
+        BlockEffectTemplates.RegisterAll(EffectTemplateFolder);
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Coin_01",
             () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin));
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Multiplier_01",
             () => BuildFollower<BFScoreMultiplier>("Floating_Block_Multiplier_01", NormalBlockAbility.ScoreMultiplier));
     }
 
-    private static void RegisterSpecial<T>(string name, int layer) where T : BlockSpecial, new() =>
-        Resources.RegisterTemplate(BlockTemplateFolder + name, () =>
-        {
-            var go = BuildBlockBody<T>(name, layer);
-            return go;
-        });
+    /// <summary>The rig folder of a creature's block ("blocks/shrimp").</summary>
+    public static string GetRigPath(NormalBlockType type) => "blocks/" + type.ToString().ToLowerInvariant();
+
+    private static void RegisterSpecial<T>(string name, int layer, string rig) where T : BlockSpecial, new() =>
+        Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildBlockBody<T>(name, layer, rig));
 
     private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer)
     {
-        var go = BuildBlockBody<BlockNormal>(name, layer);
+        var go = BuildBlockBody<BlockNormal>(name, layer, GetRigPath(type));
         go.GetComponent<BlockNormal>()!.Type = type;
         return go;
     }
 
-    private static GameObject BuildBlockBody<T>(string name, int layer) where T : Block, new()
+    private static GameObject BuildBlockBody<T>(string name, int layer, string rig) where T : Block, new()
     {
         var go = new GameObject(name) { Layer = layer };
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
         go.AddComponent<T>();
         var mesh = new GameObject("Mesh", go.Transform) { Layer = layer };
-        mesh.AddComponent<TimedBlockAnimator>();
-        return go;
-    }
-
-    private static GameObject BuildEffect(string name, float duration)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<ParticleController>();
-        go.AddComponent<TimedEffect>().Duration = duration;
+        var skeleton = mesh.AddComponent<SkeletonAnimation>();
+        skeleton.PixelsPerUnit = RigPixelsPerUnit;
+        skeleton.RigPath = rig;
+        skeleton.AnimationName = "Idle";
+        mesh.AddComponent<SkeletonBlockAnimator>();
         return go;
     }
 
@@ -107,7 +93,8 @@ public static class BlockTemplates
         var go = new GameObject(name, isUi: true);
         var follower = go.AddComponent<T>();
         follower.AbilityType = ability;
-        follower.Offset = new System.Numerics.Vector2(0f, 60f);
+        // The badge rides on the block's upper right corner.
+        follower.Offset = new System.Numerics.Vector2(52f, 52f);
         var look = new GameObject("SAnim", go.Transform, isUi: true);
         look.AddComponent<TimedBlockAnimator>();
         return go;
