@@ -244,14 +244,20 @@ public class BlockBehaviourTests
     {
         using var game = new PuzzleGame();
         game.Layout(Checkers);
-        int listeners = EventManager.Instance.ListenerCount<EvntGameFever>();
+        Assert.Equal(36, game.Manager.BlockListenerCount);
         var block = game.BlockAt(1, 1);
         game.Manager.RemoveBlock(block.Coord);
         block.Destroy();
-        Assert.Equal(listeners - 1, EventManager.Instance.ListenerCount<EvntGameFever>());
+        Assert.Equal(35, game.Manager.BlockListenerCount);
         game.RunSeconds(1f);
         Assert.False(block.Used);
-        Assert.Equal(listeners - 1, EventManager.Instance.ListenerCount<EvntGameFever>());
+        Assert.Equal(35, game.Manager.BlockListenerCount);
+        // A block back in the pool ignores the board's events.
+        var look = Look(block);
+        var before = look.CurrentAnimation;
+        for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
+        game.Step();
+        Assert.Equal(before, look.CurrentAnimation);
     }
 
     [Theory]
