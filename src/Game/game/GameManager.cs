@@ -68,6 +68,7 @@ public partial class GameManager
 
     protected override void Update()
     {
+        UpdateFeverMusic(Time.DeltaTime);
         switch (_state)
         {
             case StateType.Ready:

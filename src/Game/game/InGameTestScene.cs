@@ -51,13 +51,13 @@ public sealed class InGameTestScene
 
     /// <summary>
     /// What the board needs from the application around it on the current host: the game data, the
-    /// board's templates and the pool lists of their kinds (without copies made in advance, unless
-    /// <paramref name="preload"/>).
+    /// board's templates (blocks with their rigs, unless not <paramref name="rigs"/>) and the pool lists of
+    /// their kinds (without copies made in advance, unless <paramref name="preload"/>).
     /// </summary>
-    public static void PrepareServices(bool preload = false)
+    public static void PrepareServices(bool preload = false, bool rigs = true)
     {
         if (DataManager.Store is null) DataManager.InitializeStore();
-        BlockTemplates.RegisterAll();
+        BlockTemplates.RegisterAll(rigs);
         var pool = ObjectPoolManager.Instance;
         var records = DataManager.Instance.GetAllObjectPoolData();
         for (int i = 0; i < records.Count; i++)

@@ -39,20 +39,24 @@ public static class BlockTemplates
         return BlockLayer;
     }
 
-    /// <summary>Registers every template of the board with the current host's resources.</summary>
-    public static void RegisterAll()
+    /// <summary>
+    /// Registers every template of the board with the current host's resources. Without
+    /// <paramref name="rigs"/> blocks keep only the clocks of their animations (<see cref="TimedBlockAnimator"/>):
+    /// for tools that run without the art.
+    /// </summary>
+    public static void RegisterAll(bool rigs = true)
     {
         int layer = RegisterBlockLayer();
         for (int i = 0; i < 7; i++)
         {
             var type = (NormalBlockType)i;
             var name = GameManager.GetNormalBlockName(type)!;
-            Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildNormalBlock(name, type, layer));
+            Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildNormalBlock(name, type, layer, rigs));
         }
-        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer, "blocks/special_connector");
-        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer, "blocks/special_bomb");
-        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer, "blocks/special_changer");
-        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer, "blocks/special_block_remover");
+        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer, rigs ? "blocks/special_connector" : null);
+        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer, rigs ? "blocks/special_bomb" : null);
+        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer, rigs ? "blocks/special_changer" : null);
+        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer, rigs ? "blocks/special_block_remover" : null);
         BlockEffectTemplates.RegisterAll(EffectTemplateFolder);
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Coin_01",
             () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin));
@@ -63,23 +67,28 @@ public static class BlockTemplates
     /// <summary>The rig folder of a creature's block ("blocks/shrimp").</summary>
     public static string GetRigPath(NormalBlockType type) => "blocks/" + type.ToString().ToLowerInvariant();
 
-    private static void RegisterSpecial<T>(string name, int layer, string rig) where T : BlockSpecial, new() =>
+    private static void RegisterSpecial<T>(string name, int layer, string? rig) where T : BlockSpecial, new() =>
         Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildBlockBody<T>(name, layer, rig));
 
-    private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer)
+    private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer, bool rigs)
     {
-        var go = BuildBlockBody<BlockNormal>(name, layer, GetRigPath(type));
+        var go = BuildBlockBody<BlockNormal>(name, layer, rigs ? GetRigPath(type) : null);
         go.GetComponent<BlockNormal>()!.Type = type;
         return go;
     }
 
-    private static GameObject BuildBlockBody<T>(string name, int layer, string rig) where T : Block, new()
+    private static GameObject BuildBlockBody<T>(string name, int layer, string? rig) where T : Block, new()
     {
         var go = new GameObject(name) { Layer = layer };
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
         go.AddComponent<T>();
         var mesh = new GameObject("Mesh", go.Transform) { Layer = layer };
+        if (rig is null)
+        {
+            mesh.AddComponent<TimedBlockAnimator>();
+            return go;
+        }
         var skeleton = mesh.AddComponent<SkeletonAnimation>();
         skeleton.PixelsPerUnit = RigPixelsPerUnit;
         skeleton.RigPath = rig;
