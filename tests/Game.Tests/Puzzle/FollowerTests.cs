@@ -37,7 +37,7 @@ public class FollowerTests
         return (game, block, follower);
     }
 
-    private static TimedBlockAnimator Look(FloatingBlockFollower follower) => Assert.IsType<TimedBlockAnimator>(follower.SAnim);
+    private static SkeletonBlockAnimator Look(FloatingBlockFollower follower) => Assert.IsType<SkeletonBlockAnimator>(follower.SAnim);
 
     [Fact]
     public void A_follower_rides_on_its_block_and_shows_when_the_block_is_grabbed()
@@ -74,7 +74,7 @@ public class FollowerTests
         Assert.True(Vector2.DistanceSquared(rttr.AnchoredPosition, game.UI.CoinDestination) <= 5f);
         Assert.Contains(GameSoundNames.CoinObtaining, game.Sounds);
         Assert.Equal("Disappear", Look(follower).CurrentAnimation);
-        game.RunSeconds(TimedBlockAnimator.GetLength("Disappear") + 0.05f);
+        game.RunSeconds(Look(follower).GetLength("Disappear") + 0.05f);
         Assert.DoesNotContain(block.Identifier, game.UI.Followers.Keys);
         Assert.False(follower.Used);
         Assert.Equal(1, game.Events.CoinsObtained);
@@ -99,16 +99,16 @@ public class FollowerTests
         using var _ = game;
         Assert.IsType<BFScoreMultiplier>(follower);
         Assert.Equal(150, block.ScoreMultiplier);
-        Assert.Equal("150", Look(follower).Skin);
+        Assert.Equal("150", Look(follower).SkinName);
 
         game.PlaceSpecial(P(2, 2), SpecialBlockType.Connector);
         game.Clear(P(1, 2));
         game.PlaceSpecial(P(1, 2), SpecialBlockType.Bomb);
         game.Tap(P(1, 2));
         Assert.Equal("Absorb", Look(follower).CurrentAnimation);
-        game.RunSeconds(TimedBlockAnimator.GetLength("Absorb") + 0.05f);
+        game.RunSeconds(Look(follower).GetLength("Absorb") + 0.05f);
         Assert.Equal("Disappear", Look(follower).CurrentAnimation);
-        game.RunSeconds(TimedBlockAnimator.GetLength("Disappear") + 0.05f);
+        game.RunSeconds(Look(follower).GetLength("Disappear") + 0.05f);
         Assert.False(follower.Used);
         Assert.Equal(0, game.Manager.Coin);
     }

@@ -13,7 +13,8 @@ namespace Virelo.Game;
 /// A block is an object on the layer "Block" with a circle collider a little smaller than its cell (so a
 /// finger crossing a corner between cells picks none of them), a body for the ray casts, its block
 /// component, and a child "Mesh" that carries its look: the creature's rig, one cell to a world unit.
-/// The followers are HUD badges whose clocks run on <see cref="TimedBlockAnimator"/>.
+/// The followers are HUD badges on their own rigs. Without the art (tools), both keep only the clocks of
+/// their animations (<see cref="TimedBlockAnimator"/>).
 /// </remarks>
 public static class BlockTemplates
 {
@@ -59,9 +60,10 @@ public static class BlockTemplates
         RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer, rigs ? "blocks/special_block_remover" : null);
         BlockEffectTemplates.RegisterAll(EffectTemplateFolder);
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Coin_01",
-            () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin));
+            () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin, rigs ? "ingame/follower_coin" : null));
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Multiplier_01",
-            () => BuildFollower<BFScoreMultiplier>("Floating_Block_Multiplier_01", NormalBlockAbility.ScoreMultiplier));
+            () => BuildFollower<BFScoreMultiplier>("Floating_Block_Multiplier_01", NormalBlockAbility.ScoreMultiplier,
+                rigs ? "ingame/follower_multiplier" : null));
     }
 
     /// <summary>The rig folder of a creature's block ("blocks/shrimp").</summary>
@@ -97,7 +99,7 @@ public static class BlockTemplates
         return go;
     }
 
-    private static GameObject BuildFollower<T>(string name, NormalBlockAbility ability) where T : FloatingBlockFollower, new()
+    private static GameObject BuildFollower<T>(string name, NormalBlockAbility ability, string? rig) where T : FloatingBlockFollower, new()
     {
         var go = new GameObject(name, isUi: true);
         var follower = go.AddComponent<T>();
@@ -105,7 +107,15 @@ public static class BlockTemplates
         // The badge rides on the block's upper right corner.
         follower.Offset = new System.Numerics.Vector2(52f, 52f);
         var look = new GameObject("SAnim", go.Transform, isUi: true);
-        look.AddComponent<TimedBlockAnimator>();
+        if (rig is null)
+        {
+            look.AddComponent<TimedBlockAnimator>();
+            return go;
+        }
+        var graphic = look.AddComponent<SkeletonGraphic>();
+        graphic.RigPath = rig;
+        graphic.AnimationName = "Idle";
+        look.AddComponent<SkeletonBlockAnimator>();
         return go;
     }
 }

@@ -3,16 +3,21 @@ using Virelo.Engine;
 namespace Virelo.Game;
 
 /// <summary>
-/// The block look on a rig: plays the named animations on track 0 of the <see cref="SkeletonAnimation"/>
-/// beside it. A rig that did not load has nothing to wait for: its one-shots count as complete at once.
+/// A look on a rig: plays the named animations on track 0 of the <see cref="SkeletonAnimation"/> (a block
+/// in the world) or the <see cref="SkeletonGraphic"/> (a follower on the HUD) beside it. A rig that did not
+/// load has nothing to wait for: its one-shots count as complete at once.
 /// </summary>
 public sealed class SkeletonBlockAnimator : Behaviour, IBlockAnimator
 {
     private SkeletonAnimation? _skeleton;
+    private SkeletonGraphic? _graphic;
     private string? _current;
     private bool _loop;
 
     public SkeletonAnimation? Skeleton => _skeleton;
+
+    /// <summary>The rig's skin, or null.</summary>
+    public string? SkinName => Rig?.SkinName;
 
     public string? CurrentAnimation
     {
@@ -43,12 +48,19 @@ public sealed class SkeletonBlockAnimator : Behaviour, IBlockAnimator
         }
     }
 
-    private AnimationState? State => _skeleton is { IsValid: true } s ? s.AnimationState : null;
+    private AnimationState? State => _skeleton is not null ? _skeleton.AnimationState : _graphic?.AnimationState;
 
-    protected override void Awake() => _skeleton = GetComponent<SkeletonAnimation>();
+    private Skeleton? Rig => _skeleton is not null ? _skeleton.Skeleton : _graphic?.Skeleton;
+
+    protected override void Awake()
+    {
+        _skeleton = GetComponent<SkeletonAnimation>();
+        if (_skeleton is null) _graphic = GetComponent<SkeletonGraphic>();
+    }
 
     /// <summary>The length of one of the rig's animations (0 when it has none).</summary>
-    public float GetLength(string animationName) => _skeleton?.SkeletonData?.FindAnimation(animationName)?.Duration ?? 0f;
+    public float GetLength(string animationName) =>
+        (_skeleton?.SkeletonData ?? _graphic?.SkeletonData)?.FindAnimation(animationName)?.Duration ?? 0f;
 
     public void Play(string animationName, bool loop)
     {
@@ -70,7 +82,7 @@ public sealed class SkeletonBlockAnimator : Behaviour, IBlockAnimator
         state.AddAnimation(0, animationName, loop, 0f);
     }
 
-    public void SetSkin(string skinName) => _skeleton?.Skeleton?.SetSkin(skinName);
+    public void SetSkin(string skinName) => Rig?.SetSkin(skinName);
 
-    public void SetToSetupPose() => _skeleton?.Skeleton?.SetToSetupPose();
+    public void SetToSetupPose() => Rig?.SetToSetupPose();
 }
