@@ -48,6 +48,13 @@ public partial class GameManager
     /// <summary>Experience collected in this game on top of the fixed amount a game gives.</summary>
     public int ExpBonus => _expBonus;
 
+    /// <summary>Replaces the music controllers looked up on creation (tools and tests with their own mixer).</summary>
+    internal void UsePlaylistControllers(PlaylistController? inGame, PlaylistController? fever)
+    {
+        _plcInGame = inGame;
+        _plcFever = fever;
+    }
+
     private float GetAbility(AbilityType ability) => _playerState.GetAbilityValue(ability);
 
     /// <summary>100 a block, plus 50 × (1 + 2 + …) for every block beyond three.</summary>

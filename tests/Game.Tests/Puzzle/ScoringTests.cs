@@ -348,3 +348,58 @@ public class ScoringTests
         Assert.Empty(game.Events.Scores);
     }
 }
+
+public class FeverMusicTests
+{
+    private static (PuzzleGame Game, Virelo.Engine.PlaylistController InGame, Virelo.Engine.PlaylistController Fever) NewGame()
+    {
+        var game = new PuzzleGame();
+        var audio = new Virelo.Engine.AudioManager(new Virelo.Engine.NullAudioDevice());
+        var inGame = audio.AddPlaylistController(GameSoundNames.PlaylistController);
+        var fever = audio.AddPlaylistController(GameSoundNames.FeverPlaylistController);
+        audio.AddPendingPlaylist(GameSoundNames.InGameFever);
+        game.Manager.UsePlaylistControllers(inGame, fever);
+        game.Manager.FeverDecPerSec = 1000f;
+        game.StartInProgress();
+        return (game, inGame, fever);
+    }
+
+    private static void FillGauge(PuzzleGame game)
+    {
+        for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
+    }
+
+    [Fact]
+    public void Fever_fades_its_music_in_over_the_game_music_and_out_again_then_stops_it()
+    {
+        var (game, inGame, fever) = NewGame();
+        using var _ = game;
+        FillGauge(game);
+        Assert.True(fever.IsPlaying);
+        Assert.Equal(GameSoundNames.InGameFever, fever.CurrentPlaylist!.Name);
+        Assert.Equal(1f, fever.TargetVolume);
+        Assert.Equal(0f, inGame.TargetVolume);
+        while (game.Manager.Fever) game.Step();
+        Assert.Equal(0f, fever.TargetVolume);
+        Assert.Equal(1f, inGame.TargetVolume);
+        Assert.True(fever.IsPlaying);
+        game.RunSeconds(0.55f);
+        Assert.False(fever.IsPlaying);
+    }
+
+    [Fact]
+    public void A_fever_that_starts_again_while_the_last_ones_music_fades_keeps_its_music()
+    {
+        var (game, _, fever) = NewGame();
+        using var __ = game;
+        FillGauge(game);
+        while (game.Manager.Fever) game.Step();
+        game.RunSeconds(0.2f);
+        game.Manager.FeverDecPerSec = 1f;
+        FillGauge(game);
+        Assert.True(game.Manager.Fever);
+        game.RunSeconds(1f);
+        Assert.True(fever.IsPlaying);
+        Assert.Equal(1f, fever.TargetVolume);
+    }
+}
