@@ -60,11 +60,7 @@ public partial class GameManager
         GameLogicUtility.EffectsParentProvider = _kEffectsParent;
     }
 
-    protected override void OnDestroy()
-    {
-        // The pool outlives the scene: hand back every block still under the board before the scene takes it.
-        ReturnAllBlocksToPool();
-    }
+    protected override void OnDestroy() => ReturnPooledObjects();
 
     protected override void Update()
     {
@@ -149,14 +145,27 @@ public partial class GameManager
         return null;
     }
 
-    private void ReturnAllBlocksToPool()
+    /// <summary>
+    /// Hands every pooled object under the board (<see cref="TrBlocks"/>, <see cref="TrEffects"/>) back to
+    /// the pool and empties the registry. The pool outlives the in-game scene, so the way out of a game
+    /// calls this before the scene is unloaded; the manager's destruction does it too, for what is left.
+    /// </summary>
+    public void ReturnPooledObjects()
     {
         _blocks.Clear();
-        if (TrBlocks is null || TrBlocks.IsDestroyed || !ObjectPoolManager.HasInstance) return;
+        _listeningBlocks.Clear();
+        if (!ObjectPoolManager.HasInstance) return;
+        ReturnChildren(TrBlocks);
+        ReturnChildren(TrEffects);
+    }
+
+    private static void ReturnChildren(Transform? parent)
+    {
+        if (parent is null || parent.IsDestroyed) return;
         var pool = ObjectPoolManager.Instance;
-        for (int i = TrBlocks.ChildCount - 1; i >= 0; i--)
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
         {
-            var child = TrBlocks.GetChild(i).GameObject;
+            var child = parent.GetChild(i).GameObject;
             if (child.GetComponent<ObjectPoolEntry>() is { Used: true }) pool.Return(child);
         }
     }
