@@ -4,7 +4,7 @@ using System.Text;
 namespace Virelo.Game.Tests.Online;
 
 /// <summary>What the network does to one attempt.</summary>
-internal enum FaultKind
+public enum FaultKind
 {
     None,
     /// <summary>The request never reaches the service.</summary>
