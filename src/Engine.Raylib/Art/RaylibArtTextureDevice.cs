@@ -11,7 +11,7 @@ internal sealed class RaylibArtTextureDevice(bool generateMipmaps) : IArtTexture
         Texture2D texture;
         fixed (byte* pixels = page.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = page.Width,

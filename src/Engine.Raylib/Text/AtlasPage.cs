@@ -16,7 +16,7 @@ internal sealed class AtlasPage : IDisposable
     {
         Size = size;
         // Grey-alpha like raylib's own font atlases: white where the glyph is, coverage in alpha.
-        Image blank = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib_cs.Image blank = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
         RL.ImageFormat(ref blank, PixelFormat.UncompressedGrayAlpha);
         Texture = RL.LoadTextureFromImage(blank);
         RL.UnloadImage(blank);

@@ -95,7 +95,7 @@ public sealed class GlyphCache : IDisposable
             {
                 long key = Key(face.Id, bucket, codepoints[i]);
                 GlyphInfo g = glyphs[i];
-                Image image = g.Image;
+                Raylib_cs.Image image = g.Image;
                 // Spaces come back as a blank block, outline-less glyphs as no image: nothing to draw.
                 if (codepoints[i] == ' ' || image.Data == null || image.Width <= 0 || image.Height <= 0)
                 {
@@ -112,7 +112,7 @@ public sealed class GlyphCache : IDisposable
         }
     }
 
-    private unsafe GlyphSlot Pack(Image image, int offsetX, int top, float rasterEm)
+    private unsafe GlyphSlot Pack(Raylib_cs.Image image, int offsetX, int top, float rasterEm)
     {
         int gw = image.Width, gh = image.Height;
         // Even widths keep every uploaded row a multiple of four bytes (GL's default unpack alignment).

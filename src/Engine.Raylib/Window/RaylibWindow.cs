@@ -270,7 +270,7 @@ public sealed class RaylibWindow : IDisposable
         }
         // Draw calls wait in raylib's batch until the frame ends; the screen holds them only once flushed.
         Rlgl.DrawRenderBatchActive();
-        Image image = RL.LoadImageFromScreen();
+        Raylib_cs.Image image = RL.LoadImageFromScreen();
         try
         {
             if (!RL.ExportImage(image, path)) Log.Error($"Screenshot not saved: raylib could not write {path}");

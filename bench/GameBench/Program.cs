@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Virelo.Engine;
+using Virelo.GameBench;
+using Virelo.Pool;
+
+// Headless cost of the foundation: the event bus, the object pool and pooled effects at game-like rates,
+// and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
+const int warmup = 300;
+const int measured = 600;
+
+var prepare = MeasurePreparation();
+Console.WriteLine($"pool preparation (shipped records): {prepare.Objects} objects over {prepare.Frames.Count} frames " +
+    $"[{string.Join(", ", prepare.Frames)}] in {prepare.Milliseconds:F1} ms");
+
+IScenario[] scenarios = [new EventTraffic(), new PoolChurn(), new EffectLifespans(), new RegistrationChurn()];
+bool allocationFree = true;
+Console.WriteLine($"Warm-up {warmup} frames, then {measured} measured frames of 1/60 s each.");
+foreach (var scenario in scenarios)
+{
+    using var host = BenchWorld.Create();
+    Prepare(host);
+    scenario.Setup(host);
+    host.RunFrames(warmup, 1f / 60f);
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
+    var times = new double[measured];
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < measured; i++)
+    {
+        long start = Stopwatch.GetTimestamp();
+        host.Step(1f / 60f);
+        times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    Array.Sort(times);
+    Console.WriteLine($"{scenario.Name}: allocated {allocated} B over {measured} frames; frame mean {times.Average():F1} us, " +
+        $"median {times[measured / 2]:F1} us, p99 {times[(int)(measured * 0.99)]:F1} us");
+    if (scenario.MustNotAllocate && allocated != 0) allocationFree = false;
+}
+return allocationFree ? 0 : 1;
+
+static void Prepare(EngineHost host)
+{
+    var runner = new GameObject("Preparation").AddComponent<Runner>();
+    runner.Handle = runner.StartCoroutine(ObjectPoolManager.Instance.InitiateIngameScene());
+    host.RunUntil(() => runner.Handle.IsDone, 1000);
+}
+
+static (int Objects, List<int> Frames, double Milliseconds) MeasurePreparation()
+{
+    using var host = BenchWorld.Create();
+    var pool = ObjectPoolManager.Instance;
+    var frames = new List<int>();
+    int total = 0;
+    long start = Stopwatch.GetTimestamp();
+    var runner = new GameObject("Preparation").AddComponent<Runner>();
+    runner.Handle = runner.StartCoroutine(pool.InitiateIngameScene());
+    while (true)
+    {
+        int now = CountPooled(pool.Transform);
+        frames.Add(now - total);
+        total = now;
+        if (runner.Handle.IsDone) break;
+        host.Step(1f / 60f);
+    }
+    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    if (frames[^1] == 0) frames.RemoveAt(frames.Count - 1);
+    return (total, frames, ms);
+}
+
+// Objects sit two levels down: category container, kind container, copies.
+static int CountPooled(Transform poolRoot)
+{
+    int count = 0;
+    for (int c = 0; c < poolRoot.ChildCount; c++)
+    {
+        var category = poolRoot.GetChild(c);
+        for (int k = 0; k < category.ChildCount; k++) count += category.GetChild(k).ChildCount;
+    }
+    return count;
+}

@@ -1,0 +1,3 @@
+namespace Virelo.Engine;
+
+public enum SelectionState : byte { Normal, Pressed, Disabled }

@@ -1,0 +1,7 @@
+namespace Virelo.Engine;
+
+/// <summary>The dragging pointer was released.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Virelo.Events;
+
+/// <summary>The player switched to another sea background.</summary>
+public sealed class EvntLobbyBGChanged : GameEvent
+{
+}

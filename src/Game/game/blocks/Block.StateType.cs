@@ -1,0 +1,17 @@
+using Virelo.Pool;
+
+namespace Virelo.Game;
+
+public partial class Block : ObjectPoolEntry
+{
+    /// <summary>Where a block is in its own life on the board.</summary>
+    public enum StateType
+    {
+        Idle = 0,
+        ReadyEnter = 1,
+        Enter = 2,
+        Fill = 3,
+        Grabbed = 4,
+        Destroy = 5,
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Virelo.Events;
+using Virelo.Game.Tests.Managers;
+
+namespace Virelo.Game.Tests.Events;
+
+public sealed class EventAllocationTests : IDisposable
+{
+    private readonly GameHost _game = new();
+    private readonly EventManager _em = EventManager.Instance;
+    private int _heard;
+
+    public void Dispose() => _game.Dispose();
+
+    private void OnScore(EvntGameScore e) => _heard += e.Score;
+
+    private void OnFever(EvntGameFever e)
+    {
+        _heard++;
+        if (e.Phase == EvntGameFever.PhaseType.Start)
+        {
+            // A handler that raises while the step runs, as the HUD and the shark do.
+            var nested = _em.GetEvent<EvntGameFever>();
+            nested.Phase = EvntGameFever.PhaseType.End;
+            _em.TriggerEvent(nested);
+        }
+    }
+
+    private void RaiseAndDeliver()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            var score = _em.GetEvent<EvntGameScore>();
+            score.Score = 1;
+            score.SorucePosition = new Vector3(i, 0f, 0f);
+            _em.QueueEvent(score);
+            if (i % 10 == 0)
+            {
+                var fever = _em.GetEvent<EvntGameFever>();
+                fever.Phase = EvntGameFever.PhaseType.Start;
+                _em.TriggerEvent(fever);
+                // Refused: no one listens to it in this test.
+                _em.QueueEvent(_em.GetEvent<EvntGameTimeAlert>());
+            }
+        }
+        _em.OnEndOfFrame();
+    }
+
+    [Fact]
+    public void RaisingAndDeliveringAThousandEventsAllocatesNothingOnceWarm()
+    {
+        _em.AddListener<EvntGameScore>(OnScore);
+        _em.AddListener<EvntGameFever>(OnFever);
+        RaiseAndDeliver();
+        _game.Step();
+        RaiseAndDeliver();
+        _game.Step();
+        _heard = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RaiseAndDeliver();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1000 + 200, _heard);
+        Assert.Equal(0, allocated);
+    }
+}
