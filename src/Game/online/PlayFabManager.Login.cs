@@ -1,6 +1,7 @@
 using System.Collections;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Events;
 
 namespace Virelo.Online;
 
@@ -16,15 +17,6 @@ public sealed partial class PlayFabManager
     private bool _receivedResponseLogin;
     private bool _receivedResponseInitialLb;
     private bool _receivedResponseCheckIn;
-
-    /// <summary>The start-up login's outcome: logged in, and how (<see cref="LoginType.None"/> when not).</summary>
-    public event Action<bool, LoginType>? InitialLoginResult;
-
-    /// <summary>A login found no network: money displays refresh from the local record.</summary>
-    public event Action? MoneyUpdateForOffline;
-
-    /// <summary>The backend accepted a new display name, now in <see cref="DisplayName"/>.</summary>
-    public event Action? DisplayNameUpdated;
 
     public bool LoggedIn => _loggedIn;
 
@@ -187,9 +179,25 @@ public sealed partial class PlayFabManager
             });
     }
 
-    private void SendInitialLoginResultEvent(bool loggedIn, LoginType loginType) => InitialLoginResult?.Invoke(loggedIn, loginType);
+    private static void SendInitialLoginResultEvent(bool loggedIn, LoginType loginType)
+    {
+        var bus = EventManager.Instance;
+        var e = bus.GetEvent<EvntInitialLoginResult>();
+        e.LoggedIn = loggedIn;
+        e.LoginType = loginType;
+        bus.QueueEvent(e);
+    }
 
-    private void SendMoneyUpdateForOfflineEvent() => MoneyUpdateForOffline?.Invoke();
+    private static void SendMoneyUpdateForOfflineEvent()
+    {
+        var bus = EventManager.Instance;
+        bus.QueueEvent(bus.GetEvent<EvntMoneyUpdateForOffline>());
+    }
 
-    private void SendDisplayNameUpdatedEvent() => DisplayNameUpdated?.Invoke();
+    /// <summary>The record's owner hears it and stores <see cref="DisplayName"/> in the save file.</summary>
+    private static void SendDisplayNameUpdatedEvent()
+    {
+        var bus = EventManager.Instance;
+        bus.QueueEvent(bus.GetEvent<EvntDisplayNameUpdated>());
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization.Metadata;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Managers;
 
 namespace Virelo.Online;
 
@@ -14,7 +15,7 @@ namespace Virelo.Online;
 /// The backend comes from <see cref="Client"/>: the one attached to the engine host by the program unless a
 /// test sets another. Without one, or without network, every operation takes its offline path.
 /// </remarks>
-public sealed partial class PlayFabManager : Behaviour
+public sealed partial class PlayFabManager : Singleton<PlayFabManager>
 {
     private readonly int _kCloudScriptRevision = 24;
     private readonly string _kCatalogVersion = "Shop";
@@ -26,10 +27,6 @@ public sealed partial class PlayFabManager : Behaviour
     private BackendClient? _client;
     private bool _clientLookedUp;
     private TimeProvider _clock = TimeProvider.System;
-
-    /// <summary>The manager registered with the current engine host, or null before one was created.</summary>
-    public static PlayFabManager? Instance =>
-        EngineHost.CurrentOrNull?.GetService<InstanceSlot>()?.Manager is { IsDestroyed: false } live ? live : null;
 
     /// <summary>The owner of the player's record; <c>CoreManager</c> sets itself here when it is created.</summary>
     public IPlayerRecordAccess? PlayerRecord { get; set; }
@@ -73,24 +70,7 @@ public sealed partial class PlayFabManager : Behaviour
     public bool IsInternetReachable() =>
         Application.InternetReachability != NetworkReachability.NotReachable && Client is { IsConfigured: true };
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            Log.Error($"A second {nameof(PlayFabManager)} on \"{GameObject.Name}\" is removed; the first one stays.");
-            Destroy(GameObject);
-            return;
-        }
-        EngineHost.Current.SetService(new InstanceSlot(this));
-    }
-
     protected override void Update() => Client?.DeliverCompletions();
-
-    protected override void OnDestroy()
-    {
-        var host = EngineHost.CurrentOrNull;
-        if (host?.GetService<InstanceSlot>() is { } slot && ReferenceEquals(slot.Manager, this)) host.RemoveService<InstanceSlot>();
-    }
 
     /// <summary>Writes the two error lines of a failed call: status and endpoint, then the full report.</summary>
     public void OnErrorApiCall(BackendError error)
@@ -144,10 +124,4 @@ public sealed partial class PlayFabManager : Behaviour
             null, "/Client/" + operation, mayHaveBeenApplied: false);
 
     private static BackendJsonContext Json => BackendJsonContext.Default;
-
-    // Kept per engine host, so that hosts side by side (tests) each have their own manager.
-    private sealed class InstanceSlot(PlayFabManager manager)
-    {
-        public PlayFabManager Manager { get; } = manager;
-    }
 }

@@ -1,5 +1,6 @@
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Events;
 using Virelo.Game.Tests.Player;
 using Virelo.Online;
 
@@ -21,8 +22,9 @@ public sealed class LoginTests
         using (var first = new OnlineRig(_server.BaseUrl, deviceId: device))
         {
             var results = new List<(bool, LoginType)>();
-            first.Manager.InitialLoginResult += (ok, type) => results.Add((ok, type));
+            EventManager.Instance.AddListener<EvntInitialLoginResult>(e => results.Add((e.LoggedIn, e.LoginType)));
             first.Login();
+            first.Host.Step();
 
             Assert.True(first.Manager.LoggedIn);
             Assert.True(first.Manager.CheckedIn);
@@ -46,10 +48,11 @@ public sealed class LoginTests
     {
         using var rig = new OnlineRig(_server.BaseUrl);
         int announced = 0;
-        rig.Manager.InitialLoginResult += (_, _) => announced++;
+        EventManager.Instance.AddListener<EvntInitialLoginResult>(_ => announced++);
         rig.Login(initial: true);
         var id = rig.Manager.PlayFabId;
         rig.Login(initial: false);
+        rig.Host.Step();
 
         Assert.Equal(1, announced);
         Assert.True(rig.Manager.LoggedIn);
@@ -69,12 +72,13 @@ public sealed class LoginTests
         if (backendConfigured) Application.InternetReachability = NetworkReachability.NotReachable;
         int offline = 0;
         var results = new List<(bool, LoginType)>();
-        rig.Manager.MoneyUpdateForOffline += () => offline++;
-        rig.Manager.InitialLoginResult += (ok, type) => results.Add((ok, type));
+        EventManager.Instance.AddListener<EvntMoneyUpdateForOffline>(_ => offline++);
+        EventManager.Instance.AddListener<EvntInitialLoginResult>(e => results.Add((e.LoggedIn, e.LoginType)));
 
         var routine = rig.Manager.StartCoroutine(rig.Manager.LoginWithPlayFabProcess(initial));
-
         Assert.True(routine.IsDone);
+        rig.Host.Step();
+
         Assert.Equal(1, offline);
         Assert.Equal([(false, LoginType.None)], results);
         Assert.False(rig.Manager.LoggedIn);
@@ -89,8 +93,9 @@ public sealed class LoginTests
         using var rig = new OnlineRig(new Uri("http://backend.test/"), stub);
         using var log = new LogCapture();
         var results = new List<(bool, LoginType)>();
-        rig.Manager.InitialLoginResult += (ok, type) => results.Add((ok, type));
+        EventManager.Instance.AddListener<EvntInitialLoginResult>(e => results.Add((e.LoggedIn, e.LoginType)));
         rig.Login();
+        rig.Host.Step();
 
         Assert.False(rig.Manager.LoggedIn);
         Assert.False(rig.Manager.CheckedIn);
