@@ -67,6 +67,7 @@ internal sealed class OnlineRig : IDisposable
 
     public void Run(IEnumerator process, double timeoutSeconds = 20)
     {
+        Host.MakeCurrent();
         var routine = Manager.StartCoroutine(process);
         Pump(() => routine.IsDone, timeoutSeconds);
     }
@@ -76,6 +77,7 @@ internal sealed class OnlineRig : IDisposable
     /// <summary>Runs the synchronisation to its end; true when it succeeded.</summary>
     public bool Sync()
     {
+        Host.MakeCurrent();
         bool? outcome = null;
         Manager.RequestSyncMoneyToServer(() => outcome = true, () => outcome = false);
         Pump(() => outcome is not null);
