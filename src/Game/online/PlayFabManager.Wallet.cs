@@ -5,18 +5,20 @@ namespace Virelo.Online;
 
 // The server copy of the wallet. Owed money travels in hand-overs, each holding a wallet ticket: only what a
 // hand-over carried leaves the owed parts, and only once the backend confirmed it, so changes made in the
-// meantime stay owed and nothing is handed over twice. A balance read is taken only when no money change was
+// meantime stay owed and nothing is handed over twice. Hand-overs go one at a time, in order. A balance read is taken only when no money change was
 // under way while it travelled; otherwise it might count a hand-over the wallet has not settled yet, or miss
 // one it has.
 public sealed partial class PlayFabManager
 {
     private readonly List<ItemInstance> _pfInventory = new();
     private readonly List<PendingHandOver> _unsettledHandOvers = new();
+    private readonly Queue<HandOverRequest> _waitingHandOvers = new();
+    private PendingHandOver? _handOverInFlight;
     private bool _receivedResponseInventory;
     private int _moneyChangesUnderWay;
     private long _moneyChangeEpoch;
 
-    /// <summary>Hand-overs whose answer never came; they are sent again, with their request id, before the next one.</summary>
+    /// <summary>Hand-overs whose answer never came; they are sent again, with their request id, before any newer one.</summary>
     public int UnsettledHandOverCount => _unsettledHandOvers.Count;
 
     /// <summary>Money changes (hand-overs, purchases, gifts) sent or unsettled.</summary>
@@ -107,64 +109,84 @@ public sealed partial class PlayFabManager
     }
 
     /// <summary>
-    /// Sends the owed amounts not yet on their way with the given money function, after sending again every
-    /// earlier hand-over whose fate is unknown. <paramref name="onNotTaken"/> runs when the backend did not take
-    /// them, or when no answer says so; in the latter case they stay held for the re-send.
+    /// Hands over, with the given money function, what is owed when its turn comes. Hand-overs go one at a
+    /// time and in order: a spend may rest on an earlier earning, and the backend stops a balance at zero, so
+    /// a later hand-over must never arrive first. Earlier hand-overs whose fate is unknown are sent again
+    /// first, byte for byte; while one stays unknown, nothing newer goes. <paramref name="onNotTaken"/> runs
+    /// when the backend did not take the amounts or when no answer says whether it did.
     /// </summary>
     private void HandOverOwedMoney(string functionName, bool generatePlayStreamEvent, Action onTaken, Action<BackendError> onNotTaken)
     {
-        ResendUnsettledHandOvers();
-        var wallet = PlayerRecord?.Wallet;
-        var ticket = wallet?.BeginSync() ?? default;
-        var body = new ExecuteCloudScriptRequest
-        {
-            FunctionName = functionName,
-            FunctionParameter = new OwedMoneyArgument { OwedGem = ticket.OwedGem, OwedCoin = ticket.OwedCoin, OwedHeart = ticket.OwedHeart },
-            RevisionSelection = "Specific",
-            SpecificRevision = _kCloudScriptRevision,
-            GeneratePlayStreamEvent = generatePlayStreamEvent,
-        };
-        var handOver = new PendingHandOver(ticket, BackendRequest.Create(BackendOperation.ExecuteCloudScript, body,
-            Json.ExecuteCloudScriptRequest, withRequestId: true));
-        OpenMoneyChange();
-        SendHandOver(handOver, onTaken, onNotTaken);
+        _waitingHandOvers.Enqueue(new HandOverRequest(functionName, generatePlayStreamEvent, onTaken, onNotTaken));
+        ContinueHandOvers();
     }
 
-    private void ResendUnsettledHandOvers()
+    private void ContinueHandOvers()
     {
-        for (int i = 0; i < _unsettledHandOvers.Count; i++)
+        while (_handOverInFlight is null && _waitingHandOvers.Count > 0)
         {
-            var handOver = _unsettledHandOvers[i];
-            if (handOver.InFlight) continue;
-            Log.Info($"[SYNC] Sending again money synchronisation {handOver.Ticket.Id}, whose answer was lost.");
-            SendHandOver(handOver, onTaken: () => GetInventory(true), onNotTaken: null);
+            if (!_loggedIn)
+            {
+                _waitingHandOvers.Dequeue().OnNotTaken(NotSentError(BackendErrorKind.NotLoggedIn, BackendOperation.ExecuteCloudScript));
+                continue;
+            }
+            if (_unsettledHandOvers.Count > 0)
+            {
+                var lost = _unsettledHandOvers[0];
+                Log.Info($"[SYNC] Sending again money synchronisation {lost.Ticket.Id}, whose answer was lost.");
+                SendHandOver(lost, requester: null);
+                return;
+            }
+            var next = _waitingHandOvers.Dequeue();
+            var ticket = PlayerRecord?.Wallet.BeginSync() ?? default;
+            var body = new ExecuteCloudScriptRequest
+            {
+                FunctionName = next.FunctionName,
+                FunctionParameter = new OwedMoneyArgument { OwedGem = ticket.OwedGem, OwedCoin = ticket.OwedCoin, OwedHeart = ticket.OwedHeart },
+                RevisionSelection = "Specific",
+                SpecificRevision = _kCloudScriptRevision,
+                GeneratePlayStreamEvent = next.GeneratePlayStreamEvent,
+            };
+            var handOver = new PendingHandOver(ticket, BackendRequest.Create(BackendOperation.ExecuteCloudScript, body,
+                Json.ExecuteCloudScriptRequest, withRequestId: true));
+            OpenMoneyChange();
+            SendHandOver(handOver, next);
         }
     }
 
-    private void SendHandOver(PendingHandOver handOver, Action? onTaken, Action<BackendError>? onNotTaken)
+    private void SendHandOver(PendingHandOver handOver, HandOverRequest? requester)
     {
-        handOver.InFlight = true;
+        _handOverInFlight = handOver;
         Send(handOver.Request, Json.ExecuteCloudScriptResult,
             _ =>
             {
-                handOver.InFlight = false;
+                _handOverInFlight = null;
                 SettleHandOver(handOver, taken: true);
-                onTaken?.Invoke();
+                requester?.OnTaken();
+                ContinueHandOvers();
             },
             error =>
             {
-                handOver.InFlight = false;
+                _handOverInFlight = null;
                 if (error.MayHaveBeenApplied || (handOver.Unanswered && error.IsSessionOrRateRefusal))
                 {
                     handOver.Unanswered = true;
                     if (!_unsettledHandOvers.Contains(handOver)) _unsettledHandOvers.Add(handOver);
+                    // A re-send that learned nothing: what waits behind it cannot go now.
+                    if (requester is null) FailWaitingHandOvers(error);
                 }
                 else
                 {
                     SettleHandOver(handOver, taken: false);
                 }
-                onNotTaken?.Invoke(error);
+                requester?.OnNotTaken(error);
+                ContinueHandOvers();
             });
+    }
+
+    private void FailWaitingHandOvers(BackendError error)
+    {
+        while (_waitingHandOvers.Count > 0) _waitingHandOvers.Dequeue().OnNotTaken(error);
     }
 
     private void SettleHandOver(PendingHandOver handOver, bool taken)
@@ -193,4 +215,7 @@ public sealed partial class PlayFabManager
         _moneyChangesUnderWay--;
         _moneyChangeEpoch++;
     }
+
+    /// <summary>A caller waiting for its turn to hand the owed money over.</summary>
+    private sealed record HandOverRequest(string FunctionName, bool GeneratePlayStreamEvent, Action OnTaken, Action<BackendError> OnNotTaken);
 }

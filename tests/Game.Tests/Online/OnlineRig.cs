@@ -45,6 +45,9 @@ internal sealed class OnlineRig : IDisposable
 
     public int MainThreadId { get; }
 
+    /// <summary>Calls travel on other threads, so pumping pauses between frames; false for a backend that answers in the call.</summary>
+    public bool RealNetwork { get; init; } = true;
+
     public bool OnMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Steps frames until the condition holds; real time passes between frames while calls are out.</summary>
@@ -57,7 +60,7 @@ internal sealed class OnlineRig : IDisposable
             if (clock.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"Not done after {frames} frames.");
             Host.Step();
             frames++;
-            if (!done() && Client.CallsInFlight > 0) Thread.Sleep(1);
+            if (!done() && Client.CallsInFlight > 0 && RealNetwork) Thread.Sleep(1);
         }
         return frames;
     }
