@@ -45,6 +45,9 @@ internal sealed class FaultInjector : DelegatingHandler
 
     public IReadOnlyList<RecordedRequest> Requests => _requests.ToList();
 
+    /// <summary>The fault of every attempt that has none scripted; none when unset. Called from any thread.</summary>
+    public Func<string, Fault>? Policy { get; set; }
+
     public IReadOnlyList<RecordedRequest> RequestsOf(string operation) => _requests.Where(r => r.Operation == operation).ToList();
 
     /// <summary>The next attempts of <paramref name="operation"/> meet these faults, one each.</summary>
@@ -63,7 +66,7 @@ internal sealed class FaultInjector : DelegatingHandler
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
         request.Headers.TryGetValues("X-Request-Id", out var ids);
         _requests.Enqueue(new RecordedRequest(operation, ids?.FirstOrDefault(), request.Headers.Contains("X-Authorization"), body));
-        var fault = _scripts.TryGetValue(operation, out var queue) && queue.TryDequeue(out var next) ? next : Fault.None;
+        var fault = _scripts.TryGetValue(operation, out var queue) && queue.TryDequeue(out var next) ? next : Policy?.Invoke(operation) ?? Fault.None;
         switch (fault.Kind)
         {
             case FaultKind.LoseRequest:

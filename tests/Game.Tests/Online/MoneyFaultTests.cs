@@ -11,8 +11,9 @@ namespace Virelo.Game.Tests.Online;
 /// <remarks>
 /// Ten thousand sequences run against <see cref="FakeBackend"/>, an in-memory model of the service's money
 /// rules (replay by request id, balances that stop at zero) on which a sequence takes well under a
-/// millisecond and every ordering of held answers can be forced. A few hundred run against the real service
-/// to show that the model's rules are the service's.
+/// millisecond and every ordering of held answers can be forced. Three hundred run against the real service
+/// (losses, timeouts and 502s from a fault injector, no reordering) to show that the model's rules are the
+/// service's.
 /// </remarks>
 public sealed class MoneyFaultTests
 {
@@ -97,6 +98,63 @@ public sealed class MoneyFaultTests
             Assert.True(player.Applied[c] == sequence.Expected[c] - FakeBackend.Initial[c], $"{detail}: applied {player.Applied[c]}");
             Assert.True(synced == player.Balance[c] && owed == 0, $"{detail}: client ({synced}, {owed}), server {player.Balance[c]}");
         }
+    }
+
+    [Fact]
+    public void Three_hundred_faulty_sequences_against_the_real_service_lose_and_double_nothing()
+    {
+        using var quiet = new LogSilencer();
+        var server = new BackendServerFixture();
+        server.InitializeAsync().GetAwaiter().GetResult();
+        try
+        {
+            Parallel.For(0, 300, new ParallelOptions { MaxDegreeOfParallelism = 4 }, seed => RunRealSequence(server.BaseUrl, seed));
+        }
+        finally
+        {
+            server.DisposeAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    private static void RunRealSequence(Uri baseUrl, int seed)
+    {
+        var network = new FaultInjector();
+        var faultRandom = new Random(~seed);
+        bool faulty = true;
+        network.Policy = _ =>
+        {
+            if (!Volatile.Read(ref faulty)) return Fault.None;
+            lock (faultRandom)
+            {
+                return faultRandom.Next(100) switch
+                {
+                    < 70 => Fault.None,
+                    < 77 => new Fault(FaultKind.LoseRequest),
+                    < 86 => new Fault(FaultKind.LoseAnswer),
+                    < 94 => new Fault(FaultKind.TimeOutAfterService),
+                    _ => new Fault(FaultKind.Status, 502),
+                };
+            }
+        };
+        using var rig = new OnlineRig(baseUrl, network, o => o.MaxAttempts = 3);
+        var sequence = new MoneySequence(seed, rig, FakeBackend.Initial);
+        sequence.Play(steps: 4 + seed % 10);
+        Volatile.Write(ref faulty, false);
+        sequence.Settle(() => { });
+
+        Assert.Equal(0, rig.Manager.UnsettledHandOverCount);
+        for (int c = 0; c < 3; c++)
+        {
+            var (synced, owed) = sequence.Wallet(c);
+            Assert.True(synced == sequence.Expected[c] && owed == 0,
+                $"seed {seed}, {FakeBackend.Codes[c]}: client ({synced}, {owed}) read from the server, expected {sequence.Expected[c]}");
+        }
+        if (seed % 10 != 0) return;
+        // Now and then a second session of the account reads the balances on its own.
+        using var reader = new OnlineRig(baseUrl, deviceId: rig.Record.UUID);
+        reader.Login();
+        var w = reader.Record.Wallet;
+        Assert.Equal(sequence.Expected, new long[] { w.Gem, w.Coin, w.Heart });
     }
 
     /// <summary>Keeps the sequences' expected error lines out of the console; the log is global.</summary>

@@ -148,6 +148,32 @@ public sealed class MoneySyncTests
     }
 
     [Fact]
+    public void A_second_synchronisation_waits_for_the_first_so_the_server_sees_them_in_order()
+    {
+        var (rig, network) = LoggedIn();
+        using var _ = rig;
+        var wallet = rig.Record.Wallet;
+        wallet.ProcessHeart(3, false);
+        network.Script("ExecuteCloudScript", new Fault(FaultKind.HoldAnswer));
+        var outcomes = new List<string>();
+        rig.Manager.RequestSyncMoneyToServer(() => outcomes.Add("first"), () => outcomes.Add("first failed"));
+        rig.Host.RunFrames(10);
+        // Spends the hearts the first synchronisation is still carrying to the server.
+        wallet.ProcessHeart(-10, false);
+        rig.Manager.RequestSyncMoneyToServer(() => outcomes.Add("second"), () => outcomes.Add("second failed"));
+        rig.Host.RunFrames(30);
+        Assert.Single(network.RequestsOf("ExecuteCloudScript").Where(r => r.Body.Contains("SyncMoney")));
+
+        network.Release();
+        rig.Pump(() => outcomes.Count == 2);
+        rig.Settle();
+
+        Assert.Equal(["first", "second"], outcomes);
+        Assert.Equal((0, 0), (wallet.Heart, wallet.OwedHeart));
+        Assert.Equal(0, ServerBalances(rig).Heart);
+    }
+
+    [Fact]
     public void Without_a_login_the_synchronisation_fails_at_once_and_sends_nothing()
     {
         var network = new FaultInjector();
