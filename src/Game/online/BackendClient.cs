@@ -62,6 +62,9 @@ public sealed partial class BackendClient : IDisposable
     /// <summary>Calls sent whose callbacks have not run yet (main-thread view).</summary>
     public int CallsInFlight => _callsInFlight;
 
+    /// <summary>Raised on the main thread after a callback threw (the fault is logged too).</summary>
+    internal event Action<Exception>? CallbackFailed;
+
     /// <summary>The ticket of the current session; sent with every call made while it is set. Main thread only.</summary>
     internal string? SessionTicket { get; set; }
 
@@ -100,6 +103,7 @@ public sealed partial class BackendClient : IDisposable
             catch (Exception ex)
             {
                 Log.Error($"[Playfab] A callback of {call.Request.Operation} threw: {ex}");
+                CallbackFailed?.Invoke(ex);
             }
         }
         return delivered;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Virelo.Common;
 using Virelo.Engine;
 
 namespace Virelo.Online;
@@ -135,6 +136,9 @@ public sealed partial class PlayFabManager
             {
                 CloseMoneyChange();
                 Log.Info($"[SERVER] Purchased {request.ItemId} for {price.ToString("N0", CultureInfo.InvariantCulture)} {request.VirtualCurrency}.");
+                // The server took the price from its balance: until the next read shows it, the confirmed part
+                // follows, so that the game never offers money the server no longer holds.
+                AdjustConfirmed(request.VirtualCurrency, -(long)price);
                 success?.Invoke(result);
             },
             error =>
@@ -207,6 +211,10 @@ public sealed partial class PlayFabManager
             {
                 CloseMoneyChange();
                 RememberGift(request.ItemId, available: false, result.NextAvailable);
+                if (result.GrantedVirtualCurrency is { } granted)
+                {
+                    foreach (var (code, amount) in granted) AdjustConfirmed(code, amount);
+                }
                 success?.Invoke(result);
             },
             error =>
@@ -223,6 +231,22 @@ public sealed partial class PlayFabManager
                 if (error.MayHaveBeenApplied) GetInventory(false);
                 failure?.Invoke(error);
             });
+    }
+
+    private void AdjustConfirmed(string currencyCode, long change)
+    {
+        var wallet = PlayerRecord?.Wallet;
+        if (wallet is null || change == 0) return;
+        MoneyType type;
+        switch (currencyCode)
+        {
+            case "GM": type = MoneyType.Gem; break;
+            case "CO": type = MoneyType.Coin; break;
+            case "HT": type = MoneyType.Heart; break;
+            default: return;
+        }
+        long confirmed = Math.Clamp(wallet.GetMoney(type).Synced + change, 0, int.MaxValue);
+        wallet.SyncWithServer(type, (int)confirmed, withSave: false);
     }
 
     private void RememberGift(string itemId, bool available, DateTime nextAvailable)

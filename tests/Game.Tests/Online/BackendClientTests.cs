@@ -202,6 +202,7 @@ public sealed class BackendClientTests
     {
         var (rig, _) = Make((_, _) => Task.FromResult(StubBackend.Success(InventoryData)));
         using var _ = rig;
+        rig.ExpectCallbackFaults = true;
         using var log = new LogCapture();
         int delivered = 0;
         SendInventoryRead(rig.Client, _ => throw new InvalidOperationException("callback fault 7731"), e => Assert.Fail(e.ToString()));

@@ -59,6 +59,7 @@ public sealed class FreeGiftTests : IClassFixture<ClockedBackendFixture>
 
         var gift = Wait<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_003", s, f));
         Assert.Equal(350, gift.GrantedVirtualCurrency!["GM"]);
+        Assert.Equal(350, rig.Record.Wallet.Gem);
         bool read = false;
         manager.GetInventory(false, () => read = true);
         rig.Pump(() => read);

@@ -12,6 +12,7 @@ namespace Virelo.Game.Tests.Online;
 internal sealed class OnlineRig : IDisposable
 {
     private readonly HttpMessageHandler? _handler;
+    private Exception? _callbackFault;
 
     public OnlineRig(Uri? baseUrl, HttpMessageHandler? handler = null, Action<BackendClientOptions>? configure = null,
         string? deviceId = null, TimeProvider? clock = null)
@@ -28,6 +29,7 @@ internal sealed class OnlineRig : IDisposable
         };
         configure?.Invoke(options);
         Client = new BackendClient(options);
+        Client.CallbackFailed += ex => _callbackFault ??= ex;
         Host.SetService(Client);
         Record = new TestPlayerRecord(deviceId ?? "device-" + Guid.NewGuid().ToString("N"), clock);
         Manager = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
@@ -60,9 +62,21 @@ internal sealed class OnlineRig : IDisposable
             if (clock.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"Not done after {frames} frames.");
             Host.Step();
             frames++;
+            ThrowCallbackFault();
             if (!done() && Client.CallsInFlight > 0 && RealNetwork) Thread.Sleep(1);
         }
         return frames;
+    }
+
+    /// <summary>An assertion that failed inside a callback fails the test here, instead of leaving it waiting.</summary>
+    public bool ExpectCallbackFaults { get; set; }
+
+    private void ThrowCallbackFault()
+    {
+        if (_callbackFault is null || ExpectCallbackFaults) return;
+        var fault = _callbackFault;
+        _callbackFault = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
     }
 
     /// <summary>Steps until every call sent has been answered and delivered.</summary>

@@ -90,6 +90,28 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_price_leaves_the_shown_balance_as_soon_as_the_purchase_is_confirmed()
+    {
+        using var rig = new OnlineRig(_server.BaseUrl);
+        rig.Login();
+        rig.Record.Wallet.ProcessGem(140, false);
+        Assert.True(rig.Sync());
+
+        bool bought = false;
+        rig.Manager.PurchaseItem("iap_coin_003", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
+        rig.Pump(() => bought);
+        rig.Host.MakeCurrent();
+        Assert.Equal(40, rig.Record.Wallet.Gem);
+
+        rig.Record.Wallet.ProcessGem(60, false);
+        Assert.True(rig.Sync());
+        bought = false;
+        rig.Manager.PurchaseItem("iap_coin_003", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
+        rig.Pump(() => bought);
+        Assert.Equal((0, 0), (rig.Record.Wallet.Gem, rig.Record.Wallet.OwedGem));
+    }
+
+    [Fact]
     public void A_purchase_without_the_money_is_refused_and_changes_nothing()
     {
         using var rig = new OnlineRig(_server.BaseUrl);
