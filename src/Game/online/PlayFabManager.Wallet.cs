@@ -5,9 +5,9 @@ namespace Virelo.Online;
 
 // The server copy of the wallet. Owed money travels in hand-overs, each holding a wallet ticket: only what a
 // hand-over carried leaves the owed parts, and only once the backend confirmed it, so changes made in the
-// meantime stay owed and nothing is handed over twice. Hand-overs go one at a time, in order. A balance read is taken only when no money change was
-// under way while it travelled; otherwise it might count a hand-over the wallet has not settled yet, or miss
-// one it has.
+// meantime stay owed and nothing is handed over twice. Hand-overs go one at a time, in order. A balance read
+// is taken only when no money change was under way while it travelled; otherwise it might count a hand-over
+// the wallet has not settled yet, or miss one it has.
 public sealed partial class PlayFabManager
 {
     private readonly List<ItemInstance> _pfInventory = new();

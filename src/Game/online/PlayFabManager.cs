@@ -25,32 +25,19 @@ public sealed partial class PlayFabManager : Singleton<PlayFabManager>
     private readonly TimeSpan _kLoginStaleAfter = TimeSpan.FromMinutes(10);
 
     private BackendClient? _client;
-    private bool _clientLookedUp;
     private TimeProvider _clock = TimeProvider.System;
 
     /// <summary>The owner of the player's record; <c>CoreManager</c> sets itself here when it is created.</summary>
     public IPlayerRecordAccess? PlayerRecord { get; set; }
 
     /// <summary>
-    /// The backend client; by default the one attached to the engine host. Null (none attached) or one
-    /// without an address means offline.
+    /// The backend client; by default the one attached to the engine host (looked up until one is there). None,
+    /// or one without an address (<see cref="BackendClient.CreateOffline"/>), means offline.
     /// </summary>
     public BackendClient? Client
     {
-        get
-        {
-            if (!_clientLookedUp)
-            {
-                _clientLookedUp = true;
-                _client ??= EngineHost.CurrentOrNull?.GetService<BackendClient>();
-            }
-            return _client;
-        }
-        set
-        {
-            _client = value;
-            _clientLookedUp = true;
-        }
+        get => _client ??= EngineHost.CurrentOrNull?.GetService<BackendClient>();
+        set => _client = value;
     }
 
     /// <summary>The clock of login times and gift availability; tests set a fake one.</summary>
