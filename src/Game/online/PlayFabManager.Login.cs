@@ -12,6 +12,7 @@ public sealed partial class PlayFabManager
     private bool _checkedIn;
     private LoginType _loginType = LoginType.None;
     private DateTime _loginTime;
+    private DateTimeOffset _loginInstant;
     private string _playFabId = "";
     private string _displayName = "";
     private bool _receivedResponseLogin;
@@ -35,7 +36,7 @@ public sealed partial class PlayFabManager
     /// Logged in, and more than 10 minutes have passed since: after a resume in the lobby the game logs in
     /// again (the reconnect screen), because the session may have lapsed while it slept.
     /// </summary>
-    public bool IsLoginStale => _loggedIn && Clock.GetLocalNow().DateTime - _loginTime > _kLoginStaleAfter;
+    public bool IsLoginStale => _loggedIn && Clock.GetUtcNow() - _loginInstant > _kLoginStaleAfter;
 
     /// <summary>
     /// The login sequence, advanced once per frame by the caller's coroutine: the device login, the player's
@@ -115,7 +116,8 @@ public sealed partial class PlayFabManager
             return;
         }
         _loggedIn = true;
-        _loginTime = Clock.GetLocalNow().DateTime;
+        _loginInstant = Clock.GetUtcNow();
+        _loginTime = TimeZoneInfo.ConvertTime(_loginInstant, Clock.LocalTimeZone).DateTime;
         _playFabId = result.PlayFabId;
         if (Client is { } client) client.SessionTicket = result.SessionTicket;
         if (result.InfoResultPayload?.PlayerProfile is { } profile)
