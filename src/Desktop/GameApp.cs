@@ -86,7 +86,7 @@ public sealed class GameApp(DesktopOptions options)
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
             }
-            host.SetService(backend.WaitForEndpoint());
+            backend.Attach(host);
 
             SceneCatalog.RegisterAll();
             string start = SceneCatalog.StartScene(options);

@@ -18,9 +18,13 @@ public sealed class BackendConnection : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long calls still in flight at quit (the last money sync) may take to be answered.</summary>
+    private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(3);
+
     private readonly Task<RunningBackend>? _starting;
     private BackendEndpoint? _endpoint;
     private RunningBackend? _running;
+    private BackendClient? _client;
 
     private BackendConnection(BackendEndpoint? endpoint, Task<RunningBackend>? starting)
     {
@@ -79,9 +83,39 @@ public sealed class BackendConnection : IDisposable
         return _endpoint;
     }
 
-    /// <summary>Stops the embedded service (waiting a little for calls in flight), also one still starting.</summary>
+    /// <summary>
+    /// Gives the game its backend: the address as a <see cref="BackendEndpoint"/> and the HTTP client the
+    /// online code talks through (one without an address when offline). Waits for the embedded service.
+    /// </summary>
+    public BackendClient Attach(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        BackendEndpoint endpoint = WaitForEndpoint();
+        _client ??= endpoint.BaseUrl is null ? BackendClient.CreateOffline() : new BackendClient(new BackendClientOptions { BaseUrl = endpoint.BaseUrl });
+        host.SetService(endpoint);
+        host.SetService(_client);
+        return _client;
+    }
+
+    /// <summary>
+    /// After the game's quit handlers: lets the calls they sent be answered (a little while at most), closes
+    /// the client, then stops the embedded service, also one still starting.
+    /// </summary>
     public void Dispose()
     {
+        if (_client is { } client)
+        {
+            _client = null;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (client.CallsInFlight > 0 && waited.Elapsed < DrainTimeout)
+            {
+                client.DeliverCompletions();
+                Thread.Sleep(10);
+            }
+            if (client.CallsInFlight > 0) Log.Error($"Backend: {client.CallsInFlight} call(s) still unanswered at quit; they are abandoned.");
+            client.Dispose();
+        }
+
         RunningBackend? running = _running;
         if (running is null && _starting is not null)
         {
