@@ -1,0 +1,11 @@
+namespace Virelo.SharedUI;
+
+/// <summary>One dialogue asked for: its buttons, its text (already composed by the caller) and what each button does.</summary>
+public sealed class DialogueInfo
+{
+    public DialogueType Type;
+    public string Message = string.Empty;
+    public Action? YesAction;
+    public Action? NoAction;
+    public Action? OKAction;
+}
