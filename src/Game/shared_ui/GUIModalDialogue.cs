@@ -1,4 +1,3 @@
-using System.Collections;
 using Virelo.Engine;
 
 namespace Virelo.SharedUI;
@@ -41,7 +40,7 @@ public sealed class GUIModalDialogue : Behaviour
     private readonly List<DialogueInfo> _dialogueQueue = new();
     private readonly Action _closeDialogueNormal;
     private DialogueInfo? _currentDialogueInfo;
-    private Coroutine? _fadeProcess;
+    private TweenHandle _fade;
 
     public GUIModalDialogue() => _closeDialogueNormal = CloseDialogueNormal;
 
@@ -146,35 +145,21 @@ public sealed class GUIModalDialogue : Behaviour
         if (ImgBackground is null) return;
         StopFade();
         SetBackgroundAlpha(0f);
-        if (GameObject.ActiveInHierarchy) _fadeProcess = StartCoroutine(FadeInBackgroundProcess());
-        else SetBackgroundAlpha(1f);
-    }
-
-    private IEnumerator FadeInBackgroundProcess()
-    {
-        float elapsed = 0f;
-        while (elapsed < _kBackgroundFadeDuration)
-        {
-            yield return Wait.Frame;
-            elapsed += Time.DeltaTime;
-            SetBackgroundAlpha(Math.Min(1f, elapsed / _kBackgroundFadeDuration));
-        }
-        _fadeProcess = null;
+        _fade = ImgBackground.TweenFade(1f, _kBackgroundFadeDuration).SetEase(Ease.Linear);
     }
 
     // A fade cut short (the dialogue's object hidden) leaves the cover fully dark rather than half way.
     protected override void OnDisable()
     {
-        if (_fadeProcess is null) return;
-        _fadeProcess = null;
+        if (!_fade.IsActive) return;
+        StopFade();
         SetBackgroundAlpha(1f);
     }
 
     private void StopFade()
     {
-        if (_fadeProcess is null) return;
-        StopCoroutine(_fadeProcess);
-        _fadeProcess = null;
+        if (_fade.IsActive) _fade.Kill();
+        _fade = default;
     }
 
     private void SetBackgroundAlpha(float alpha)
