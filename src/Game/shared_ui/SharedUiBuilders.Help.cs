@@ -11,7 +11,7 @@ public static partial class SharedUiBuilders
     public const string PageDotOffSprite = "effects/bubble_small";
 
     // The dot row is laid out 21 px per page and drawn larger, so a dozen dots read well on the big canvas.
-    private const float _kPageDotRowScale = 2.4f;
+    private const float _kPageDotRowScale = 2f;
 
     /// <summary>
     /// The help viewer filling <paramref name="parent"/>: the page's picture, its text, round previous and

@@ -5,6 +5,8 @@ namespace Virelo.SharedUI;
 
 public static partial class SharedUiBuilders
 {
+    private const float _kBannerScale = 1.2f;
+
     /// <summary>
     /// The system-message banner near the top of the screen: the banner frame with the icon in its round
     /// socket, and the information and action layouts. A touch on the banner dismisses the message.
@@ -16,7 +18,9 @@ public static partial class SharedUiBuilders
         ctrl.EnterPosition = new Vector2(0f, -420f);
         ctrl.EnterDestination = new Vector2(0f, -290f);
 
-        var panel = SharedUiKit.Element("Panel", root, _kTop, ctrl.EnterPosition, new Vector2(1000f, 148f), _kTop);
+        // The frame keeps its picture's height (its socket is round) and is drawn a fifth larger.
+        var panel = SharedUiKit.Element("Panel", root, _kTop, ctrl.EnterPosition, new Vector2(860f, 148f), _kTop);
+        panel.LocalScale = new Vector3(_kBannerScale, _kBannerScale, 1f);
         SharedUiKit.AddImage(panel, "ui/banner_frame", new Vector2(420f, 148f), sliced: true, raycast: true);
         var touch = panel.GameObject.AddComponent<Button>();
         touch.Transition = SelectableTransition.None;
