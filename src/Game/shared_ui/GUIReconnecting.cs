@@ -1,5 +1,6 @@
 using System.Collections;
 using Virelo.Engine;
+using Virelo.Online;
 
 namespace Virelo.SharedUI;
 
@@ -15,10 +16,10 @@ public sealed class GUIReconnecting : Behaviour
     public Text? TxtMessage;
 
     /// <summary>
-    /// The backend login sequence, given whether it is the start-up login (the reconnect passes false);
-    /// the composition sets it to the backend manager's login process.
+    /// The backend login sequence, given whether it is the start-up login (the reconnect passes false).
+    /// Unset, it is the backend manager's own; a sequence given here (or none answered) replaces it.
     /// </summary>
-    public Func<bool, IEnumerator>? LoginProcess;
+    public Func<bool, IEnumerator?>? LoginProcess;
 
     private bool _connecting;
     private Action? _onEndCallback;
@@ -59,7 +60,7 @@ public sealed class GUIReconnecting : Behaviour
 
     private IEnumerator ReconnectProcess()
     {
-        var login = LoginProcess?.Invoke(false);
+        var login = LoginProcess is not null ? LoginProcess(false) : PlayFabManager.Instance.LoginWithPlayFabProcess(false);
         if (login is not null) yield return login;
         EndReconnect();
     }

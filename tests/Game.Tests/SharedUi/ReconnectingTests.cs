@@ -93,7 +93,7 @@ public sealed class ReconnectingTests : IDisposable
     [Fact]
     public void ACallbackMayStartTheNextReconnect()
     {
-        _screen.LoginProcess = null;
+        _screen.LoginProcess = _ => null;
         int rounds = 0;
         _screen.Reconnect(() =>
         {
@@ -110,6 +110,21 @@ public sealed class ReconnectingTests : IDisposable
         _ui.Step(2);
         Assert.Equal(2, rounds);
         Assert.False(_screen.Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAGivenSequenceTheBackendManagersLoginRunsAndEndsAtOnceWhenOffline()
+    {
+        _screen.LoginProcess = null;
+        // No backend client is attached to the host: the login finds no network.
+        int called = 0;
+
+        _screen.Reconnect(() => called++);
+        _ui.Step(2);
+
+        Assert.Equal(1, called);
+        Assert.False(_screen.OnConnecting);
+        Assert.False(Virelo.Online.PlayFabManager.Instance.LoggedIn);
     }
 
     [Fact]
