@@ -8,4 +8,7 @@ public sealed class DialogueInfo
     public Action? YesAction;
     public Action? NoAction;
     public Action? OKAction;
+
+    // The buttons' closing step for this dialogue, made once however often it is shown.
+    internal Action? CloseAction;
 }

@@ -38,11 +38,8 @@ public sealed class GUIModalDialogue : Behaviour
     public Text? TxtOK;
 
     private readonly List<DialogueInfo> _dialogueQueue = new();
-    private readonly Action _closeDialogueNormal;
     private DialogueInfo? _currentDialogueInfo;
     private TweenHandle _fade;
-
-    public GUIModalDialogue() => _closeDialogueNormal = CloseDialogueNormal;
 
     /// <summary>A dialogue is on screen.</summary>
     public bool IsOpenedDialogue => _currentDialogueInfo is not null;
@@ -113,12 +110,12 @@ public sealed class GUIModalDialogue : Behaviour
         FadeInBackground();
         if (question)
         {
-            Bind(BtnYes, info.YesAction);
-            Bind(BtnNo, info.NoAction);
+            Bind(BtnYes, info, info.YesAction);
+            Bind(BtnNo, info, info.NoAction);
         }
         else
         {
-            Bind(BtnOK, info.OKAction);
+            Bind(BtnOK, info, info.OKAction);
         }
         if (TxtMessage is not null) TxtMessage.Value = info.Message;
         SetTerm(TxtTitle, TitleTerm);
@@ -127,12 +124,19 @@ public sealed class GUIModalDialogue : Behaviour
         SetTerm(TxtOK, OKTerm);
     }
 
-    private void Bind(Button? button, Action? action)
+    private void Bind(Button? button, DialogueInfo info, Action? action)
     {
         if (button is null) return;
         button.OnClick.RemoveAllListeners();
         if (action is not null) button.OnClick.AddListener(action);
-        button.OnClick.AddListener(_closeDialogueNormal);
+        button.OnClick.AddListener(info.CloseAction ??= () => CloseDialogue(info));
+    }
+
+    // A button closes its own dialogue only: when the caller's action has closed it already, the dialogue
+    // that came up in its place stays.
+    private void CloseDialogue(DialogueInfo info)
+    {
+        if (ReferenceEquals(_currentDialogueInfo, info)) CloseDialogueNormal();
     }
 
     private static void SetTerm(Text? text, string term)

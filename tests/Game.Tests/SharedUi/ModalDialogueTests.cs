@@ -73,6 +73,18 @@ public sealed class ModalDialogueTests : IDisposable
     }
 
     [Fact]
+    public void AnActionThatClosesItsDialogueItselfLeavesTheNextOneUp()
+    {
+        _dialogue.ShowDialogue("first", () => _dialogue.CloseDialogueNormal(), null);
+        _dialogue.ShowDialogue("second", Note("ok"));
+
+        _ui.Tap(_dialogue.BtnYes!);
+
+        Assert.True(_dialogue.IsOpenedDialogue);
+        Assert.Equal("second", Shown);
+    }
+
+    [Fact]
     public void EachAnswerRunsItsOwnDialoguesActionOnceEvenWhenTheSameButtonIsPressedAgain()
     {
         _dialogue.ShowDialogue("one", Note("one yes"), Note("one no"));

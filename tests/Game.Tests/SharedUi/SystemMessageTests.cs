@@ -167,6 +167,24 @@ public sealed class SystemMessageTests : IDisposable
     }
 
     [Fact]
+    public void MessagesRegisteredWhileTheBannerIsAwayAreShownWhenItComesBack()
+    {
+        _banner.RegisterInformationMessage("interrupted", null);
+        _ui.Step(5);
+        _banner.GameObject.SetActive(false);
+        Assert.False(_banner.IsMessageProcess);
+
+        _banner.RegisterInformationMessage("kept", null);
+        Assert.Equal(1, _banner.QueuedCount);
+        _banner.GameObject.SetActive(true);
+
+        Assert.Equal(0, _banner.QueuedCount);
+        Assert.Equal("kept", _banner.TxtInfoMessage!.Value);
+        Assert.True(_banner.IsMessageProcess);
+        RunEntry();
+    }
+
+    [Fact]
     public void TheIconComesFromTheSystemMessageIconSetAndIsHiddenWithoutOne()
     {
         var warning = new Sprite("icons/system_message_0", new Vector2(96f, 96f));
