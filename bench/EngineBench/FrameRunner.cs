@@ -6,19 +6,17 @@ namespace Virelo.EngineBench;
 /// <summary>Runs a scenario headless: warm-up frames, then measured frames with allocation and time per frame.</summary>
 public static class FrameRunner
 {
+    private static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(1.5);
+
     public static FrameReport Run(IBenchScenario scenario, int warmupFrames, int measuredFrames)
     {
         using var host = new EngineHost();
         scenario.Setup(host);
-        // Warm up by frames and by wall time: the JIT promotes hot methods to optimised code only
-        // after a delay, and measuring before that would time unoptimised code.
-        var warmup = Stopwatch.StartNew();
-        int frames = 0;
-        while (frames < warmupFrames || warmup.Elapsed < TimeSpan.FromSeconds(2))
-        {
-            host.Step(1f / 60f);
-            frames++;
-        }
+        host.RunFrames(warmupFrames);
+        // Keep warming until the runtime has had time to recompile the hot paths with full optimisation,
+        // so that the measured frames show steady-state code rather than the first quick compilation.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < MinimumWarmup) host.Step(1f / 60f);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -6,12 +6,16 @@ IBenchScenario[] scenarios =
     new BehavioursAndCoroutines(),
     new IdleBehaviours(),
     new BoardPicking(),
+    new RunningTweens(),
+    new TweenChurn(),
+    new WorldDrawing(),
+    new RigPlayback(),
 ];
 
 const int warmup = 300;
 const int measured = 600;
 bool allocationFree = true;
-Console.WriteLine($"Warm-up {warmup}+ frames (at least 2 s), then {measured} measured frames of 1/60 s each.");
+Console.WriteLine($"Warm-up {warmup} frames (and at least 1.5 s), then {measured} measured frames of 1/60 s each.");
 foreach (var scenario in scenarios)
 {
     var r = FrameRunner.Run(scenario, warmup, measured);

@@ -17,7 +17,8 @@ public enum DrawKind : byte
     /// <summary>A sprite stretched over <see cref="DrawCommand.Local"/>.</summary>
     Sprite,
 
-    /// <summary>A 9-slice sprite over <see cref="DrawCommand.Local"/> using the sprite's border.</summary>
+    /// <summary>A 9-slice sprite over <see cref="DrawCommand.Local"/> using the sprite's border (reference
+    /// pixels; in the world divided by the sprite's pixels per unit).</summary>
     Sliced,
 
     /// <summary>A sprite cut by <see cref="DrawCommand.Fill"/> along <see cref="DrawCommand.FillMethod"/>.</summary>
@@ -56,6 +57,9 @@ public struct DrawCommand
 
     public Sprite? Sprite;
     public Color Color;
+
+    /// <summary>Sample the picture mirrored. <see cref="Local"/> is already mirrored about the origin, so the
+    /// backend only swaps texture coordinates.</summary>
     public bool FlipX;
     public bool FlipY;
 

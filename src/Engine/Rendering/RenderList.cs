@@ -31,17 +31,52 @@ public sealed class RenderList
         else _canvas.Add(c);
     }
 
-    /// <summary>Orders the world commands for drawing; call once after collecting. Allocation-free: a cached
-    /// comparison over the list's span (List.Sort with an IComparer would allocate a delegate each call).</summary>
-    public void SortWorld() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world).Sort(WorldOrder);
-
-    private static readonly Comparison<DrawCommand> WorldOrder = CompareWorld;
-
-    private static int CompareWorld(DrawCommand x, DrawCommand y)
+    /// <summary>
+    /// Orders the world commands for drawing; call once after collecting. Sorts small keys (layer and order
+    /// packed into one number, plus the position) rather than the large commands, then moves each command
+    /// once; the scratch arrays grow with the list and are reused, so a steady frame allocates nothing.
+    /// </summary>
+    public void SortWorld()
     {
-        int c = x.SortingLayer.CompareTo(y.SortingLayer);
-        if (c != 0) return c;
-        c = x.SortingOrder.CompareTo(y.SortingOrder);
-        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        int n = _world.Count;
+        if (n < 2) return;
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world);
+        if (_keys.Length < n)
+        {
+            _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
+            _scratch = new DrawCommand[_keys.Length];
+        }
+        var keys = _keys.AsSpan(0, n);
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = new SortKey(Pack(commands[i].SortingLayer, commands[i].SortingOrder), commands[i].Sequence, i);
+            if (sorted && i > 0 && keys[i].CompareTo(keys[i - 1]) < 0) sorted = false;
+        }
+        if (sorted) return;
+        keys.Sort();
+        var scratch = _scratch.AsSpan(0, n);
+        commands.CopyTo(scratch);
+        for (int i = 0; i < n; i++) commands[i] = scratch[keys[i].Index];
+        scratch.Clear();
+    }
+
+    private SortKey[] _keys = [];
+    private DrawCommand[] _scratch = [];
+
+    // Layer in the high half, order in the low half, both keeping their signed order.
+    private static long Pack(int layer, int order) => ((long)layer << 32) | (uint)(order ^ int.MinValue);
+
+    private readonly struct SortKey(long layerAndOrder, int sequence, int index) : IComparable<SortKey>
+    {
+        public readonly long LayerAndOrder = layerAndOrder;
+        public readonly int Sequence = sequence;
+        public readonly int Index = index;
+
+        public int CompareTo(SortKey other)
+        {
+            int c = LayerAndOrder.CompareTo(other.LayerAndOrder);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
+        }
     }
 }

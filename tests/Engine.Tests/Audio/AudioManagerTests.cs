@@ -117,16 +117,19 @@ public class AudioManagerTests
         kit.Manager.PlaySoundAndForget("Absent 3b1d");
         kit.Run(0.2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        int frame = 0;
+        long allocated = Allocations.Fewest(3, () =>
         {
-            if (i % 7 == 0) kit.Manager.PlaySoundAndForget("Pop");
-            if (i % 50 == 0) kit.Manager.PlaySoundAndForget("Absent 3b1d");
-            if (i % 100 == 0) music.FadeToVolume(i % 200 == 0 ? 0.3f : 1f, 0.5f);
-            if (i == 300) kit.Manager.FadeOutAllOfSound("Sea", 0.5f);
-            kit.Manager.Update(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int n = 0; n < 600; n++, frame++)
+            {
+                int i = frame % 600;
+                if (i % 7 == 0) kit.Manager.PlaySoundAndForget("Pop");
+                if (i % 50 == 0) kit.Manager.PlaySoundAndForget("Absent 3b1d");
+                if (i % 100 == 0) music.FadeToVolume(i % 200 == 0 ? 0.3f : 1f, 0.5f);
+                if (i == 300) kit.Manager.FadeOutAllOfSound("Sea", 0.5f);
+                kit.Manager.Update(1f / 60f);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

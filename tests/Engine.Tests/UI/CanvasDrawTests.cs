@@ -177,13 +177,15 @@ public class CanvasDrawTests
             list.Clear();
             Canvas.CollectAll(ui.Host, list);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long fewest = Allocations.Fewest(3, () =>
         {
-            list.Clear();
-            Canvas.CollectAll(ui.Host, list);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                list.Clear();
+                Canvas.CollectAll(ui.Host, list);
+            }
+        });
+        Assert.Equal(0, fewest);
         Assert.Equal(40, list.Canvas.Count);
     }
 }

@@ -5,7 +5,7 @@ namespace Virelo.Engine;
 /// (a group with <see cref="IgnoreParentGroups"/> starts afresh); a subtree at alpha 0 draws nothing
 /// but still takes pointers unless <see cref="BlocksRaycasts"/> is false.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -7,7 +7,7 @@ namespace Virelo.Engine;
 /// (the look that buttons and toggles put on their graphics) with the alpha of the canvas groups above
 /// multiplied in. With <see cref="RaycastTarget"/> the graphic catches pointers over its rectangle.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _tint = Color.White;
 

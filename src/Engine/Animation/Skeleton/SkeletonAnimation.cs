@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Virelo.Engine;
+
+/// <summary>
+/// A rig in the world: each drawn part is a child object with a <see cref="SpriteRenderer"/> named after
+/// the part, drawn together in the rig's draw order at this component's sorting layer and order. The
+/// animation state advances in Update with game time (times <see cref="TimeScale"/>) and poses the parts
+/// in LateUpdate. A rig that cannot be loaded shows nothing; an unknown animation leaves the setup pose.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    private string? _rigPath;
+    private SkeletonData? _data;
+    private SkeletonPlayer? _player;
+    private SpriteRenderer?[] _parts = [];
+    private bool _awake;
+
+    /// <summary>The rig folder under the art folder ("sharks/nuvi"); setting it (re)builds the rig.</summary>
+    public string? RigPath
+    {
+        get => _rigPath;
+        set
+        {
+            _rigPath = value;
+            _data = null;
+            if (_awake) Initialize(overwrite: true);
+        }
+    }
+
+    /// <summary>The loaded rig; setting it directly (instead of <see cref="RigPath"/>) (re)builds the rig.</summary>
+    public SkeletonData? SkeletonData
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            if (_awake) Initialize(overwrite: true);
+        }
+    }
+
+    /// <summary>The skin put on when the rig is built (null: none).</summary>
+    public string? InitialSkinName { get; set; }
+
+    /// <summary>The animation started on track 0 when the rig is built (null: the setup pose).</summary>
+    public string? AnimationName { get; set; }
+
+    /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
+    public bool Loop { get; set; } = true;
+
+    /// <summary>Multiplies game time for this rig.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Animates with real frame time, so it keeps moving while the game is paused.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Rig pixels per world unit.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    public bool IsValid => _player is not null;
+
+    public Skeleton? Skeleton => _player?.Skeleton;
+
+    public AnimationState? AnimationState => _player?.State;
+
+    /// <summary>Tints the whole rig.</summary>
+    public Color Color
+    {
+        get => _player?.Skeleton.Color ?? Color.White;
+        set
+        {
+            if (_player is not null) _player.Skeleton.Color = value;
+        }
+    }
+
+    /// <summary>The renderer of a drawn part, or null (bones and unknown names have none).</summary>
+    public SpriteRenderer? GetPartRenderer(string partName)
+    {
+        int i = _data?.FindPartIndex(partName) ?? -1;
+        return i >= 0 && i < _parts.Length ? _parts[i] : null;
+    }
+
+    /// <summary>
+    /// Loads the rig (when only a path is set), builds the part objects, puts on the initial skin and starts
+    /// the initial animation. Runs on Awake; with <paramref name="overwrite"/> it rebuilds a built rig.
+    /// </summary>
+    public void Initialize(bool overwrite = false)
+    {
+        if (_player is not null && !overwrite) return;
+        ClearParts();
+        _player = null;
+        if (_data is null && !string.IsNullOrEmpty(_rigPath)) _data = SkeletonData.Load(GameObject.Host, _rigPath);
+        if (_data is null) return;
+
+        var player = new SkeletonPlayer(GameObject.Host, _data);
+        if (!string.IsNullOrEmpty(InitialSkinName)) player.Skeleton.SetSkin(InitialSkinName);
+        _player = player;
+        BuildParts();
+        if (!string.IsNullOrEmpty(AnimationName)) player.State.SetAnimation(0, AnimationName, Loop);
+        player.Pose();
+        SyncParts();
+    }
+
+    protected override void Awake()
+    {
+        _awake = true;
+        Initialize();
+    }
+
+    protected override void Update()
+    {
+        if (_player is null) return;
+        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        _player.State.Update(dt * TimeScale);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_player is null) return;
+        _player.Pose();
+        SyncParts();
+    }
+
+    public override Rect Bounds
+    {
+        get
+        {
+            var p = Transform.Position;
+            var min = new Vector2(p.X, p.Y);
+            var max = min;
+            bool any = false;
+            for (int i = 0; i < _parts.Length; i++)
+            {
+                var sr = _parts[i];
+                if (sr is null || !sr.PartShown || sr.Sprite is null) continue;
+                var b = sr.Bounds;
+                min = any ? Vector2.Min(min, b.Min) : b.Min;
+                max = any ? Vector2.Max(max, b.Max) : b.Max;
+                any = true;
+            }
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    internal override void Collect(RenderList list, in CullView view)
+    {
+        if (_player is null) return;
+        // The skeleton may have been changed since LateUpdate (a skin put on, a pose reset); draw what it holds now.
+        _player.Skeleton.UpdateWorldTransform();
+        SyncParts();
+        int layer = SortingLayer.GetLayerValueFromID(SortingLayerID);
+        var order = _player.Data.DrawOrder;
+        for (int k = 0; k < order.Length; k++)
+        {
+            var sr = _parts[order[k]];
+            if (sr is null || !sr.IsActiveAndEnabled) continue;
+            // The rig's own layer decides what the camera draws, whatever layer its part objects were made on.
+            sr.CollectAsPart(list, view, GameObject.Layer, layer, SortingOrder);
+        }
+    }
+
+    public override void CollectAssets(ICollection<object> assets) => _player?.CollectAssets(assets);
+
+    private void BuildParts()
+    {
+        var data = _player!.Data;
+        _parts = new SpriteRenderer?[data.PartArray.Length];
+        foreach (int i in data.DrawOrder)
+        {
+            var go = new GameObject(data.PartArray[i].Name, Transform) { Layer = GameObject.Layer };
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.IsPart = true;
+            sr.DrawnBy = this;
+            _parts[i] = sr;
+        }
+    }
+
+    private void ClearParts()
+    {
+        foreach (var sr in _parts)
+            if (sr is not null && !sr.IsDestroyed) Destroy(sr.GameObject);
+        _parts = [];
+    }
+
+    /// <summary>Copies the pose into the part renderers: picture, tint with inherited alpha, matrix within the rig, shown.</summary>
+    private void SyncParts()
+    {
+        var player = _player;
+        if (player is null) return;
+        var skeleton = player.Skeleton;
+        float ppu = PixelsPerUnit > 0f ? PixelsPerUnit : 100f;
+        var toUnits = Matrix3x2.CreateScale(1f / ppu);
+        var tint = skeleton.Color;
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var sr = _parts[i];
+            if (sr is null || sr.IsDestroyed) continue;
+            ref readonly var pose = ref skeleton.GetPose(i);
+            sr.Sprite = player.CurrentSprite(i);
+            sr.PartLocal = player.CurrentLocalRect(i);
+            sr.PartMatrix = pose.World * toUnits;
+            sr.PartShown = pose.Shown;
+            sr.Color = tint.WithAlpha(tint.A * pose.WorldAlpha);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Virelo.Engine;
+
+public enum DrawPrimitiveKind : byte { Quad, Text, InlineSprite }

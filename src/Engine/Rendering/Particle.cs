@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Virelo.Engine;
+
+/// <summary>One live particle, in the system's simulation space.</summary>
+internal struct Particle
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public float Rotation;
+    public Color Color;
+}

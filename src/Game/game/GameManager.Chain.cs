@@ -1,0 +1,320 @@
+using System.Numerics;
+using Virelo.Common;
+using Virelo.Game.Audio;
+using Virelo.Engine;
+using Virelo.Events;
+
+namespace Virelo.Game;
+
+// The chain: finger and mouse input, picking blocks, the connection rule, going back along the chain,
+// the grabbing line and the release.
+public partial class GameManager
+{
+    public enum InputPahse
+    {
+        Idle = 0,
+        Grabbing = 1,
+    }
+
+    public const string BlockLayerName = "Block";
+
+    private const string _kAchievementX13 = "achievement_x13";
+
+    private InputPahse _inputPhase;
+    private int _draggingFingerId;
+    private readonly List<Point> _grabbedBlockPoints = new(36);
+    private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
+    private int _tutorialIndex = -99;
+
+    public InputPahse InputPhase => _inputPhase;
+
+    /// <summary>The chain's cells in the order grabbed; the last is the head.</summary>
+    public IReadOnlyList<Point> GrabbedBlockPoints => _grabbedBlockPoints;
+
+    /// <summary>The tutorial's step counter: the sequence number of the next block the lesson lets the player add.</summary>
+    public int TutorialIndex => _tutorialIndex;
+
+    private void UpdateInput()
+    {
+        if (_inputPhase == InputPahse.Idle) UpdateInputForIdle();
+        else UpdateInputForGrabbing();
+    }
+
+    /// <summary>Starts a chain on a touched idle block, or uses a touched special block.</summary>
+    public void UpdateInputForIdle()
+    {
+        GameObject? found = null;
+        if (Input.TouchSupported)
+        {
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (touch.Phase != TouchPhase.Began) continue;
+                found = SearchBlock(touch.Position);
+                if (found is null) continue;
+                _draggingFingerId = touch.FingerId;
+                break;
+            }
+        }
+        else if (Input.GetMouseButtonDown(0))
+        {
+            found = SearchBlock(Input.MousePosition);
+        }
+        if (found is null) return;
+
+        Block? block;
+        if (found.CompareTag(BlockExtraArea.ExtraAreaTag))
+        {
+            var extra = found.GetComponent<BlockExtraArea>();
+            block = extra is null ? null : GetBlock(new Point(extra.x, extra.y));
+        }
+        else
+        {
+            block = found.GetComponent<Block>();
+        }
+        if (block is null || block.State != Block.StateType.Idle) return;
+        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return;
+        if (block.GetBlockType() == BlockType.Special)
+        {
+            ProcessSpecialBlockSelection(block);
+            return;
+        }
+        _inputPhase = InputPahse.Grabbing;
+        if (_state == StateType.OnTutorial) _tutorialIndex++;
+        block.Grab();
+        AddGrabbedPoint(block.Coord);
+    }
+
+    /// <summary>Follows the finger that started the chain, or releases the chain when it lifts.</summary>
+    public void UpdateInputForGrabbing()
+    {
+        Vector2 position;
+        if (Input.TouchSupported)
+        {
+            if (Input.TouchCount == 0) return;
+            int index = -1;
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                if (Input.GetTouch(i).FingerId != _draggingFingerId) continue;
+                index = i;
+                break;
+            }
+            if (index < 0) return;
+            var touch = Input.GetTouch(index);
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                ProcessReleaseGrabbing(false);
+                return;
+            }
+            if (touch.Phase != TouchPhase.Moved) return;
+            position = touch.Position;
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            position = Input.MousePosition;
+        }
+        else
+        {
+            if (Input.GetMouseButtonUp(0)) ProcessReleaseGrabbing(false);
+            return;
+        }
+        ProcessConnectionBlock(SearchBlock(position));
+    }
+
+    /// <summary>The block (or extra touch area) under a screen point: the body of the first hit on the layer "Block".</summary>
+    public GameObject? SearchBlock(Vector2 screenPosition)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        Array.Clear(_raycastCache);
+        int layer = LayerMask.NameToLayer(BlockLayerName);
+        int mask = layer < 0 ? 0 : 1 << layer;
+        var ray = camera.ScreenPointToRay(screenPosition);
+        int hits = Physics2D.RaycastAll(
+            new Vector2(ray.Origin.X, ray.Origin.Y), new Vector2(ray.Direction.X, ray.Direction.Y), mask, _raycastCache);
+        for (int i = 0; i < hits; i++)
+        {
+            var body = _raycastCache[i].Rigidbody;
+            if (body is not null) return body.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Grows the chain onto a matching neighbour of its head, or shortens it when the finger goes back.</summary>
+    public void ProcessConnectionBlock(GameObject? next)
+    {
+        if (next is null) return;
+        if (!GetGrabbedBlockPoint(0, out var head)) return;
+        bool hasPrev = GetGrabbedBlockPoint(1, out var prev);
+        var headBlock = GetBlock(head);
+        var nextBlock = next.GetComponent<Block>();
+        if (headBlock is null || nextBlock is null) return;
+        var nextCoord = nextBlock.Coord;
+        if (nextCoord == head) return;
+        bool tutorial = _state == StateType.OnTutorial;
+        if (tutorial && !(nextBlock.IsTutorialTarget
+            && (nextBlock.TutorialSequence == _tutorialIndex || nextBlock.TutorialSequence == _tutorialIndex - 2))) return;
+
+        int step;
+        if (hasPrev && nextCoord == prev)
+        {
+            if (headBlock.State != Block.StateType.Grabbed) return;
+            headBlock.Release();
+            RemoveGrabbedPoint(head);
+            step = -1;
+        }
+        else
+        {
+            if (nextBlock.State != Block.StateType.Idle || !CanConnectBlock(head, nextCoord)) return;
+            if (headBlock is not BlockNormal headNormal || nextBlock is not BlockNormal nextNormal || headNormal.Type != nextNormal.Type) return;
+            nextBlock.Grab();
+            AddGrabbedPoint(nextCoord);
+            step = 1;
+        }
+
+        DrawGrabbingLine();
+        if (tutorial) _tutorialIndex += step;
+
+        int count = _grabbedBlockPoints.Count;
+        bool hasSlot = GetSlotPosition(nextCoord, out var position);
+        if (_playerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold && hasSlot)
+            _uiHooks.CreateGrabbingTimeExtend(CalculateExtendedTime(count), position);
+        else if (count >= Globals.BlockDestructionThreshold && hasSlot)
+            _uiHooks.CreateGrabbingCounter(count, position);
+        else
+            _uiHooks.RemoveCurrentGrabbingCounter();
+    }
+
+    /// <summary>True when <paramref name="b"/> is one of the eight cells around <paramref name="a"/>.</summary>
+    public static bool CanConnectBlock(Point a, Point b) => Math.Abs(a.x - b.x) <= 1 && Math.Abs(a.y - b.y) <= 1;
+
+    /// <summary>
+    /// Ends the chain. Three blocks or more, not forced (and accepted by a running lesson): fever, time,
+    /// sound, destruction, score at the head, a special block for long chains, refill. Otherwise every
+    /// block is put back. Either way <see cref="EvntGameGrabbingRelease"/> follows.
+    /// </summary>
+    public void ProcessReleaseGrabbing(bool forceRelease)
+    {
+        int count = _grabbedBlockPoints.Count;
+        bool destroy = count > 2 && !forceRelease;
+        if (_state == StateType.OnTutorial)
+        {
+            if (destroy && !ValidateTutorialBlockRelease()) destroy = false;
+            if (!destroy) _tutorialIndex = 1;
+        }
+
+        if (destroy)
+        {
+            ClearDestroyedColumns();
+            ProcessFever(count, 0f);
+            if (_playerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold)
+            {
+                float extended = CalculateExtendedTime(count);
+                _gameTimer += extended;
+                SendTimeExtendedEvent(extended);
+                PuzzleSound.Play(GameSoundNames.TimeExtend);
+            }
+            if (count > 12) _playerState.CompleteSocialAchievement(_kAchievementX13);
+            PlayGrabbedDestroySound();
+        }
+
+        int multiplier = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var coord = _grabbedBlockPoints[i];
+            var block = GetBlock(coord);
+            if (block is null) continue;
+            if (!destroy)
+            {
+                block.Release();
+                continue;
+            }
+            if (block is BlockNormal { Ability: NormalBlockAbility.ScoreMultiplier } normal) multiplier += normal.ScoreMultiplier;
+            block.Destroy();
+            RecordDestroyedColumn(coord.x);
+            RemoveBlock(coord);
+        }
+
+        if (destroy)
+        {
+            ProcessGrabbingScore(count, multiplier);
+            ProcessSpecialBlockCreation();
+            FillBoardProcess();
+        }
+
+        _inputPhase = InputPahse.Idle;
+        ClearGrabbedPoints();
+        DisableGrabbingLine();
+        SendGrabbingReleaseEvent(destroy);
+    }
+
+    public void AddGrabbedPoint(Point coord) => _grabbedBlockPoints.Add(coord);
+
+    public void RemoveGrabbedPoint(Point coord)
+    {
+        for (int i = _grabbedBlockPoints.Count - 1; i >= 0; i--)
+            if (_grabbedBlockPoints[i] == coord) _grabbedBlockPoints.RemoveAt(i);
+    }
+
+    public void ClearGrabbedPoints() => _grabbedBlockPoints.Clear();
+
+    public int GetGrabbedPointCount() => _grabbedBlockPoints.Count;
+
+    /// <summary>The cell |<paramref name="sequence"/>| places from the head (0 = the head).</summary>
+    public bool GetGrabbedBlockPoint(int sequence, out Point coord)
+    {
+        int index = _grabbedBlockPoints.Count - 1 - Math.Abs(sequence);
+        if (index < 0)
+        {
+            coord = Point.Zero;
+            return false;
+        }
+        coord = _grabbedBlockPoints[index];
+        return true;
+    }
+
+    /// <summary>One destruction sound per run of one kind along the chain.</summary>
+    public void PlayGrabbedDestroySound()
+    {
+        string last = AudioManager.NoSound;
+        for (int i = 0; i < _grabbedBlockPoints.Count; i++)
+        {
+            if (GetBlock(_grabbedBlockPoints[i]) is not BlockNormal normal) continue;
+            var name = GameSoundNames.BlockDestroy(normal.Type);
+            if (name == last) continue;
+            PuzzleSound.Play(name);
+            last = name;
+        }
+    }
+
+    public void StartBlockTutorial() => _tutorialIndex = 1;
+
+    public void StopBlockTutorial() => _tutorialIndex = -99;
+
+    /// <summary>A lesson's chain may go only when every block the lesson marked is grabbed.</summary>
+    public bool ValidateTutorialBlockRelease()
+    {
+        foreach (var pair in _blocks)
+        {
+            var block = pair.Value;
+            if (block.IsTutorialTarget && block.State != Block.StateType.Grabbed) return false;
+        }
+        return true;
+    }
+
+    private void SendGrabbingReleaseEvent(bool destroyed)
+    {
+        var events = EventManager.Instance;
+        var e = events.GetEvent<EvntGameGrabbingRelease>();
+        e.Destroy = destroyed;
+        events.QueueEvent(e);
+    }
+
+    private void SendTimeExtendedEvent(float extendedTime)
+    {
+        var events = EventManager.Instance;
+        var e = events.GetEvent<EvntGameTimeExtended>();
+        e.ExtendedTime = extendedTime;
+        events.QueueEvent(e);
+    }
+}

@@ -1,0 +1,144 @@
+using Virelo.Common;
+using Virelo.Game.Audio;
+using Virelo.Engine;
+using Virelo.Events;
+using Virelo.Pool;
+
+namespace Virelo.Game;
+
+/// <summary>
+/// The controller of one game, a singleton of the in-game scene: the board and its blocks, the chain
+/// input, scores, fever, time and coins, and the special blocks. The parts live in the partial files
+/// by concern (Board, Chain, Scoring, Special).
+/// </summary>
+/// <remarks>
+/// What the game needs from outside the board goes through three settable seams, each with a harmless
+/// default: <see cref="UIHooks"/> (the HUD), <see cref="PlayerState"/> (the player's progress, items and
+/// abilities) and <see cref="VictimSink"/> (the sea's victims).
+/// </remarks>
+public partial class GameManager
+{
+    /// <summary>Parent of pooled effects shown without one of their own (set in the scene).</summary>
+    public Transform? TrEffects;
+
+    private StateType _state;
+    private IGameUIHooks _uiHooks = NullGameUIHooks.Instance;
+    private IPlayerState _playerState = DefaultPlayerState.Instance;
+    private IVictimSink _victimSink = NullVictimSink.Instance;
+
+    private static readonly Func<Transform?> _kEffectsParent = static () => HasInstance ? Instance.TrEffects : null;
+
+    public StateType GameState => _state;
+
+    public IGameUIHooks UIHooks
+    {
+        get => _uiHooks;
+        set => _uiHooks = value ?? NullGameUIHooks.Instance;
+    }
+
+    public IPlayerState PlayerState
+    {
+        get => _playerState;
+        set => _playerState = value ?? DefaultPlayerState.Instance;
+    }
+
+    public IVictimSink VictimSink
+    {
+        get => _victimSink;
+        set => _victimSink = value ?? NullVictimSink.Instance;
+    }
+
+    protected override void Awake()
+    {
+        if (!RegisterSingleton()) return;
+        _state = StateType.Loading;
+        _plcInGame = FindPlaylistController(GameSoundNames.PlaylistController);
+        _plcFever = FindPlaylistController(GameSoundNames.FeverPlaylistController);
+        InitializeBoard();
+        InitializeGrabbingLine();
+        GameLogicUtility.EffectsParentProvider = _kEffectsParent;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The pool outlives the scene: hand back every block still under the board before the scene takes it.
+        ReturnAllBlocksToPool();
+    }
+
+    protected override void Update()
+    {
+        switch (_state)
+        {
+            case StateType.Ready:
+                UpdateInput();
+                UpdateFeverScore();
+                break;
+            case StateType.InProgress:
+                float timerAtFrameStart = _gameTimer;
+                _gameTimer -= Time.DeltaTime;
+                UpdateInput();
+                UpdateFeverScore();
+                UpdateTimeAlert(timerAtFrameStart);
+                if (!_fever && _gameTimer < 0f) OnGameTimeOver();
+                break;
+            case StateType.OnTutorial:
+                UpdateInput();
+                break;
+        }
+    }
+
+    /// <summary>Sets the state and tells everyone (<see cref="EvntGameState"/>).</summary>
+    public void AssignGameState(StateType state)
+    {
+        _state = state;
+        var events = EventManager.Instance;
+        var e = events.GetEvent<EvntGameState>();
+        e.State = state;
+        events.QueueEvent(e);
+    }
+
+    /// <summary>
+    /// Starts play at once, without the ready sequence: the timer set as a game starts, the kinds in play
+    /// chosen and (with <paramref name="fillBoard"/>) the board filled in this frame, then the given state
+    /// (<see cref="StateType.InProgress"/> by default). For tools, tests and the bench.
+    /// </summary>
+    public void StartPlayingNow(bool fillBoard = true, StateType state = StateType.InProgress)
+    {
+        _timeAlert = false;
+        _gameTimer = CalculateTotalGameTime();
+        if (fillBoard) CreateInitialBlocksAtOnce();
+        else InitializeBlockTypes(5);
+        AssignGameState(state);
+    }
+
+    /// <summary>Asks the sea for a victim of the destroyed creature.</summary>
+    public void CreateVictim(NormalBlockType blockType) => _victimSink.CreateVictim(blockType);
+
+    // Time is over and fever has ended: a held chain is put back, and the game goes to time up.
+    private void OnGameTimeOver()
+    {
+        ProcessReleaseGrabbing(true);
+        AssignGameState(StateType.TimeUp);
+    }
+
+    private static PlaylistController? FindPlaylistController(string name)
+    {
+        // Looked up by walking the list, so that a scene without music logs nothing.
+        var controllers = AudioManager.Instance.PlaylistControllers;
+        for (int i = 0; i < controllers.Count; i++)
+            if (controllers[i].Name == name) return controllers[i];
+        return null;
+    }
+
+    private void ReturnAllBlocksToPool()
+    {
+        _blocks.Clear();
+        if (TrBlocks is null || TrBlocks.IsDestroyed || !ObjectPoolManager.HasInstance) return;
+        var pool = ObjectPoolManager.Instance;
+        for (int i = TrBlocks.ChildCount - 1; i >= 0; i--)
+        {
+            var child = TrBlocks.GetChild(i).GameObject;
+            if (child.GetComponent<ObjectPoolEntry>() is { Used: true }) pool.Return(child);
+        }
+    }
+}

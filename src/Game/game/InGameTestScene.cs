@@ -1,0 +1,109 @@
+using System.Numerics;
+using Virelo.Common;
+using Virelo.Data;
+using Virelo.Engine;
+using Virelo.Pool;
+
+namespace Virelo.Game;
+
+/// <summary>
+/// A bare in-game scene for tests, tools and benchmarks: the board "/Game Objects/Board/Board" (rows
+/// "1".."6" from the bottom, each with columns "1".."6", one world unit apart, centred on the origin),
+/// an orthographic main camera that shows it, the block and effect parents, and the
+/// <see cref="Game.GameManager"/>, built into the active scene.
+/// </summary>
+public sealed class InGameTestScene
+{
+    public const float CellSize = 1f;
+
+    private InGameTestScene(GameObject root, Transform board, Camera camera, Transform trBlocks, Transform trEffects, GameManager gameManager)
+    {
+        Root = root;
+        Board = board;
+        Camera = camera;
+        TrBlocks = trBlocks;
+        TrEffects = trEffects;
+        GameManager = gameManager;
+    }
+
+    /// <summary>"Game Objects", the scene's root.</summary>
+    public GameObject Root { get; }
+
+    public Transform Board { get; }
+
+    public Camera Camera { get; }
+
+    public Transform TrBlocks { get; }
+
+    public Transform TrEffects { get; }
+
+    public GameManager GameManager { get; }
+
+    /// <summary>
+    /// What the board needs from the application around it on the current host: the game data, the
+    /// board's templates and the pool lists of their kinds (without copies made in advance, unless
+    /// <paramref name="preload"/>).
+    /// </summary>
+    public static void PrepareServices(bool preload = false)
+    {
+        if (DataManager.Store is null) DataManager.InitializeStore();
+        BlockTemplates.RegisterAll();
+        var pool = ObjectPoolManager.Instance;
+        var records = DataManager.Instance.GetAllObjectPoolData();
+        for (int i = 0; i < records.Count; i++)
+        {
+            var record = records[i].Value;
+            if (string.IsNullOrEmpty(record.template_path) || !Resources.HasTemplate(record.template_path)) continue;
+            pool.LoadObjects(preload ? record : WithoutCopies(record), false);
+        }
+    }
+
+    /// <summary>Builds the scene into the active scene (or the scene being built).</summary>
+    public static InGameTestScene Build()
+    {
+        var root = new GameObject("Game Objects");
+        var boardGroup = new GameObject("Board", root.Transform);
+        var board = new GameObject("Board", boardGroup.Transform).Transform;
+        int rows = Globals.BoardMaxRowCount;
+        float centre = (rows + 1) * 0.5f;
+        for (int y = 1; y <= rows; y++)
+        {
+            var row = new GameObject(y.ToString(System.Globalization.CultureInfo.InvariantCulture), board).Transform;
+            row.LocalPosition = new Vector3(0f, (y - centre) * CellSize, 0f);
+            for (int x = 1; x <= rows; x++)
+            {
+                var column = new GameObject(x.ToString(System.Globalization.CultureInfo.InvariantCulture), row).Transform;
+                column.LocalPosition = new Vector3((x - centre) * CellSize, 0f, 0f);
+            }
+        }
+        var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 8f;
+        var trBlocks = new GameObject("TrBlocks", root.Transform).Transform;
+        var trEffects = new GameObject("TrEffects", root.Transform).Transform;
+        var manager = new GameObject("GameManager", root.Transform).AddComponent<GameManager>();
+        manager.TrBlocks = trBlocks;
+        manager.TrEffects = trEffects;
+        return new InGameTestScene(root, board, camera, trBlocks, trEffects, manager);
+    }
+
+    /// <summary>The screen point over a cell's centre.</summary>
+    public Vector2 CellToScreen(Point cell)
+    {
+        if (!GameManager.GetSlotPosition(cell, out var world)) throw new ArgumentOutOfRangeException(nameof(cell), cell, "The board has no such cell.");
+        var screen = Camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static ObjectPoolData WithoutCopies(ObjectPoolData record) => new()
+    {
+        Key = record.Key,
+        initial_load = false,
+        pre_load_count = 0,
+        pool_id = record.pool_id,
+        type = record.type,
+        template_path = record.template_path,
+        parent_path = record.parent_path,
+    };
+}
