@@ -15,6 +15,7 @@ public sealed partial class CoreManager
     private bool _adHandlersAttached;
     private bool _initializedAdNetworks;
     private bool _rewardAdProcess;
+    private bool _rewardedVideoOnScreen;
     private Action? _rewardedAdSuccessCallback;
 
     /// <summary>The rewarded-video provider; by default the local sponsored card.</summary>
@@ -28,6 +29,7 @@ public sealed partial class CoreManager
             DetachAdHandlers();
             _adService = value;
             _initializedAdNetworks = false;
+            _rewardedVideoOnScreen = false;
         }
     }
 
@@ -61,8 +63,8 @@ public sealed partial class CoreManager
 
     /// <summary>
     /// Shows a rewarded video; <paramref name="success"/> runs once, on the main thread, only when the video
-    /// was watched to its end. Without network the network error dialogue shows instead. A second call while a
-    /// video is being prepared is ignored.
+    /// was watched to its end. Without network the network error dialogue shows instead. A call while a video
+    /// is being prepared or is on screen is ignored.
     /// </summary>
     public void ShowRewardedAd(Action? success)
     {
@@ -71,7 +73,7 @@ public sealed partial class CoreManager
             ShowNetworkErrorDialogue();
             return;
         }
-        if (_rewardAdProcess) return;
+        if (_rewardAdProcess || _rewardedVideoOnScreen) return;
         _rewardAdProcess = true;
         StartCoroutine(RewardAdProcess(success));
     }
@@ -85,7 +87,7 @@ public sealed partial class CoreManager
         bool watched = false;
         if (ads.IsLoaded)
         {
-            watched = ads.Show();
+            watched = ShowLoadedVideo(ads);
         }
         else
         {
@@ -101,7 +103,7 @@ public sealed partial class CoreManager
                     yield return null;
                     waited += Time.DeltaTime;
                 }
-                if (ads.IsLoaded) watched = ads.Show();
+                if (ads.IsLoaded) watched = ShowLoadedVideo(ads);
             }
         }
         if (!watched)
@@ -111,6 +113,12 @@ public sealed partial class CoreManager
             LobbyUI?.HideAdScreen();
         }
         _rewardAdProcess = false;
+    }
+
+    private bool ShowLoadedVideo(IRewardedAdService ads)
+    {
+        _rewardedVideoOnScreen = ads.Show();
+        return _rewardedVideoOnScreen;
     }
 
     private void OnRewardReported(RewardedAdReward reward)
@@ -124,6 +132,7 @@ public sealed partial class CoreManager
     {
         // A video closed without its reward must not pay a later one's caller.
         _rewardedAdSuccessCallback = null;
+        _rewardedVideoOnScreen = false;
         RequestRewardedVideo();
         LobbyUI?.HideAdScreen();
     }

@@ -1,6 +1,7 @@
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
+using Virelo.Game;
 using Virelo.Managers;
 
 namespace Virelo.Player;
@@ -8,7 +9,7 @@ namespace Virelo.Player;
 /// <summary>
 /// The application core, on the persistent root for the whole run: the player's save record and wallet,
 /// start items, progression, skins and backgrounds, and the door to the ad, achievement and analytics
-/// services.
+/// services. It is the player's side of a game (<see cref="IPlayerState"/>) for the puzzle.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -25,7 +26,7 @@ namespace Virelo.Player;
 /// player's file.
 /// </para>
 /// </remarks>
-public sealed partial class CoreManager : Singleton<CoreManager>
+public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
 {
     private PlayerCoreSettings _settings = new();
     private SaveDataModel _saveData = new();
