@@ -64,7 +64,8 @@ public sealed class LocalAchievementService : IAchievementService
     public void LoadAchievements(Action<IReadOnlyList<AchievementInfo>> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        _pending.Enqueue(() => callback(Snapshot()));
+        // A player who is not signed in has no achievements to read.
+        _pending.Enqueue(() => callback(IsAuthenticated ? Snapshot() : Array.Empty<AchievementInfo>()));
     }
 
     public void ReportProgress(string id, double progress, Action<bool> callback)
