@@ -18,7 +18,11 @@ namespace Virelo.Player;
 /// <c>.Progression</c>, <c>.Skins</c>, <c>.Nickname</c>, <c>.Ads</c> and <c>.Services</c>. The scene flow
 /// (start-up sequence, play and return transitions, resume) belongs in <c>CoreManager.Flow.cs</c>: it
 /// implements <see cref="OnStartSceneFlow"/> and <see cref="OnResumeSceneFlow"/> and drives the phase fields
-/// declared here; its last start-up step calls <see cref="OnInitialLoadingComplete"/>.
+/// declared here, with the steps found here: <see cref="BeginInitialLoading"/>,
+/// <see cref="AddInitialLoadingProgress"/>, <see cref="TryBeginSceneChange"/>, <see cref="PayEntranceFee"/>,
+/// <see cref="RequestGameStartSync"/>, <see cref="ClearStartItems"/>, <see cref="PostStartItemSpentEvents"/>,
+/// the service initialisations of <c>.Services</c> and <c>.Ads</c>, and <c>RegisterEventHandlers</c> again
+/// after each <c>EventManager.RemoveAll</c>. Its last start-up step calls <see cref="OnInitialLoadingComplete"/>.
 /// </para>
 /// <para>
 /// The record exists from creation with its defaults and is replaced once, by <see cref="LoadData"/>. Until
