@@ -1,7 +1,6 @@
 using System.Globalization;
 using Virelo.Common;
 using Virelo.Engine;
-using Virelo.Player.Services;
 
 namespace Virelo.Player;
 
