@@ -14,7 +14,8 @@ namespace Virelo.Player;
 /// <remarks>
 /// <para>
 /// One class in partial files by concern: this one (creation, the save record and its file, the frame
-/// step), <c>.Options</c> (options and identity in the record), <c>.Wallet</c>, <c>.StartItems</c>,
+/// step), <c>.Options</c> (options and identity in the record), <c>.Backend</c> (the backend client),
+/// <c>.Wallet</c>, <c>.StartItems</c>,
 /// <c>.Progression</c>, <c>.Skins</c>, <c>.Nickname</c>, <c>.Ads</c> and <c>.Services</c>. The scene flow
 /// (start-up sequence, play and return transitions, resume) belongs in <c>CoreManager.Flow.cs</c>: it
 /// implements <see cref="OnStartSceneFlow"/> and <see cref="OnResumeSceneFlow"/> and drives the phase fields
@@ -70,9 +71,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
 
     public int InitialLoadingProgress => _initialLoadingProgress;
 
-    /// <summary>The backend client; null plays offline (every synchronisation fails at once).</summary>
-    public IBackendAccess? Backend { get; set; }
-
     /// <summary>The lobby's dialogues and covers, while the lobby scene is loaded; null skips them.</summary>
     public ILobbyUI? LobbyUI { get; set; }
 
@@ -97,6 +95,7 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
 
     protected override void Start()
     {
+        LinkBackendClient();
         InitializeInstallAttribution();
         SetDragThreshold();
         RegisterEventHandlers();

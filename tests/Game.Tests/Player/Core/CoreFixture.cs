@@ -12,7 +12,7 @@ namespace Virelo.Game.Tests.Player.Core;
 /// </summary>
 internal sealed class CoreFixture : IDisposable
 {
-    public CoreFixture(string? gameDataJson = null, bool load = true, bool start = true)
+    public CoreFixture(string? gameDataJson = null, bool load = true, bool start = true, bool fakeBackend = true)
     {
         Game = new GameHost(gameDataJson ?? CoreTestData.Json);
         Application.PersistentDataPath = Temp.Path;
@@ -20,7 +20,7 @@ internal sealed class CoreFixture : IDisposable
         Game.Host.SetService(new PlayerCoreSettings { DataDirectory = Temp.Path, Clock = Clock, SaveFileSystem = Files });
         Core = new GameObject("CoreManager").AddComponent<CoreManager>();
         Core.Audio = Audio;
-        Core.Backend = Backend;
+        if (fakeBackend) Core.Backend = Backend;
         Core.LobbyUI = Lobby;
         Ads = new LocalRewardedAdService(CoreManager.IsNetworkReachable, loadSeconds: 1.5f, videoSeconds: 5f, skipAfterSeconds: 2f, closeAfterSeconds: 3f);
         Core.AdService = Ads;
