@@ -62,6 +62,22 @@ public sealed partial class InGameTutorial
         _ => [],
     };
 
+    /// <summary>Every balloon text of a lesson, as term keys in the order shown.</summary>
+    public static IReadOnlyList<string> GetLessonSpeechTerms(int lesson)
+    {
+        SpeechSequence[] sequences = lesson switch
+        {
+            1 => [L1_InitialSpeech, L1_Block1to2Speech, L1_Block2to3Speech, L1_Block3EndSpeech, L1_Block4EndSpeech],
+            2 => [L2_InitialSpeech, L2_Block1Speech, L2_Block1to2Speech, L2_Block2to3Speech, L2_Block3EndSpeech],
+            3 => [L3_InitialSpeech, L3_Block1EndSpeech],
+            _ => [],
+        };
+        var terms = new List<string>();
+        foreach (var sequence in sequences)
+            foreach (var line in sequence.Lines) terms.Add(line.Term);
+        return terms;
+    }
+
     // Chains, and the connector made by a chain of six.
     private IEnumerator Lesson1Process()
     {
