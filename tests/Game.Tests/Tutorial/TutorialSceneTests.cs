@@ -1,0 +1,71 @@
+using Virelo.Engine;
+using Virelo.Game.Tests.Managers;
+using Virelo.Tutorial;
+
+namespace Virelo.Game.Tests.Tutorial;
+
+public class TutorialSceneTests
+{
+    [Fact]
+    public void The_builder_wires_every_reference_and_starts_hidden()
+    {
+        using var game = new GameHost();
+        var canvas = new GameObject("HUD", isUi: true).AddComponent<Canvas>();
+        var world = new GameObject("Board").Transform;
+        var tutorial = TutorialBuilders.Build(canvas.Transform, worldParent: world);
+        game.Step();
+
+        Assert.False(tutorial.Panel!.ActiveSelf);
+        Assert.False(tutorial.SpeechDialogue!.ActiveSelf);
+        Assert.False(tutorial.InGameCover!.ActiveSelf);
+        Assert.False(tutorial.NextMark!.ActiveSelf);
+        Assert.Same(world, tutorial.InGameCover.Transform.Parent);
+        Assert.Equal(TutorialBuilders.CoverSortingOrder, tutorial.InGameCover.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.NotNull(tutorial.TxtSpeech);
+        Assert.True(tutorial.SpeechDialogue.Transform.IsChildOf(tutorial.Panel.Transform));
+        Assert.True(tutorial.SAnimSpeech!.HasState("Change") && tutorial.SAnimSpeech.HasState("Exit"));
+
+        // The guide's rig is there with the four animations the lessons play.
+        Assert.True(tutorial.SAnimSpeechPong!.IsValid);
+        foreach (var name in new[] { InGameTutorial.GuideEnter, InGameTutorial.GuideIdle, InGameTutorial.GuideSuccess, InGameTutorial.GuideExit })
+            Assert.NotNull(tutorial.SAnimSpeechPong.SkeletonData!.FindAnimation(name));
+    }
+
+    [Fact]
+    public void A_press_on_the_lesson_layer_counts_as_the_players_tap()
+    {
+        using var game = new GameHost();
+        var input = new ScriptedInput();
+        game.Host.InputSource = input;
+        game.Host.SetScreenSize(1125, 2436);
+        var canvas = new GameObject("HUD", isUi: true).AddComponent<Canvas>();
+        var tutorial = TutorialBuilders.Build(canvas.Transform);
+        tutorial.Panel!.SetActive(true);
+        game.Step();
+        var area = tutorial.Panel.GetComponentInChildren<TutorialTouchArea>()!;
+        var hits = new List<RaycastResult>();
+        EventSystem.GetOrCreate(game.Host).RaycastAll(Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(100f, 2000f)), hits);
+        Assert.Same(area.GameObject, hits[0].GameObject);
+    }
+
+    public static TheoryData<string> Languages => new() { "en", "ko", "ja", "zh-CN" };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_balloon_of_every_lesson_has_its_text_in_each_language(string language)
+    {
+        var catalog = new LocalizationCatalog();
+        Assert.True(catalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization")) >= 4);
+        Assert.True(catalog.SetLanguage(language));
+        var terms = Enumerable.Range(1, 3).SelectMany(InGameTutorial.GetLessonSpeechTerms).ToList();
+        Assert.Equal(27, terms.Count);
+        Assert.Equal(terms.Count, terms.Distinct().Count());
+        foreach (var term in terms)
+        {
+            Assert.True(catalog.TryGet(term, out var text), $"{language} has no {term}");
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{language} {term} is empty");
+            // At most one written line break: the balloon holds two lines at its font size.
+            Assert.True(text.Split("\\n").Length <= 2, $"{language} {term} has more than two lines");
+        }
+    }
+}
