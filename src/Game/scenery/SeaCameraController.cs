@@ -21,18 +21,21 @@ public sealed class SeaCameraController : Behaviour
 
     protected override void Awake() => _animator = GetComponent<Animator>();
 
+    // A rig given its animator after it was made finds it at its first swing.
+    private Animator? RigAnimator => _animator is { IsDestroyed: false } animator ? animator : _animator = GetComponent<Animator>();
+
     public void GameAreaToSkillEffectArea()
     {
         MoveTo(TrSpecialEffect);
         IsInSkillEffectArea = true;
-        _animator?.SetBool(SpecialParameter, true);
+        RigAnimator?.SetBool(SpecialParameter, true);
     }
 
     public void SkillEffectAreaToGameArea()
     {
         MoveTo(TrSea);
         IsInSkillEffectArea = false;
-        _animator?.SetBool(SpecialParameter, false);
+        RigAnimator?.SetBool(SpecialParameter, false);
     }
 
     private void MoveTo(Transform? anchor)
