@@ -125,10 +125,10 @@ public static class SeaSceneBuilders
 
     /// <summary>
     /// The game camera on its rig: "Sea Camera" (a <see cref="SeaCameraController"/> standing over
-    /// <paramref name="trSea"/>, with <paramref name="trSpecialEffect"/> as the cut-away's place) holding
+    /// <paramref name="trSea"/>, with <paramref name="trSpecialEffect"/> as the cut-away's place, which the cut-away's builder sets when it is null) holding
     /// "Main Camera" (orthographic, tagged as the main camera, showing the canvas's height).
     /// </summary>
-    public static SeaCameraController BuildSeaCameraRig(Transform parent, Transform trSea, Transform trSpecialEffect)
+    public static SeaCameraController BuildSeaCameraRig(Transform parent, Transform trSea, Transform? trSpecialEffect)
     {
         var rig = new GameObject("Sea Camera", parent);
         rig.SetActive(false);

@@ -25,6 +25,19 @@ public sealed class BoardEffectsTests
     }
 
     [Fact]
+    public void The_ready_sweep_rig_reads_without_faults()
+    {
+        using var log = new Virelo.Game.Tests.Managers.ThreadLog();
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "art", "ingame", "fx", "ready_sweep", "rig.json");
+        var rig = SkeletonData.Parse(File.ReadAllText(path), path);
+        Assert.NotNull(rig);
+        Assert.Empty(log.Errors);
+        var ready = rig!.FindAnimation("Ready")!;
+        Assert.False(ready.Loop);
+        Assert.InRange(ready.Duration, 2f, 3f);
+    }
+
+    [Fact]
     public void The_effects_start_hidden()
     {
         using var fx = new Effects();

@@ -47,6 +47,24 @@ public static class SharkSceneBuilders
         }
     }
 
+    /// <summary>
+    /// The whole sea side of the game in one call: "Game Area" (at <paramref name="parent"/>'s origin, the
+    /// centre of the game's view) holding the sea, the five sharks and the victims' places, the camera rig
+    /// standing over it (unless <paramref name="buildCamera"/> is false: then a camera the caller makes is
+    /// the main camera and no cut-away camera move happens) and the skill cut-away, all wired together.
+    /// </summary>
+    public static InGameSeaSide BuildInGameSeaSide(Transform parent, bool buildCamera = true)
+    {
+        var area = new GameObject("Game Area", parent).Transform;
+        var sea = SeaSceneBuilders.BuildInGameSea(area);
+        var sharks = BuildInGameSharks(area, area);
+        var slots = BuildVictimSlots(area, area);
+        SeaCameraController? rig = null;
+        if (buildCamera) rig = SeaSceneBuilders.BuildSeaCameraRig(parent, area, null);
+        var skill = BuildSkillEffectArea(parent, rig);
+        return new InGameSeaSide(area, sea, sharks, slots, rig, skill);
+    }
+
     /// <summary>The five sharks of the game, in the order Nuvi, Rosk, Telm, Ovessa, Hurdo.</summary>
     public static InGameShark[] BuildInGameSharks(Transform parent, Transform? viewAnchor = null)
     {
