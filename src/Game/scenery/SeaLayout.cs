@@ -4,18 +4,20 @@ namespace Virelo.Scenery;
 
 /// <summary>
 /// The world layout the sea, the sharks and the board share. One world unit is 100 reference pixels of the
-/// 1125 x 2436 canvas; the game camera (orthographic, size <see cref="CameraOrthographicSize"/>) stands over
-/// the game area centred on the origin, so the canvas's height spans y −12.18 to +12.18 and its width
-/// x −5.625 to +5.625 (a wider window sees further to the sides, where the sea goes on). The board (its
-/// 1140-px picture) is centred at <see cref="BoardCentre"/>; the sea above it, between
-/// <see cref="SeaAreaBottom"/> and <see cref="SeaAreaTop"/>, holds the sharks on the left and the victims'
-/// places on the right. The skill cut-away is a second area far to the right, at <see cref="SkillEffectAreaCentre"/>.
+/// 1125 x 2436 canvas and the world's origin lies on the canvas's centre: the game camera (orthographic,
+/// fitted so that the canvas fills the window) sees at least y −12.18 to +12.18 and x −5.625 to +5.625, and
+/// a wider window sees further to the sides, where the sea goes on. The board (its 1140-px picture) is
+/// centred at <see cref="BoardCentre"/>, canvas point (562.5, 1030) from the bottom left; the HUD covers the
+/// canvas above the board. The open sea is the band under the board, from the canvas's bottom edge up to
+/// <see cref="SeaBandTop"/>: the sharks swim on its left half, the victims rest on its right half, both drawn
+/// over the sea floor under the board. The skill cut-away is a second area far to the right, at
+/// <see cref="SkillEffectAreaCentre"/>.
 /// </summary>
 public static class SeaLayout
 {
     public const float PixelsPerUnit = 100f;
 
-    /// <summary>Half the canvas height in world units: the camera shows the whole canvas height.</summary>
+    /// <summary>Half the canvas height in world units: the camera shows at least the whole canvas height.</summary>
     public const float CameraOrthographicSize = 12.18f;
 
     public const float CameraZ = -10f;
@@ -26,18 +28,18 @@ public static class SeaLayout
     public const float CanvasHeight = 24.36f;
 
     /// <summary>World centre of the board picture (and of its 6 x 6 cells).</summary>
-    public static readonly Vector3 BoardCentre = new(0f, -4.6f, 0f);
+    public static readonly Vector3 BoardCentre = new(0f, -1.88f, 0f);
 
     /// <summary>The board picture's side (1140 px); the cells are <see cref="CellSize"/> apart.</summary>
     public const float BoardSize = 11.4f;
 
     public const float CellSize = 1.7f;
 
-    /// <summary>Bottom of the open sea above the board's top border.</summary>
-    public const float SeaAreaBottom = 1.6f;
+    /// <summary>Bottom of the canvas in the world.</summary>
+    public const float SeaBandBottom = -CameraOrthographicSize;
 
-    /// <summary>Top of the open sea, below the HUD's top bar.</summary>
-    public const float SeaAreaTop = 8.6f;
+    /// <summary>Top of the open sea under the board: the board picture's bottom edge.</summary>
+    public const float SeaBandTop = -1.88f - BoardSize * 0.5f;
 
     /// <summary>The skill cut-away's area: far enough that the game camera shows nothing of the game area there.</summary>
     public static readonly Vector3 SkillEffectAreaCentre = new(60f, 0f, 0f);

@@ -145,6 +145,18 @@ public static class SeaSceneBuilders
     }
 
     /// <summary>
+    /// Makes an existing game camera the rig: a <see cref="SeaCameraController"/> on the camera's own object,
+    /// at home over <paramref name="trSea"/> (for a scene that builds and fits its camera itself).
+    /// </summary>
+    public static SeaCameraController AttachSeaCamera(Camera camera, Transform trSea, Transform? trSpecialEffect = null)
+    {
+        var controller = camera.GameObject.GetComponent<SeaCameraController>() ?? camera.GameObject.AddComponent<SeaCameraController>();
+        controller.TrSea = trSea;
+        controller.TrSpecialEffect = trSpecialEffect;
+        return controller;
+    }
+
+    /// <summary>
     /// A still picture of one background's three layers, centred on <paramref name="parent"/> and repeated
     /// to both sides so a wide window sees no edge (the cut-away's backdrops). Labelled with a
     /// <see cref="BackgroundIdentifier"/>.

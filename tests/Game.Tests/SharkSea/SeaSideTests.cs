@@ -42,7 +42,7 @@ public sealed class SeaSideTests
         Assert.Equal(BackgroundType.Vacation, side.Sea.Backgrounds.Single(b => b.Background.ActiveSelf).Controller.BackgroundType);
 
         game.Drag(new Point(1, 1), new Point(2, 1), new Point(3, 1));
-        Assert.Equal(17, side.VictimSlots.FreeSlotCount);
+        Assert.Equal(side.VictimSlots.SeaVictimSlots.Count - 3, side.VictimSlots.FreeSlotCount);
         Assert.All(side.Sharks, s => Assert.Equal("Block Destroy", SharkSeaGame.Current(s)));
 
         game.PlaceSpecial(new Point(4, 4), SpecialBlockType.Bomb);
@@ -60,5 +60,28 @@ public sealed class SeaSideTests
         var edges = SeaScene.ShownEdges(layer);
         Assert.True(edges[0] <= -5.625f && edges[^1] + layer.Width >= 5.625f);
         Assert.True(edges[0] > -5.625f - layer.Width);
+    }
+
+    [Fact]
+    public void With_the_scenes_own_camera_the_camera_itself_swings_for_the_cut_away()
+    {
+        using var game = new PuzzleGame();
+        SceneryPlayer.Use(new TestSceneryPlayer());
+        SharkSeaTemplates.RegisterAll();
+        SeaPool.LoadRegisteredKinds();
+        var camera = game.Scene.Camera;
+        var side = SharkSceneBuilders.BuildInGameSeaSide(game.Scene.Root.Transform, camera);
+        game.Layout(Board);
+        game.StartInProgress();
+        game.Step();
+
+        Assert.Same(camera.GameObject, side.SeaCamera.GameObject);
+        Assert.Same(camera, side.GameCamera);
+        game.PlaceSpecial(new Point(4, 4), SpecialBlockType.Connector);
+        game.Tap(new Point(4, 4));
+        Assert.Equal(SeaLayout.SkillEffectAreaCentre.X, camera.Transform.Position.X, 3);
+        Assert.Equal(-10f, camera.Transform.Position.Z, 3);
+        game.RunSeconds(2.05f);
+        Assert.Equal(new Vector3(0f, 0f, -10f), camera.Transform.Position);
     }
 }

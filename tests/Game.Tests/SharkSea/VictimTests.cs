@@ -34,7 +34,7 @@ public sealed class VictimTests
         Assert.Equal(3, victims.Count);
         Assert.All(victims, v => Assert.Equal("Victim_Shrimp_01", v.GameObject.Name));
         Assert.Equal(3, victims.Select(v => v.SlotNumber).Distinct().Count());
-        Assert.Equal(17, sea.Slots.FreeSlotCount);
+        Assert.Equal(sea.Slots.SeaVictimSlots.Count - 3, sea.Slots.FreeSlotCount);
         foreach (var v in victims)
         {
             var slot = sea.Slots.SeaVictimSlots[v.SlotNumber];
@@ -62,7 +62,7 @@ public sealed class VictimTests
         sea.RunSeconds(2f);
         Assert.All(victims, v => Assert.False(v.Used));
         Assert.Empty(sea.Victims());
-        Assert.Equal(20, sea.Slots.FreeSlotCount);
+        Assert.Equal(sea.Slots.SeaVictimSlots.Count, sea.Slots.FreeSlotCount);
     }
 
     [Fact]
@@ -88,17 +88,19 @@ public sealed class VictimTests
     public void A_full_sea_makes_no_more_victims_until_one_has_left()
     {
         using var sea = new SharkSeaGame();
-        for (int i = 0; i < 20; i++) sea.Slots.CreateVictim((NormalBlockType)(i % 7));
+        int total = sea.Slots.SeaVictimSlots.Count;
+        Assert.True(total >= 12, "the sea has room for a long chain");
+        for (int i = 0; i < total; i++) sea.Slots.CreateVictim((NormalBlockType)(i % 7));
         Assert.Equal(0, sea.Slots.FreeSlotCount);
-        Assert.Equal(20, sea.Victims().Count);
+        Assert.Equal(total, sea.Victims().Count);
 
         sea.Slots.CreateVictim(NormalBlockType.Oyster);
-        Assert.Equal(20, sea.Victims().Count);
+        Assert.Equal(total, sea.Victims().Count);
 
         for (int i = 0; i < 600 && sea.Slots.FreeSlotCount == 0; i++) sea.Step();
         int free = sea.Slots.FreeSlotCount;
-        Assert.InRange(free, 1, 19);
-        Assert.Equal(20 - free, sea.Victims().Count);
+        Assert.InRange(free, 1, total - 1);
+        Assert.Equal(total - free, sea.Victims().Count);
         sea.Slots.CreateVictim(NormalBlockType.Oyster);
         Assert.Equal(free - 1, sea.Slots.FreeSlotCount);
         Assert.Contains(sea.Victims(), v => v.GameObject.Name == "Victim_Oyster_01" && v.State == InGameVictim.StateType.OnEnter);
@@ -147,7 +149,7 @@ public sealed class VictimTests
         using var game = new PuzzleGame();
         var slots = Virelo.InGame.SharkSceneBuilders.BuildVictimSlots(game.Scene.Root.Transform);
         slots.CreateVictim(NormalBlockType.Starfish);
-        Assert.Equal(20, slots.FreeSlotCount);
+        Assert.Equal(slots.SeaVictimSlots.Count, slots.FreeSlotCount);
         Assert.Equal(0, slots.TrSeaVictims!.ChildCount);
     }
 

@@ -7,7 +7,7 @@ namespace Virelo.InGame;
 public sealed class InGameSeaSide
 {
     internal InGameSeaSide(Transform trSea, InGameSeaController sea, InGameShark[] sharks, InGameVictimSlots victimSlots,
-        SeaCameraController? seaCamera, InGameSkillEffectArea skillEffectArea)
+        SeaCameraController seaCamera, InGameSkillEffectArea skillEffectArea)
     {
         TrSea = trSea;
         Sea = sea;
@@ -28,10 +28,10 @@ public sealed class InGameSeaSide
     /// <summary>The victims' places; it becomes the game's victim sink when the scene starts.</summary>
     public InGameVictimSlots VictimSlots { get; }
 
-    /// <summary>The camera rig, when one was built; its child "Main Camera" is the game camera.</summary>
-    public SeaCameraController? SeaCamera { get; }
+    /// <summary>The camera rig; the game camera is on it or is its child "Main Camera".</summary>
+    public SeaCameraController SeaCamera { get; }
 
-    public Camera? GameCamera => SeaCamera?.GetComponentInChildren<Camera>();
+    public Camera? GameCamera => SeaCamera.GetComponentInChildren<Camera>();
 
     public InGameSkillEffectArea SkillEffectArea { get; }
 }

@@ -8,29 +8,33 @@ namespace Virelo.InGame;
 /// <summary>
 /// Builds the game's sharks, the victims' places and the skill cut-away for the in-game scene builder,
 /// and registers the victims' templates under their pool records' paths. Positions follow
-/// <see cref="SeaLayout"/>: the sharks swim on the left of the open sea above the board, the victims rest
-/// on its right.
+/// <see cref="SeaLayout"/>: the sharks swim on the left of the sea band under the board, the victims rest
+/// on its right; both are drawn on the sorting layer "Effect", over the board's sea floor (victims rise
+/// from far below the screen, so they never cross the board).
 /// </summary>
 public static class SharkSceneBuilders
 {
     public const string TemplateFolder = "Prefabs/InGame/";
 
-    /// <summary>The game's sharks: where each swims, how large it is drawn and its draw order (back to front).</summary>
+    /// <summary>The sorting layer of the game's sharks and victims.</summary>
+    public const string InGameSortingLayer = "Effect";
+
+    /// <summary>The game's sharks in the sea band under the board: where each swims, how large it is drawn and its draw order (back to front).</summary>
     private static readonly (SharkType Type, Vector3 Position, float Scale, int Order)[] _kInGameSharks =
     [
-        (SharkType.Rosk, new Vector3(-3.9f, 7.2f, 0f), 0.42f, 20),
-        (SharkType.Telm, new Vector3(-1.2f, 7.5f, 0f), 0.4f, 30),
-        (SharkType.Hurdo, new Vector3(-4.0f, 2.8f, 0f), 0.5f, 40),
-        (SharkType.Ovessa, new Vector3(-1.3f, 3.2f, 0f), 0.42f, 50),
-        (SharkType.Nuvi, new Vector3(-2.6f, 5.1f, 0f), 0.5f, 60),
+        (SharkType.Rosk, new Vector3(-4.2f, -8.6f, 0f), 0.34f, 20),
+        (SharkType.Telm, new Vector3(-1.6f, -8.4f, 0f), 0.32f, 30),
+        (SharkType.Nuvi, new Vector3(-3.0f, -9.9f, 0f), 0.4f, 40),
+        (SharkType.Hurdo, new Vector3(-4.3f, -11.3f, 0f), 0.38f, 50),
+        (SharkType.Ovessa, new Vector3(-1.4f, -11.2f, 0f), 0.34f, 60),
     ];
 
     /// <summary>The sharks that perform in the cut-away (Hurdo never does).</summary>
     private static readonly SharkType[] _kSkillSharks = [SharkType.Nuvi, SharkType.Rosk, SharkType.Telm, SharkType.Ovessa];
 
-    /// <summary>Victims' places: four columns on the right of the open sea, five rows, each a little out of line.</summary>
-    private static readonly float[] _kSlotColumns = [1.1f, 2.2f, 3.3f, 4.4f];
-    private static readonly float[] _kSlotRows = [2.4f, 3.7f, 5.0f, 6.3f, 7.6f];
+    /// <summary>Victims' places: four columns on the right of the sea band, four rows, each a little out of line.</summary>
+    private static readonly float[] _kSlotColumns = [1.0f, 2.15f, 3.3f, 4.45f];
+    private static readonly float[] _kSlotRows = [-11.5f, -10.5f, -9.5f, -8.5f];
 
     private static readonly BackgroundType[] _kBackgrounds =
     [
@@ -49,18 +53,19 @@ public static class SharkSceneBuilders
 
     /// <summary>
     /// The whole sea side of the game in one call: "Game Area" (at <paramref name="parent"/>'s origin, the
-    /// centre of the game's view) holding the sea, the five sharks and the victims' places, the camera rig
-    /// standing over it (unless <paramref name="buildCamera"/> is false: then a camera the caller makes is
-    /// the main camera and no cut-away camera move happens) and the skill cut-away, all wired together.
+    /// centre of the game's view) holding the sea, the five sharks and the victims' places, the skill
+    /// cut-away, and the camera rig standing over the game area: <paramref name="gameCamera"/> itself when
+    /// given (the scene's fitted camera), else a new rig with its own main camera.
     /// </summary>
-    public static InGameSeaSide BuildInGameSeaSide(Transform parent, bool buildCamera = true)
+    public static InGameSeaSide BuildInGameSeaSide(Transform parent, Camera? gameCamera = null)
     {
         var area = new GameObject("Game Area", parent).Transform;
         var sea = SeaSceneBuilders.BuildInGameSea(area);
         var sharks = BuildInGameSharks(area, area);
         var slots = BuildVictimSlots(area, area);
-        SeaCameraController? rig = null;
-        if (buildCamera) rig = SeaSceneBuilders.BuildSeaCameraRig(parent, area, null);
+        var rig = gameCamera is not null
+            ? SeaSceneBuilders.AttachSeaCamera(gameCamera, area)
+            : SeaSceneBuilders.BuildSeaCameraRig(parent, area, null);
         var skill = BuildSkillEffectArea(parent, rig);
         return new InGameSeaSide(area, sea, sharks, slots, rig, skill);
     }
@@ -86,7 +91,7 @@ public static class SharkSceneBuilders
         go.SetActive(false);
         go.Transform.LocalPosition = localPosition;
         go.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var sanim = SeaSceneBuilders.AddSharkRig(go, type, "Default", sortingOrder);
+        var sanim = SeaSceneBuilders.AddSharkRig(go, type, InGameSortingLayer, sortingOrder);
         var shark = go.AddComponent<InGameShark>();
         shark.SharkType = type;
         shark.SAnim = sanim;
@@ -164,9 +169,9 @@ public static class SharkSceneBuilders
     {
         var go = new GameObject(name);
         var victim = go.AddComponent<InGameVictim>();
-        victim.EnterSpeed = 110f;
-        victim.EnterDeceleration = 90f;
-        victim.EnterMinSpeed = 10f;
+        victim.EnterSpeed = 80f;
+        victim.EnterDeceleration = 70f;
+        victim.EnterMinSpeed = 6f;
         victim.IdleDuration = 1.2f;
         victim.ExitSpeed = 2f;
         victim.ExitAcceleration = 30f;
@@ -175,7 +180,7 @@ public static class SharkSceneBuilders
         var sanim = mesh.AddComponent<SkeletonAnimation>();
         sanim.RigPath = "victims/" + kind.ToString().ToLowerInvariant();
         sanim.AnimationName = InGameVictim.EnterAnimation;
-        sanim.SortingLayerName = "Default";
+        sanim.SortingLayerName = InGameSortingLayer;
         sanim.SortingOrder = 5;
         victim.SAnim = sanim;
         return go;
