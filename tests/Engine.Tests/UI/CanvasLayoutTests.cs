@@ -14,7 +14,7 @@ public class CanvasLayoutTests
     public void CanvasScalesToFitAndCentres(int width, int height, float scale, float offsetX, float offsetY)
     {
         using var ui = new UiKit(width, height);
-        var mapping = CanvasScreenMapping.For(ui.Host);
+        var mapping = Canvas.ViewportOf(ui.Host);
         Assert.Equal(scale, mapping.Scale, 4);
         Assert.Equal(offsetX, mapping.Offset.X, 2);
         Assert.Equal(offsetY, mapping.Offset.Y, 2);
@@ -70,15 +70,15 @@ public class CanvasLayoutTests
         Assert.Equal(new Rect(1015, 2366, 100, 50), WorldRect(badge));
         Assert.Equal(new Rect(30, 40, 1065, 200), WorldRect(bar));
 
-        var mapping = CanvasScreenMapping.For(ui.Host);
+        var mapping = Canvas.ViewportOf(ui.Host);
         AssertHitOnlyInside(ui, mapping, "Badge", new Rect(1015, 2366, 100, 50));
         AssertHitOnlyInside(ui, mapping, "Bar", new Rect(30, 40, 1065, 200));
     }
 
-    private static void AssertHitOnlyInside(UiKit ui, CanvasScreenMapping mapping, string name, Rect canvasRect)
+    private static void AssertHitOnlyInside(UiKit ui, CanvasViewport mapping, string name, Rect canvasRect)
     {
-        var screenMin = mapping.ToScreen(canvasRect.Min);
-        var screenMax = mapping.ToScreen(canvasRect.Max);
+        var screenMin = mapping.CanvasToScreen(canvasRect.Min);
+        var screenMax = mapping.CanvasToScreen(canvasRect.Max);
         Assert.Equal(name, ui.Events.RaycastTop((screenMin + screenMax) * 0.5f).GameObject?.Name);
         Assert.Equal(name, ui.Events.RaycastTop(screenMin + new Vector2(0.5f, 0.5f)).GameObject?.Name);
         Assert.Null(ui.Events.RaycastTop(screenMin - new Vector2(1.5f, 1.5f)).GameObject);

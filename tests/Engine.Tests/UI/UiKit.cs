@@ -31,7 +31,7 @@ internal sealed class UiKit : IDisposable
         return canvas;
     }
 
-    public Vector2 ToScreen(Vector2 canvasPoint) => CanvasScreenMapping.For(Host).ToScreen(canvasPoint);
+    public Vector2 ToScreen(Vector2 canvasPoint) => Virelo.Engine.Canvas.ViewportOf(Host).CanvasToScreen(canvasPoint);
 
     /// <summary>A centre-anchored element at <paramref name="centre"/> (canvas pixels when the parent is the canvas).</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 centre, Vector2 size)

@@ -11,7 +11,7 @@ namespace Virelo.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public static readonly Vector2 ReferenceResolution = new(1125f, 2436f);
+    public static readonly Vector2 ReferenceResolution = CanvasViewport.DefaultReferenceSize;
 
     private CanvasRegistry? _registry;
 
@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Screen pixels per canvas reference pixel on the current screen.</summary>
-    public float ScaleFactor => CanvasScreenMapping.For(GameObject.Host).Scale;
+    public float ScaleFactor => ViewportOf(GameObject.Host).Scale;
 
     protected override void Awake()
     {
@@ -111,7 +111,14 @@ public sealed class Canvas : Behaviour
     public static void ForceUpdateCanvases() => CanvasRegistry.For(EngineHost.Current).UpdateLayout();
 
     /// <summary>Screen pixels (origin bottom-left) to canvas reference pixels on the current host's screen.</summary>
-    public static Vector2 ScreenToCanvasPoint(Vector2 screenPoint) => CanvasScreenMapping.For(EngineHost.Current).ToCanvas(screenPoint);
+    public static Vector2 ScreenToCanvasPoint(Vector2 screenPoint) => ViewportOf(EngineHost.Current).ScreenToCanvas(screenPoint);
 
-    public static Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => CanvasScreenMapping.For(EngineHost.Current).ToScreen(canvasPoint);
+    public static Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => ViewportOf(EngineHost.Current).CanvasToScreen(canvasPoint);
+
+    /// <summary>
+    /// Where the canvas sits on a host's screen: the same viewport the draw listings and the window use, so
+    /// pointers land where the player sees the UI (a minimised 0 x 0 window counts as one pixel).
+    /// </summary>
+    internal static CanvasViewport ViewportOf(EngineHost host) =>
+        new(new Vector2(host.Screen.Width, host.Screen.Height), ReferenceResolution);
 }

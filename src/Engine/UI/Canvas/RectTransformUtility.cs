@@ -12,7 +12,7 @@ public static class RectTransformUtility
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var canvasPoint = CanvasScreenMapping.For(rect.GameObject.Host).ToCanvas(screenPoint);
+        var canvasPoint = Canvas.ViewportOf(rect.GameObject.Host).ScreenToCanvas(screenPoint);
         var s = rect.LossyScale;
         var local = rect.InverseTransformPoint(new Vector3(canvasPoint, 0f));
         localPoint = new Vector2(local.X, local.Y);
@@ -23,7 +23,7 @@ public static class RectTransformUtility
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        worldPoint = new Vector3(CanvasScreenMapping.For(rect.GameObject.Host).ToCanvas(screenPoint), rect.Position.Z);
+        worldPoint = new Vector3(Canvas.ViewportOf(rect.GameObject.Host).ScreenToCanvas(screenPoint), rect.Position.Z);
         return true;
     }
 
@@ -41,6 +41,6 @@ public static class RectTransformUtility
             var p = camera.WorldToScreenPoint(worldPoint);
             return new Vector2(p.X, p.Y);
         }
-        return CanvasScreenMapping.For(EngineHost.Current).ToScreen(new Vector2(worldPoint.X, worldPoint.Y));
+        return Canvas.ViewportOf(EngineHost.Current).CanvasToScreen(new Vector2(worldPoint.X, worldPoint.Y));
     }
 }

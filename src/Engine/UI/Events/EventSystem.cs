@@ -124,7 +124,7 @@ public sealed partial class EventSystem : IEngineSystem
         var registry = CanvasRegistry.For(Host);
         var walker = registry.Walker;
         walker.BuildRaycastCandidates(registry.RootCanvasesInDrawOrder());
-        var point = CanvasScreenMapping.For(Host).ToCanvas(screenPosition);
+        var point = Canvas.ViewportOf(Host).ScreenToCanvas(screenPosition);
         var candidates = walker.Candidates;
         RaycastResult top = default;
         int index = 0;

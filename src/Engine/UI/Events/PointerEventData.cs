@@ -28,7 +28,7 @@ public sealed class PointerEventData : BaseEventData
 
     public Vector2 ScrollDelta { get; internal set; }
 
-    public Vector2 CanvasPosition => CanvasScreenMapping.For(EventSystem.Host).ToCanvas(Position);
+    public Vector2 CanvasPosition => Canvas.ViewportOf(EventSystem.Host).ScreenToCanvas(Position);
 
     /// <summary>The topmost UI hit under the pointer this frame.</summary>
     public RaycastResult PointerCurrentRaycast { get; internal set; }

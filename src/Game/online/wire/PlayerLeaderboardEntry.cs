@@ -1,0 +1,10 @@
+namespace Virelo.Online;
+
+/// <summary>One row of a leaderboard answer; <see cref="Position"/> counts from 0.</summary>
+public sealed class PlayerLeaderboardEntry
+{
+    public string PlayFabId { get; set; } = "";
+    public string? DisplayName { get; set; }
+    public int StatValue { get; set; }
+    public int Position { get; set; }
+}

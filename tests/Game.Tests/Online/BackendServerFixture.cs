@@ -1,0 +1,49 @@
+using Microsoft.Extensions.Logging;
+using Virelo.Backend;
+
+namespace Virelo.Game.Tests.Online;
+
+/// <summary>The real backend service, in-process on a free port with its own SQLite file, shared by a collection.</summary>
+public sealed class BackendServerFixture : IAsyncLifetime
+{
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "qorv-online-" + Guid.NewGuid().ToString("N"));
+    private RunningBackend? _backend;
+
+    public Uri BaseUrl => _backend?.BaseUrl ?? throw new InvalidOperationException("The backend is not running.");
+
+    /// <summary>The clock of the service's rules; null keeps the system clock.</summary>
+    public TimeProvider? Time { get; init; }
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_directory);
+        _backend = await BackendHost.StartAsync(new BackendOptions
+        {
+            DbConnection = "sqlite:" + Path.Combine(_directory, "b.db"),
+            Urls = "http://127.0.0.1:0",
+            // The fault tests send far more than a player would; the limits have their own tests in the service.
+            RateLimits = new RateLimitOptions { Enabled = false },
+            TimeProvider = Time ?? TimeProvider.System,
+            ConfigureLogging = logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_backend is not null) await _backend.StopAsync();
+        try
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file the service still held; the temporary folder is the system's to clean.
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class BackendServerCollection : ICollectionFixture<BackendServerFixture>
+{
+    public const string Name = "Real backend service";
+}
