@@ -23,10 +23,6 @@ public partial class GameManager
         Enable = 2,
     }
 
-    /// <summary>Scene setting: the game runs <see cref="StartGameProcess"/> when the scene starts.</summary>
-    /// <remarks>Off on a bare board, whose owner starts play itself (<see cref="StartPlayingNow"/>) and ends it as it likes.</remarks>
-    public bool StartGameOnSceneStart;
-
     private readonly string _kScoreLeaderboardName = "Game Score";
     private readonly int _kRankingQueryCount = 3;
     private readonly int _kRankingMaxTries = 5;
@@ -85,14 +81,21 @@ public partial class GameManager
         set => _tutorial = value;
     }
 
-    protected override void Start()
+    /// <summary>
+    /// Runs the whole game from the empty board (<see cref="StartGameProcess"/>), once; the in-game scene
+    /// calls it when it starts. A bare board started by hand (<see cref="StartPlayingNow"/>) never does, and
+    /// its owner runs the end of the game as it needs.
+    /// </summary>
+    public void StartGame()
     {
-        if (StartGameOnSceneStart) StartCoroutine(StartGameProcess());
+        if (_flowRunning) return;
+        StartCoroutine(StartGameProcess());
     }
 
     /// <summary>From the empty board to play: the fill, the ready sign and <see cref="StateType.InProgress"/>, or a lesson.</summary>
     public IEnumerator StartGameProcess()
     {
+        if (_flowRunning) yield break;
         _flowRunning = true;
         _timeAlert = false;
         _gameTimer = CalculateTotalGameTime();
@@ -101,6 +104,7 @@ public partial class GameManager
         _playerRankingBeforeGame = _leaderboard.LbMyRanking;
 
         AssignGameState(StateType.Loading);
+        InitateBoard();
         if (_playerState.IsCompletedTutorial(TutorialType.Lesson3) || _tutorial is null)
         {
             if (!_playerState.IsCompletedTutorial(TutorialType.Lesson3))

@@ -118,6 +118,14 @@ public sealed partial class GameUIManager : Singleton<GameUIManager>, IGameUIHoo
         else CtrlPauseScreen.OpenPanel();
     }
 
+    /// <summary>The HUD's pause button: opens the pause screen where the back key could.</summary>
+    public void RequestPause()
+    {
+        var game = GameManager.HasInstance ? GameManager.Instance : null;
+        if (game is not null && (game.Core.IsSceneChangeProcess || game.GameState == GameManager.StateType.Result)) return;
+        if (CtrlPauseScreen is not null && !CtrlPauseScreen.IsOpenPanel) CtrlPauseScreen.OpenPanel();
+    }
+
     /// <summary>A world point as a point in the canvas's local space (its centre the origin); (0, 0) when it cannot be converted.</summary>
     public Vector2 WorldToScreenPosition(Vector3 worldPosition)
     {
