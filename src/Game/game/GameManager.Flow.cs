@@ -28,6 +28,9 @@ public partial class GameManager
     private readonly int _kRankingMaxTries = 5;
     private readonly float _kRankingQueryDelay = 2f;
 
+    // Seconds the game waits for one leaderboard answer before it shows no ranking change.
+    private readonly float _kRankingAnswerTimeout = 10f;
+
     private const string _kAchievementItem = "achievement_item";
     private const string _kAchievementFirstGame = "achievement_first_game";
     private const string _kStageClearEvent = "stage_clear";
@@ -180,7 +183,7 @@ public partial class GameManager
         PostFinalScore();
         _core.PostAnalyticsEvent(_kStageClearEvent, _kStageClearScore, _finalScore);
         _playerState.CompleteSocialAchievement(_kAchievementFirstGame);
-        AudioManager.Instance.FadeOutAllOfSound(GameSoundNames.SeaEnvironmentLoop, 1f);
+        InGameAudio.FadeOutAll(GameSoundNames.SeaEnvironmentLoop, 1f);
         AssignGameState(StateType.Result);
     }
 
@@ -214,11 +217,33 @@ public partial class GameManager
             return;
         }
         _resultRankingState = ResultRankingState.Processing;
-        _leaderboard.PostLeaderboardScore(_kScoreLeaderboardName, _finalScore, OnFinalScorePosted, OnFinalScoreFailed);
+        var post = new RankingQuery(this);
+        _leaderboard.PostLeaderboardScore(_kScoreLeaderboardName, _finalScore, post.OnSuccess, post.OnFailure);
+        if (!post.Answered) StartCoroutine(RankingPostDeadlineProcess(post));
     }
 
-    private void OnFinalScorePosted()
+    // The result screen waits for the ranking; a backend that never answers must not hold it there.
+    private IEnumerator RankingPostDeadlineProcess(RankingQuery post)
     {
+        float waited = 0f;
+        while (!post.Answered && waited < _kRankingAnswerTimeout)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return Wait.Frame;
+        }
+        if (post.Answered) yield break;
+        post.Abandon();
+        Log.Error($"The leaderboard did not answer the score post within {_kRankingAnswerTimeout} s.");
+        _resultRankingState = ResultRankingState.Skip;
+    }
+
+    private void OnFinalScorePosted(bool success)
+    {
+        if (!success)
+        {
+            _resultRankingState = ResultRankingState.Skip;
+            return;
+        }
         // The answer can come after the scene has gone; then there is no one left to tell.
         if (IsDestroyed || IsDestroyRequested || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy)
         {
@@ -227,8 +252,6 @@ public partial class GameManager
         }
         StartCoroutine(PostProcesSendMyScore(1));
     }
-
-    private void OnFinalScoreFailed() => _resultRankingState = ResultRankingState.Skip;
 
     /// <summary>
     /// Checks that the posted score has reached the leaderboard: up to four queries of the entries around
@@ -244,9 +267,19 @@ public partial class GameManager
                 yield break;
             }
             yield return Wait.Seconds(_kRankingQueryDelay);
-            var query = new RankingQuery();
+            var query = new RankingQuery(null);
             _leaderboard.RequestLbAroundPlayer(_kScoreLeaderboardName, _kRankingQueryCount, query.OnSuccess, query.OnFailure);
-            while (!query.Answered) yield return Wait.Frame;
+            float waited = 0f;
+            while (!query.Answered && waited < _kRankingAnswerTimeout)
+            {
+                waited += Time.UnscaledDeltaTime;
+                yield return Wait.Frame;
+            }
+            if (!query.Answered)
+            {
+                query.Abandon();
+                Log.Error($"The leaderboard did not answer the ranking query within {_kRankingAnswerTimeout} s.");
+            }
             if (!query.Succeeded)
             {
                 _resultRankingState = ResultRankingState.Skip;
@@ -274,14 +307,18 @@ public partial class GameManager
 
     private static IEnumerator? LastPangSign() => GameUIManager.HasInstance ? GameUIManager.Instance.LastPangProcess() : null;
 
-    // One around-the-player query's answer, filled by whichever callback comes.
+    // One leaderboard request's answer, filled by whichever callback comes first; an answer that comes
+    // after the request was given up is ignored. A post tells the game when it is answered.
     private sealed class RankingQuery
     {
         public readonly Action OnSuccess;
         public readonly Action OnFailure;
+        private readonly GameManager? _owner;
+        private bool _abandoned;
 
-        public RankingQuery()
+        public RankingQuery(GameManager? owner)
         {
+            _owner = owner;
             OnSuccess = () => Answer(true);
             OnFailure = () => Answer(false);
         }
@@ -290,11 +327,14 @@ public partial class GameManager
 
         public bool Succeeded { get; private set; }
 
+        public void Abandon() => _abandoned = true;
+
         private void Answer(bool success)
         {
-            if (Answered) return;
+            if (Answered || _abandoned) return;
             Answered = true;
             Succeeded = success;
+            _owner?.OnFinalScorePosted(success);
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class InGameResult
             if (shown < destination) yield return Wait.Frame;
         }
         if (data is not null) SetExpCount(destination, threshold);
-        AudioManager.Instance.StopAllOfSound(GameSoundNames.ResultExpGaugeLoop);
+        InGameAudio.StopAll(GameSoundNames.ResultExpGaugeLoop);
         _state = StateType.DoneExp;
     }
 

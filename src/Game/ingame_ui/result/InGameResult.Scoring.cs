@@ -96,7 +96,7 @@ public sealed partial class InGameResult
         if (_currentScore < _targetBasicScore) return;
 
         _scoringState = ScoringStateType.ScoreBonus;
-        AudioManager.Instance.StopAllOfSound(GameSoundNames.ResultScoringLoop);
+        InGameAudio.StopAll(GameSoundNames.ResultScoringLoop);
         StartCoroutine(ScoreCoinProcess());
         if (game is not null && best < _targetBasicScore) game.Core.UpdateBestScore(_targetBasicScore);
     }
