@@ -24,7 +24,7 @@ internal sealed class InGameFixture : IDisposable
     private readonly IDisposable _sounds;
 
     public InGameFixture(Action<TestPlayerState>? player = null, bool touch = false, int seed = 1, bool preloadPool = false,
-        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436)
+        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436, bool autoplay = false)
     {
         Localization.Instance = _kTerms;
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
@@ -51,6 +51,22 @@ internal sealed class InGameFixture : IDisposable
         Assert.NotNull(SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive));
         Game = GameManager.Instance;
         UI = GameUIManager.Instance;
+        if (autoplay) AutoPlayer = Virelo.InGame.AutoPlayer.Install(Host);
+    }
+
+    /// <summary>A game of <paramref name="seconds"/> (the time ability takes the rest of the 60 s off).</summary>
+    public static Action<TestPlayerState> ShortGame(float seconds, Action<TestPlayerState>? more = null) => p =>
+    {
+        p.Abilities[AbilityType.GameTime_Extension] = seconds - Globals.GameTimeSeconds;
+        more?.Invoke(p);
+    };
+
+    /// <summary>Plays no chain: waits for play, scores <paramref name="score"/> at once, and runs to the result.</summary>
+    public void ScoreAndRunToResult(int score, float seconds = 120f)
+    {
+        RunUntilState(GameManager.StateType.InProgress, seconds);
+        if (score > 0) Game.ProcessScore(score, Vector3.Zero);
+        RunUntilState(GameManager.StateType.Result, seconds);
     }
 
     public EngineHost Host { get; }
@@ -64,6 +80,7 @@ internal sealed class InGameFixture : IDisposable
     public List<string> Sounds { get; } = new();
     public PuzzleLog Log { get; }
     public GameManager Game { get; }
+    public AutoPlayer? AutoPlayer { get; }
     public GameUIManager UI { get; }
     public InGameResult Result => UI.CtrlResult!;
     public InGamePauseScreen Pause => UI.CtrlPauseScreen!;
@@ -79,11 +96,12 @@ internal sealed class InGameFixture : IDisposable
     public void RunUntil(Func<bool> condition, float seconds = 120f, string? what = null)
     {
         int frames = (int)MathF.Ceiling(seconds * Time.FixedFrameRate);
-        Assert.True(Host.RunUntil(condition, frames), what ?? $"Condition not met within {seconds} s (state {State}, timer {Game.GameTimer}).");
+        if (Host.RunUntil(condition, frames)) return;
+        Assert.Fail($"{what ?? "Condition not met"} within {seconds} s (state {State}, timer {Game.GameTimer}, fever {Game.Fever}).");
     }
 
     public void RunUntilState(GameManager.StateType state, float seconds = 120f) =>
-        RunUntil(() => State == state, seconds, $"State {state} not reached within {seconds} s (at {State}, timer {Game.GameTimer}).");
+        RunUntil(() => State == state, seconds, $"State {state} not reached");
 
     /// <summary>Plays the queued input to its end, then one more frame.</summary>
     public void PlayInput()

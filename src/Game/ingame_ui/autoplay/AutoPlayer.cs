@@ -31,6 +31,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Frames the pointer takes from one cell of a chain to the next.</summary>
     public int FramesPerCell = 2;
 
+    /// <summary>Whether it goes on drawing chains once the clock is past zero while a fever lasts (which could keep a game going for ever).</summary>
+    public bool PlayInOvertime;
+
     /// <summary>Real seconds between presses of the result screen's confirm button.</summary>
     public float ConfirmInterval = 0.6f;
 
@@ -80,6 +83,7 @@ public sealed class AutoPlayer : Behaviour
         {
             case GameManager.StateType.Ready:
             case GameManager.StateType.InProgress:
+                if (!PlayInOvertime && game.GameState == GameManager.StateType.InProgress && game.GameTimer <= 0f) return;
                 if (_cooldown > 0f)
                 {
                     _cooldown -= Time.DeltaTime;
