@@ -29,6 +29,9 @@ public sealed partial class InGameResult
     /// <summary>The score the count runs to: the game score and its end-of-game bonus.</summary>
     public int TargetScore => _targetBasicScore;
 
+    /// <summary>How many bonus coins the last burst sent flying.</summary>
+    public int LaunchedCoinCount { get; private set; }
+
     /// <summary>The score shown now.</summary>
     public float CurrentScore => _currentScore;
 
@@ -115,6 +118,7 @@ public sealed partial class InGameResult
         var game = GameManager.HasInstance ? GameManager.Instance : null;
         int coin = game?.CalculateBonusCoinForScore(_targetBasicScore) ?? 0;
         int count = Math.Min(_kMaxCoins, MathUtility.RoundToEven(coin * 0.01f));
+        LaunchedCoinCount = 0;
         if (count <= 0 || coin <= 0)
         {
             FinishScoring();
@@ -145,6 +149,7 @@ public sealed partial class InGameResult
             piece.Destination = destination;
             piece.CallbackOnArrived = _onCoinArrived;
             piece.OnUsed(RttrFloatingObjects);
+            LaunchedCoinCount++;
         }
     }
 
