@@ -27,7 +27,6 @@ public partial class GameManager
     private IPlayerState _playerState = DefaultPlayerState.Instance;
     private IVictimSink _victimSink = NullVictimSink.Instance;
 
-    private static readonly Func<Transform?> _kEffectsParent = static () => HasInstance ? Instance.TrEffects : null;
 
     public StateType GameState => _state;
 
@@ -57,7 +56,6 @@ public partial class GameManager
         _plcFever = FindPlaylistController(GameSoundNames.FeverPlaylistController);
         InitializeBoard();
         InitializeGrabbingLine();
-        GameLogicUtility.EffectsParentProvider = _kEffectsParent;
     }
 
     protected override void OnDestroy() => ReturnPooledObjects();
