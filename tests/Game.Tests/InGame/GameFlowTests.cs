@@ -26,6 +26,8 @@ public class GameFlowTests
         Assert.Equal([StateType.Ready, StateType.InProgress, StateType.TimeUp], game.Events.States.Skip(1).Take(3));
         Assert.Equal(StateType.Result, game.Events.States[^1]);
         Assert.True(player.ChainsPlayed > 15, $"{player.ChainsPlayed} chains");
+        Assert.True(player.SpecialBlocksUsed > 0, "no special block used");
+        Assert.Equal(1, player.GamesFinished);
         Assert.True(game.Game.GameScore > 5_000, $"score {game.Game.GameScore}");
         Assert.Equal(game.Events.Scores.Sum(s => s.Score), game.Game.GameScore);
 

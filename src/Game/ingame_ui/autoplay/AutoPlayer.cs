@@ -46,6 +46,7 @@ public sealed class AutoPlayer : Behaviour
     private int _moves;
     private float _cooldown;
     private float _confirmCooldown;
+    private GameManager? _finishedGame;
 
     public int ChainsPlayed { get; private set; }
 
@@ -54,6 +55,12 @@ public sealed class AutoPlayer : Behaviour
     public int LongestChain { get; private set; }
 
     public int ConfirmsPressed { get; private set; }
+
+    /// <summary>Games seen through to their result (the program's <c>--games N</c> counts them).</summary>
+    public int GamesFinished { get; private set; }
+
+    /// <summary>Raised with <see cref="GamesFinished"/> when a game reaches its result.</summary>
+    public event Action<int>? GameFinished;
 
     /// <summary>
     /// Puts a scripted player on <paramref name="host"/>: its input goes through an <see cref="AutoPlayInput"/>
@@ -92,6 +99,12 @@ public sealed class AutoPlayer : Behaviour
                 if (game.InputPhase == GameManager.InputPahse.Idle && IsBoardResting(game) && PlanMove(game)) _cooldown = ThinkSeconds;
                 break;
             case GameManager.StateType.Result:
+                if (!ReferenceEquals(_finishedGame, game))
+                {
+                    _finishedGame = game;
+                    GamesFinished++;
+                    GameFinished?.Invoke(GamesFinished);
+                }
                 PressConfirm(ui);
                 break;
         }

@@ -1,5 +1,7 @@
 using Virelo.Engine;
 using Virelo.Game;
+using Virelo.Online;
+using Virelo.Player;
 
 namespace Virelo.InGame;
 
@@ -21,6 +23,23 @@ public sealed class InGameServices
 
     public IInGameFeedback? Feedback { get; set; }
 
-    /// <summary>The services attached to the current host, or an empty set.</summary>
-    public static InGameServices Current => EngineHost.CurrentOrNull?.GetService<InGameServices>() ?? new InGameServices();
+    /// <summary>The services attached to the current host, or those of the running application.</summary>
+    public static InGameServices Current => EngineHost.CurrentOrNull?.GetService<InGameServices>() ?? ForApplication();
+
+    /// <summary>
+    /// The services of the running application: the core as the player and the core, and the backend's
+    /// leaderboard, each when its manager exists. The core's way back to the lobby is <paramref name="requestReturnLobby"/>.
+    /// </summary>
+    public static InGameServices ForApplication(Action? requestReturnLobby = null)
+    {
+        var services = new InGameServices();
+        if (CoreManager.HasInstance)
+        {
+            var core = CoreManager.Instance;
+            services.Player = core;
+            services.Core = new CoreManagerInGameCore(core, requestReturnLobby);
+        }
+        if (PlayFabManager.HasInstance) services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance);
+        return services;
+    }
 }
