@@ -5,6 +5,8 @@ using Virelo.Pool;
 
 // Headless cost of the foundation: the event bus, the object pool and pooled effects at game-like rates,
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
+if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
+
 const int warmup = 300;
 const int measured = 600;
 

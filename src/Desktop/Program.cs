@@ -4,7 +4,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Qorv Shark");
-        return 0;
+        if (!DesktopOptionsParser.TryParse(args, out DesktopOptions options, out string error))
+        {
+            Console.Error.WriteLine($"QorvShark: {error}");
+            return ExitCodes.Usage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptionsParser.HelpText);
+            return ExitCodes.Success;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Qorv Shark {AppVersion.Current}");
+            return ExitCodes.Success;
+        }
+        return new GameApp(options).Run();
     }
 }

@@ -13,6 +13,12 @@ public partial class GameManager
     /// <summary>Parent under which block objects are activated (set in the scene).</summary>
     public Transform? TrBlocks;
 
+    /// <summary>The board picture of each background, indexed by <see cref="BackgroundType"/> (set in the scene).</summary>
+    public Sprite?[] BoardSprites = [];
+
+    /// <summary>The board picture's renderer (set in the scene).</summary>
+    public SpriteRenderer? SrBoard;
+
     public const string BoardPath = "/Game Objects/Board/Board";
 
     private static readonly string[] _kNormalBlockNames =
@@ -71,6 +77,14 @@ public partial class GameManager
                 if (_boardSlots.TryAdd(coord, column)) _boardSlotOrder.Add(coord);
             }
         }
+    }
+
+    /// <summary>At game start: the board picture of the player's sea background.</summary>
+    public void InitateBoard()
+    {
+        int background = (int)_playerState.BackgroundType;
+        if (SrBoard is null || SrBoard.IsDestroyed || background < 0 || background >= BoardSprites.Length) return;
+        SrBoard.Sprite = BoardSprites[background];
     }
 
     public bool GetSlotPosition(Point coord, out Vector3 position)

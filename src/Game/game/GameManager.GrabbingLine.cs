@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virelo.Engine;
 
 namespace Virelo.Game;
 
@@ -7,6 +8,9 @@ public partial class GameManager
 {
     private const int _kGrabbingLineSortingOrder = 74;
     private const int _kTutorialGrabbingLineSortingOrder = 501;
+
+    /// <summary>The line drawn through the chain (set in the scene).</summary>
+    public LineRenderer? GrabbingLineRenderer;
 
     private readonly List<Vector3> _grabbingLinePoints = new(36);
     private bool _grabbingLineEnabled;
@@ -35,7 +39,17 @@ public partial class GameManager
         // A cell without a slot keeps the point it had.
         for (int i = 0; i < count; i++)
             if (GetSlotPosition(_grabbedBlockPoints[i], out var position)) _grabbingLinePoints[i] = new Vector3(position.X, position.Y, 1f);
+        var line = GrabbingLineRenderer;
+        if (line is null || line.IsDestroyed) return;
+        line.Enabled = true;
+        line.SortingOrder = _grabbingLineSortingOrder;
+        line.PositionCount = count;
+        for (int i = 0; i < count; i++) line.SetPosition(i, _grabbingLinePoints[i]);
     }
 
-    public void DisableGrabbingLine() => _grabbingLineEnabled = false;
+    public void DisableGrabbingLine()
+    {
+        _grabbingLineEnabled = false;
+        if (GrabbingLineRenderer is { IsDestroyed: false } line) line.Enabled = false;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Game.Audio;
@@ -11,7 +10,7 @@ namespace Virelo.Game;
 public partial class GameManager
 {
     /// <summary>Gauge points lost per second during fever (set in the scene): fever lasts 100 / this without new gains.</summary>
-    public float FeverDecPerSec = 10f;
+    public float FeverDecPerSec = 20f;
 
     /// <summary>Gauge points lost per second outside fever (set in the scene).</summary>
     public float PreFeverDecPerSec = 2f;
@@ -28,7 +27,9 @@ public partial class GameManager
     private int _expBonus;
     private PlaylistController? _plcInGame;
     private PlaylistController? _plcFever;
-    private Coroutine? _fadeOutFeverSound;
+    // Seconds until the faded fever music stops; 0 when no fade-out runs. Counted in Update rather than
+    // in a coroutine, so that fevers coming and going allocate nothing.
+    private float _feverMusicStopTimer;
 
     /// <summary>Seconds left; below zero while a fever outlasts the time.</summary>
     public float GameTimer => _gameTimer;
@@ -46,6 +47,13 @@ public partial class GameManager
 
     /// <summary>Experience collected in this game on top of the fixed amount a game gives.</summary>
     public int ExpBonus => _expBonus;
+
+    /// <summary>Replaces the music controllers looked up on creation (tools and tests with their own mixer).</summary>
+    internal void UsePlaylistControllers(PlaylistController? inGame, PlaylistController? fever)
+    {
+        _plcInGame = inGame;
+        _plcFever = fever;
+    }
 
     private float GetAbility(AbilityType ability) => _playerState.GetAbilityValue(ability);
 
@@ -128,14 +136,13 @@ public partial class GameManager
         _fever = false;
         SendFeverEvent(EvntGameFever.PhaseType.End);
         _plcInGame?.FadeToVolume(1f, 0.5f);
-        _fadeOutFeverSound = StartCoroutine(FadeOutFeverSoundProcess());
+        FadeOutFeverSoundProcess();
     }
 
     private void StartFeverMusic()
     {
         // A fever that starts again while the last one's music is fading keeps its new music.
-        StopCoroutine(_fadeOutFeverSound);
-        _fadeOutFeverSound = null;
+        _feverMusicStopTimer = 0f;
         _plcInGame?.FadeToVolume(0f, 0.5f);
         if (_plcFever is null) return;
         _plcFever.Volume = 0f;
@@ -143,13 +150,20 @@ public partial class GameManager
         _plcFever.FadeToVolume(1f, 0.5f);
     }
 
-    private IEnumerator FadeOutFeverSoundProcess()
+    /// <summary>Fades the fever music out over 0.5 s and stops it then (see <see cref="UpdateFeverMusic"/>).</summary>
+    private void FadeOutFeverSoundProcess()
     {
-        if (_plcFever is null) yield break;
+        if (_plcFever is null) return;
         _plcFever.FadeToVolume(0f, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        _plcFever.Stop();
-        _fadeOutFeverSound = null;
+        _feverMusicStopTimer = 0.5f;
+    }
+
+    // Every frame, whatever the state: the fever music's fade-out runs beside the game.
+    private void UpdateFeverMusic(float deltaTime)
+    {
+        if (_feverMusicStopTimer <= 0f) return;
+        _feverMusicStopTimer -= deltaTime;
+        if (_feverMusicStopTimer <= 0f) _plcFever?.Stop();
     }
 
     /// <summary>60 s, 7 more with the time-extension item (or the package), plus the time ability.</summary>

@@ -154,7 +154,7 @@ public partial class GameManager
             block.RemoveDestory();
             RecordDestroyedColumn(cell.x);
             RemoveBlock(cell);
-            if (GetSlotPosition(cell, out var position)) GameLogicUtility.CreateEffect(position, "BlockRemover_Target_01");
+            if (GetSlotPosition(cell, out var position)) ShowEffect(position, "BlockRemover_Target_01");
         }
         FillBoardProcess();
     }
@@ -179,7 +179,7 @@ public partial class GameManager
             var changed = CreateNormalBlock(cell, target);
             bool hasSlot = GetSlotPosition(cell, out var position);
             if (changed is not null && hasSlot) changed.Transform.Position = position;
-            if (hasSlot) GameLogicUtility.CreateEffect(position, "BlockChanger_Target_01");
+            if (hasSlot) ShowEffect(position, "BlockChanger_Target_01");
             if (changed is not null) AddBlock(cell, changed);
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Virelo.Common;
 using Virelo.Game.Audio;
 using Virelo.Engine;
@@ -26,7 +27,6 @@ public partial class GameManager
     private IPlayerState _playerState = DefaultPlayerState.Instance;
     private IVictimSink _victimSink = NullVictimSink.Instance;
 
-    private static readonly Func<Transform?> _kEffectsParent = static () => HasInstance ? Instance.TrEffects : null;
 
     public StateType GameState => _state;
 
@@ -56,17 +56,13 @@ public partial class GameManager
         _plcFever = FindPlaylistController(GameSoundNames.FeverPlaylistController);
         InitializeBoard();
         InitializeGrabbingLine();
-        GameLogicUtility.EffectsParentProvider = _kEffectsParent;
     }
 
-    protected override void OnDestroy()
-    {
-        // The pool outlives the scene: hand back every block still under the board before the scene takes it.
-        ReturnAllBlocksToPool();
-    }
+    protected override void OnDestroy() => ReturnPooledObjects();
 
     protected override void Update()
     {
+        UpdateFeverMusic(Time.DeltaTime);
         switch (_state)
         {
             case StateType.Ready:
@@ -106,9 +102,26 @@ public partial class GameManager
     {
         _timeAlert = false;
         _gameTimer = CalculateTotalGameTime();
+        InitateBoard();
         if (fillBoard) CreateInitialBlocksAtOnce();
         else InitializeBlockTypes(5);
         AssignGameState(state);
+    }
+
+    /// <summary>
+    /// Shows a pooled effect at a world position under <see cref="TrEffects"/>. The parent is handed over
+    /// directly rather than through the shared effects-parent hook, which another board may have set.
+    /// </summary>
+    public void ShowEffect(Vector3 position, string effectName)
+    {
+        var parent = TrEffects;
+        if (parent is null || parent.IsDestroyed)
+        {
+            GameLogicUtility.CreateEffect(position, effectName);
+            return;
+        }
+        GameLogicUtility.CreateEffect(parent, parent.InverseTransformPoint(position), Vector3.Zero, Quaternion.Identity,
+            effectName, ParticleController.EDestroyType.OnEndPlay, 0f);
     }
 
     /// <summary>Asks the sea for a victim of the destroyed creature.</summary>
@@ -130,14 +143,27 @@ public partial class GameManager
         return null;
     }
 
-    private void ReturnAllBlocksToPool()
+    /// <summary>
+    /// Hands every pooled object under the board (<see cref="TrBlocks"/>, <see cref="TrEffects"/>) back to
+    /// the pool and empties the registry. The pool outlives the in-game scene, so the way out of a game
+    /// calls this before the scene is unloaded; the manager's destruction does it too, for what is left.
+    /// </summary>
+    public void ReturnPooledObjects()
     {
         _blocks.Clear();
-        if (TrBlocks is null || TrBlocks.IsDestroyed || !ObjectPoolManager.HasInstance) return;
+        _listeningBlocks.Clear();
+        if (!ObjectPoolManager.HasInstance) return;
+        ReturnChildren(TrBlocks);
+        ReturnChildren(TrEffects);
+    }
+
+    private static void ReturnChildren(Transform? parent)
+    {
+        if (parent is null || parent.IsDestroyed) return;
         var pool = ObjectPoolManager.Instance;
-        for (int i = TrBlocks.ChildCount - 1; i >= 0; i--)
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
         {
-            var child = TrBlocks.GetChild(i).GameObject;
+            var child = parent.GetChild(i).GameObject;
             if (child.GetComponent<ObjectPoolEntry>() is { Used: true }) pool.Return(child);
         }
     }

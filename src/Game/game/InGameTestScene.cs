@@ -16,6 +16,16 @@ public sealed class InGameTestScene
 {
     public const float CellSize = 1f;
 
+    // One board picture per background, in the order of the background types.
+    private static readonly string[] _kBoardPictures =
+    [
+        "ingame/board/board_normal_01",
+        "ingame/board/board_normal_02",
+        "ingame/board/board_vacation",
+        "ingame/board/board_halloween",
+        "ingame/board/board_christmas",
+    ];
+
     private InGameTestScene(GameObject root, Transform board, Camera camera, Transform trBlocks, Transform trEffects, GameManager gameManager)
     {
         Root = root;
@@ -41,13 +51,13 @@ public sealed class InGameTestScene
 
     /// <summary>
     /// What the board needs from the application around it on the current host: the game data, the
-    /// board's templates and the pool lists of their kinds (without copies made in advance, unless
-    /// <paramref name="preload"/>).
+    /// board's templates (blocks with their rigs, unless not <paramref name="rigs"/>) and the pool lists of
+    /// their kinds (without copies made in advance, unless <paramref name="preload"/>).
     /// </summary>
-    public static void PrepareServices(bool preload = false)
+    public static void PrepareServices(bool preload = false, bool rigs = true)
     {
         if (DataManager.Store is null) DataManager.InitializeStore();
-        BlockTemplates.RegisterAll();
+        BlockTemplates.RegisterAll(rigs);
         var pool = ObjectPoolManager.Instance;
         var records = DataManager.Instance.GetAllObjectPoolData();
         for (int i = 0; i < records.Count; i++)
@@ -76,6 +86,18 @@ public sealed class InGameTestScene
                 column.LocalPosition = new Vector3((x - centre) * CellSize, 0f, 0f);
             }
         }
+        // The board picture: 1140 px with 170 px cells in the art (at its default 100 px a unit), scaled to
+        // one world unit a cell and drawn under everything on the board.
+        var picture = new GameObject("Board Picture", boardGroup.Transform);
+        picture.Transform.LocalScale = new Vector3(100f / BlockTemplates.RigPixelsPerUnit, 100f / BlockTemplates.RigPixelsPerUnit, 1f);
+        var srBoard = picture.AddComponent<SpriteRenderer>();
+        srBoard.SortingOrder = 10;
+        var boardSprites = new Sprite?[_kBoardPictures.Length];
+        for (int i = 0; i < boardSprites.Length; i++) boardSprites[i] = Resources.Load<Sprite>(_kBoardPictures[i]);
+        var lineObject = new GameObject("Grabbing Line", root.Transform);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.18f;
+        line.StartColor = line.EndColor = new Color(1f, 0.97f, 0.8f, 0.9f);
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -85,6 +107,10 @@ public sealed class InGameTestScene
         var manager = new GameObject("GameManager", root.Transform).AddComponent<GameManager>();
         manager.TrBlocks = trBlocks;
         manager.TrEffects = trEffects;
+        manager.SrBoard = srBoard;
+        manager.BoardSprites = boardSprites;
+        manager.GrabbingLineRenderer = line;
+        manager.InitializeGrabbingLine();
         return new InGameTestScene(root, board, camera, trBlocks, trEffects, manager);
     }
 

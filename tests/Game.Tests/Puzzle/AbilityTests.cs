@@ -21,7 +21,6 @@ public class AbilityTests
         using var game = new PuzzleGame();
         game.Layout(FiveAbilityBlocks);
         game.Player.Abilities[AbilityType.Coin_EnterProb_Up] = 10_000f;
-        foreach (var block in game.Manager.Blocks.Values) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         for (int x = 1; x <= 5; x++) ((BlockNormal)game.BlockAt(x, 1)).Ability = NormalBlockAbility.Coin;
         for (int i = 0; i < 200; i++) Assert.Equal(NormalBlockAbility.None, game.Manager.RandomizeNormalBlockAbility());
         game.Manager.RemoveBlock(new Point(3, 1));

@@ -18,7 +18,7 @@ public class BlockBehaviourTests
         BCBCBC
         """;
 
-    private static TimedBlockAnimator Look(Block block) => Assert.IsType<TimedBlockAnimator>(block.Animator);
+    private static SkeletonBlockAnimator Look(Block block) => Assert.IsType<SkeletonBlockAnimator>(block.Animator);
 
     [Fact]
     public void A_new_refill_block_waits_a_tenth_of_a_second_then_falls_accelerating_up_to_30_units_a_second()
@@ -88,7 +88,7 @@ public class BlockBehaviourTests
         Assert.Equal("Touch", look.CurrentAnimation);
         Assert.Equal(275, look.SortingOrder);
         Assert.Equal([GameSoundNames.BlockGrabbing], game.Sounds);
-        game.RunSeconds(TimedBlockAnimator.GetLength("Touch") + 0.05f);
+        game.RunSeconds(look.GetLength("Touch") + 0.05f);
         Assert.Equal("Touch Idle", look.CurrentAnimation);
 
         game.Input.Release();
@@ -179,7 +179,8 @@ public class BlockBehaviourTests
         game.Step();
         Assert.Equal([(block.Identifier, Block.StateType.Destroy)], game.Events.BlockStates);
 
-        float length = TimedBlockAnimator.GetLength(animation);
+        float length = look.GetLength(animation);
+        Assert.True(length > 0f);
         game.RunSeconds(length - 0.05f);
         Assert.True(block.GameObject.ActiveSelf);
         game.RunSeconds(0.1f);
@@ -243,14 +244,20 @@ public class BlockBehaviourTests
     {
         using var game = new PuzzleGame();
         game.Layout(Checkers);
-        int listeners = EventManager.Instance.ListenerCount<EvntGameFever>();
+        Assert.Equal(36, game.Manager.BlockListenerCount);
         var block = game.BlockAt(1, 1);
         game.Manager.RemoveBlock(block.Coord);
         block.Destroy();
-        Assert.Equal(listeners - 1, EventManager.Instance.ListenerCount<EvntGameFever>());
+        Assert.Equal(35, game.Manager.BlockListenerCount);
         game.RunSeconds(1f);
         Assert.False(block.Used);
-        Assert.Equal(listeners - 1, EventManager.Instance.ListenerCount<EvntGameFever>());
+        Assert.Equal(35, game.Manager.BlockListenerCount);
+        // A block back in the pool ignores the board's events.
+        var look = Look(block);
+        var before = look.CurrentAnimation;
+        for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
+        game.Step();
+        Assert.Equal(before, look.CurrentAnimation);
     }
 
     [Theory]
@@ -270,12 +277,12 @@ public class BlockBehaviourTests
         Assert.Equal("Touch", look.CurrentAnimation);
         var effects = game.Scene.TrEffects;
         Assert.Contains(Enumerable.Range(0, effects.ChildCount), i => effects.GetChild(i).GameObject.Name == effect);
-        game.RunSeconds(TimedBlockAnimator.GetLength("Touch") + 0.05f);
+        game.RunSeconds(look.GetLength("Touch") + 0.05f);
         if (disappears)
         {
             Assert.Equal("Disappear", look.CurrentAnimation);
             Assert.True(special.GameObject.ActiveSelf);
-            game.RunSeconds(TimedBlockAnimator.GetLength("Disappear") + 0.05f);
+            game.RunSeconds(look.GetLength("Disappear") + 0.05f);
         }
         Assert.False(special.GameObject.ActiveSelf);
         Assert.False(special.Used);
@@ -292,7 +299,12 @@ public class BlockBehaviourTests
         var effects = game.Scene.TrEffects;
         var effect = Assert.Single(Enumerable.Range(0, effects.ChildCount).Select(i => effects.GetChild(i).GameObject),
             o => o.Name == "Block_Destroy_01");
-        game.RunSeconds(0.7f);
+        var played = effect.GetComponent<ParticleEffect>()!;
+        Assert.Equal(1, played.PlayCount);
+        Assert.True(played.HasDuration);
+        game.RunSeconds(played.Duration - 0.05f);
+        Assert.True(effect.ActiveSelf);
+        game.RunSeconds(0.1f);
         Assert.False(effect.ActiveSelf);
         Assert.False(effect.GetComponent<ObjectPoolEntry>()!.Used);
     }

@@ -224,6 +224,22 @@ public class BoardTests
         }
     }
 
+    [Theory]
+    [InlineData(BackgroundType.Normal01, 0)]
+    [InlineData(BackgroundType.Halloween, 3)]
+    [InlineData(BackgroundType.Christmas, 4)]
+    [InlineData((BackgroundType)5, -1)]
+    [InlineData((BackgroundType)(-1), -1)]
+    public void The_board_shows_the_picture_of_the_players_background(BackgroundType background, int picture)
+    {
+        using var game = new PuzzleGame(player: p => p.BackgroundType = background);
+        var sprites = Enumerable.Range(0, 5).Select(i => new Sprite($"board {i}", new Vector2(1140f, 1140f))).ToArray();
+        game.Manager.BoardSprites = sprites;
+        game.Manager.SrBoard!.Sprite = null;
+        game.Manager.InitateBoard();
+        Assert.Same(picture < 0 ? null : sprites[picture], game.Manager.SrBoard.Sprite);
+    }
+
     [Fact]
     public void Invalid_kinds_have_no_pool_name()
     {

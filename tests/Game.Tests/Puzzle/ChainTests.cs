@@ -155,12 +155,17 @@ public class ChainTests
         game.Step(2);
         Assert.True(game.Manager.IsGrabbingLineEnabled);
         Assert.Equal(74, game.Manager.GrabbingLineSortingOrder);
-        Assert.Equal(
-            [new Vector3(-2.5f, -0.5f, 1f), new Vector3(-1.5f, 0.5f, 1f), new Vector3(-0.5f, 0.5f, 1f)],
-            game.Manager.GrabbingLinePoints);
+        Vector3[] expected = [new(-2.5f, -0.5f, 1f), new(-1.5f, 0.5f, 1f), new(-0.5f, 0.5f, 1f)];
+        Assert.Equal(expected, game.Manager.GrabbingLinePoints);
+        var line = game.Manager.GrabbingLineRenderer!;
+        Assert.True(line.Enabled);
+        Assert.Equal(74, line.SortingOrder);
+        Assert.Equal(3, line.PositionCount);
+        Assert.Equal(expected, Enumerable.Range(0, 3).Select(line.GetPosition));
         game.Input.Release();
         game.PlayInput();
         Assert.False(game.Manager.IsGrabbingLineEnabled);
+        Assert.False(line.Enabled);
     }
 
     [Fact]

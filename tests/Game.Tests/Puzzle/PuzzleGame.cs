@@ -83,8 +83,23 @@ internal sealed class PuzzleGame : IDisposable
     /// Lays out the board: rows from the top (row 6) down, a letter per column: A Arrowfish, B Bangfish,
     /// C Clam, O Oyster, S Shrimp, P Spikefish, T Starfish; '+' connector, '*' bomb, '~' changer,
     /// '#' block remover; '.' empty. The kinds in play become the letters used (or <paramref name="kinds"/>).
+    /// The blocks carry no abilities.
     /// </summary>
     public void Layout(string rows, params NormalBlockType[] kinds)
+    {
+        // Blocks made before the first lesson carry no ability.
+        bool firstLesson = Player.CompletedTutorials.Remove(TutorialType.InitialPlay);
+        try
+        {
+            LayoutPlain(rows, kinds);
+        }
+        finally
+        {
+            if (firstLesson) Player.CompletedTutorials.Add(TutorialType.InitialPlay);
+        }
+    }
+
+    private void LayoutPlain(string rows, NormalBlockType[] kinds)
     {
         var lines = rows.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(6, lines.Length);

@@ -84,7 +84,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame(player: p => { if (booster) p.StartItems.Add(StartItemType.ScoreBooster); });
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         for (int i = 0; i < multipliers.Length; i++)
         {
             var block = (BlockNormal)game.BlockAt(i + 1, 1);
@@ -113,7 +112,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame(player: p => p.StartItems.Add(StartItemType.Package));
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         game.StartInProgress();
         game.Drag(Chain5);
         Assert.Equal(1300, game.Manager.GameScore);
@@ -124,7 +122,6 @@ public class ScoringTests
     {
         using var game = new PuzzleGame();
         game.Layout(FiveInARow);
-        foreach (var (_, block) in game.Manager.Blocks) ((BlockNormal)block).Ability = NormalBlockAbility.None;
         game.StartInProgress();
         for (int i = 0; i < 3; i++) game.Manager.ProcessFever(9, 0f);
         game.Manager.PreFeverDecPerSec = 0f;
@@ -140,6 +137,7 @@ public class ScoringTests
     public void During_fever_gains_refill_the_gauge_but_never_above_100()
     {
         using var game = new PuzzleGame();
+        game.Manager.FeverDecPerSec = 10f;
         game.StartInProgress();
         for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
         game.RunSeconds(1f);
@@ -348,5 +346,60 @@ public class ScoringTests
         game.Step();
         Assert.Equal(0, game.Manager.GameScore);
         Assert.Empty(game.Events.Scores);
+    }
+}
+
+public class FeverMusicTests
+{
+    private static (PuzzleGame Game, Virelo.Engine.PlaylistController InGame, Virelo.Engine.PlaylistController Fever) NewGame()
+    {
+        var game = new PuzzleGame();
+        var audio = new Virelo.Engine.AudioManager(new Virelo.Engine.NullAudioDevice());
+        var inGame = audio.AddPlaylistController(GameSoundNames.PlaylistController);
+        var fever = audio.AddPlaylistController(GameSoundNames.FeverPlaylistController);
+        audio.AddPendingPlaylist(GameSoundNames.InGameFever);
+        game.Manager.UsePlaylistControllers(inGame, fever);
+        game.Manager.FeverDecPerSec = 1000f;
+        game.StartInProgress();
+        return (game, inGame, fever);
+    }
+
+    private static void FillGauge(PuzzleGame game)
+    {
+        for (int i = 0; i < 4; i++) game.Manager.ProcessFever(9, 0f);
+    }
+
+    [Fact]
+    public void Fever_fades_its_music_in_over_the_game_music_and_out_again_then_stops_it()
+    {
+        var (game, inGame, fever) = NewGame();
+        using var _ = game;
+        FillGauge(game);
+        Assert.True(fever.IsPlaying);
+        Assert.Equal(GameSoundNames.InGameFever, fever.CurrentPlaylist!.Name);
+        Assert.Equal(1f, fever.TargetVolume);
+        Assert.Equal(0f, inGame.TargetVolume);
+        while (game.Manager.Fever) game.Step();
+        Assert.Equal(0f, fever.TargetVolume);
+        Assert.Equal(1f, inGame.TargetVolume);
+        Assert.True(fever.IsPlaying);
+        game.RunSeconds(0.55f);
+        Assert.False(fever.IsPlaying);
+    }
+
+    [Fact]
+    public void A_fever_that_starts_again_while_the_last_ones_music_fades_keeps_its_music()
+    {
+        var (game, _, fever) = NewGame();
+        using var __ = game;
+        FillGauge(game);
+        while (game.Manager.Fever) game.Step();
+        game.RunSeconds(0.2f);
+        game.Manager.FeverDecPerSec = 1f;
+        FillGauge(game);
+        Assert.True(game.Manager.Fever);
+        game.RunSeconds(1f);
+        Assert.True(fever.IsPlaying);
+        Assert.Equal(1f, fever.TargetVolume);
     }
 }

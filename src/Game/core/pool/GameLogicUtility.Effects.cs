@@ -7,8 +7,8 @@ namespace Virelo.Common;
 public static partial class GameLogicUtility
 {
     /// <summary>
-    /// Where effects shown without a parent go: the effects layer of the running game. The game installs
-    /// it when its scene starts; while it answers none, such effects stay at the root of the scene.
+    /// Where effects shown without a parent go, when set; otherwise the running game's effects layer
+    /// (<c>GameManager.TrEffects</c>), and without a game the root of the scene.
     /// </summary>
     public static Func<Transform?>? EffectsParentProvider { get; set; }
 
@@ -45,8 +45,13 @@ public static partial class GameLogicUtility
         {
             effect.Transform.Position = position + offset;
             effect.Transform.Rotation = rotation;
-            controller.OnUsed(EffectsParentProvider?.Invoke());
+            controller.OnUsed(EffectsParentProvider != null ? EffectsParentProvider() : DefaultEffectsParent());
         }
         return effect;
     }
+
+    // The in-game scene's effects layer on the current host; a per-host lookup, so parallel hosts in tests
+    // never see each other's layer.
+    private static Transform? DefaultEffectsParent() =>
+        Virelo.Game.GameManager.HasInstance ? Virelo.Game.GameManager.Instance.TrEffects : null;
 }

@@ -41,10 +41,7 @@ public abstract partial class Block
     private float _bombDistance;
     private Vector3 _bombDirection;
 
-    private Action<EvntGameFever>? _onFever;
-    private Action<EvntGameState>? _onGameState;
-    private Action<EvntGameTimeAlert>? _onTimeAlert;
-    private bool _listening;
+    private GameManager? _listeningTo;
 
     private enum DestroyStep
     {
@@ -71,9 +68,6 @@ public abstract partial class Block
         _kFillAcceleration = 60f;
         _sanim = Transform.Find("Mesh")?.GameObject.GetComponent<IBlockAnimator>();
         _collider = GetComponent<Collider2D>();
-        _onFever = OnEvent;
-        _onGameState = OnEvent;
-        _onTimeAlert = OnEvent;
     }
 
     public override void OnUsed(Transform? parent)
@@ -215,6 +209,12 @@ public abstract partial class Block
         Virelo.Pool.ObjectPoolManager.Instance.Return(GameObject);
     }
 
+    protected void ShowEffect(string effectName)
+    {
+        if (GameManager.HasInstance) GameManager.Instance.ShowEffect(Transform.Position, effectName);
+        else GameLogicUtility.CreateEffect(Transform.Position, effectName);
+    }
+
     protected void SendBlockStateEvent(StateType state)
     {
         var events = EventManager.Instance;
@@ -318,28 +318,22 @@ public abstract partial class Block
         return gm.IsTimeAlert ? "Hurry Idle" : "Idle";
     }
 
+    // The board's manager passes fever, state and time-alert events on to the blocks in use.
     private void StartListening()
     {
-        if (_listening) return;
-        _listening = true;
-        var events = EventManager.Instance;
-        events.AddListener(_onFever!);
-        events.AddListener(_onGameState!);
-        events.AddListener(_onTimeAlert!);
+        if (_listeningTo is not null || !GameManager.HasInstance) return;
+        _listeningTo = GameManager.Instance;
+        _listeningTo.AddBlockListener(this);
     }
 
     private void StopListening()
     {
-        if (!_listening) return;
-        _listening = false;
-        if (!EventManager.HasInstance) return;
-        var events = EventManager.Instance;
-        events.RemoveListener(_onFever!);
-        events.RemoveListener(_onGameState!);
-        events.RemoveListener(_onTimeAlert!);
+        if (_listeningTo is null) return;
+        if (!_listeningTo.IsDestroyed) _listeningTo.RemoveBlockListener(this);
+        _listeningTo = null;
     }
 
-    private void OnEvent(EvntGameFever e)
+    internal void OnEvent(EvntGameFever e)
     {
         if (_state != StateType.Idle || _sanim is null) return;
         if (e.Phase == EvntGameFever.PhaseType.Start)
@@ -351,14 +345,14 @@ public abstract partial class Block
         _sanim.Play(alert ? "Hurry Idle" : "Idle", true);
     }
 
-    private void OnEvent(EvntGameTimeAlert e)
+    internal void OnEvent(EvntGameTimeAlert e)
     {
         if (_state != StateType.Idle || _sanim is null) return;
         bool fever = GameManager.HasInstance && GameManager.Instance.Fever;
         _sanim.Play(fever ? "Fever Idle" : "Hurry Idle", true);
     }
 
-    private void OnEvent(EvntGameState e)
+    internal void OnEvent(EvntGameState e)
     {
         if (_state != StateType.Idle || e.State != GameManager.StateType.TimeUp) return;
         _sanim?.Play("Idle", true);

@@ -17,7 +17,7 @@ public sealed class BlockNormal : Block
     /// <summary>Destroyed by a chain: the creature goes into the sea as a victim of the shark.</summary>
     public override void Destroy()
     {
-        GameLogicUtility.CreateEffect(Transform.Position, "Block_Destroy_01");
+        ShowEffect("Block_Destroy_01");
         if (GameManager.HasInstance) GameManager.Instance.CreateVictim(Type);
         base.Destroy();
     }

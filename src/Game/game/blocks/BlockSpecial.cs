@@ -42,7 +42,7 @@ public abstract class BlockSpecial : Block
 
     protected override void DestroyProcess()
     {
-        GameLogicUtility.CreateEffect(Transform.Position, DestroyEffectName);
+        ShowEffect(DestroyEffectName);
         PlayOnceAndReturn("Touch", FinalAnimationName);
     }
 

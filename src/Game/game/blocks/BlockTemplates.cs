@@ -12,7 +12,9 @@ namespace Virelo.Game;
 /// <remarks>
 /// A block is an object on the layer "Block" with a circle collider a little smaller than its cell (so a
 /// finger crossing a corner between cells picks none of them), a body for the ray casts, its block
-/// component, and a child "Mesh" that carries its look.
+/// component, and a child "Mesh" that carries its look: the creature's rig, one cell to a world unit.
+/// The followers are HUD badges on their own rigs. Without the art (tools), both keep only the clocks of
+/// their animations (<see cref="TimedBlockAnimator"/>).
 /// </remarks>
 public static class BlockTemplates
 {
@@ -26,17 +28,8 @@ public static class BlockTemplates
     public const string EffectTemplateFolder = "Prefabs/Effects/";
     public const string InGameTemplateFolder = "Prefabs/InGame/";
 
-    /// <summary>The block effects and how long each plays.</summary>
-    private static readonly (string Name, float Duration)[] _kEffects =
-    [
-        ("Block_Destroy_01", 0.6f),
-        ("BlockChanger_Body_01", 0.8f),
-        ("BlockChanger_Target_01", 0.6f),
-        ("BlockRemover_Body_01", 0.8f),
-        ("BlockRemover_Target_01", 0.6f),
-        ("Bomb_Body_01", 0.8f),
-        ("Bomb_Cross_01", 0.8f),
-    ];
+    /// <summary>Rig pixels per world unit: a board cell (170 px in the art) is one world unit.</summary>
+    public const float RigPixelsPerUnit = 170f;
 
     /// <summary>Names the layer "Block" (once per process) and answers its index.</summary>
     public static int RegisterBlockLayer()
@@ -47,69 +40,82 @@ public static class BlockTemplates
         return BlockLayer;
     }
 
-    /// <summary>Registers every template of the board with the current host's resources.</summary>
-    public static void RegisterAll()
+    /// <summary>
+    /// Registers every template of the board with the current host's resources. Without
+    /// <paramref name="rigs"/> blocks keep only the clocks of their animations (<see cref="TimedBlockAnimator"/>):
+    /// for tools that run without the art.
+    /// </summary>
+    public static void RegisterAll(bool rigs = true)
     {
         int layer = RegisterBlockLayer();
         for (int i = 0; i < 7; i++)
         {
             var type = (NormalBlockType)i;
             var name = GameManager.GetNormalBlockName(type)!;
-            Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildNormalBlock(name, type, layer));
+            Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildNormalBlock(name, type, layer, rigs));
         }
-        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer);
-        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer);
-        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer);
-        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer);
-        foreach (var (name, duration) in _kEffects)
-            Resources.RegisterTemplate(EffectTemplateFolder + name, () => BuildEffect(name, duration));
+        RegisterSpecial<BSConnector>("Block_Special_Connector_01", layer, rigs ? "blocks/special_connector" : null);
+        RegisterSpecial<BSBomb>("Block_Special_Bomb_01", layer, rigs ? "blocks/special_bomb" : null);
+        RegisterSpecial<BSChanger>("Block_Special_Changer_01", layer, rigs ? "blocks/special_changer" : null);
+        RegisterSpecial<BSBlockRemover>("Block_Special_BlockRemover_01", layer, rigs ? "blocks/special_block_remover" : null);
+        BlockEffectTemplates.RegisterAll(EffectTemplateFolder);
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Coin_01",
-            () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin));
+            () => BuildFollower<BFCoin>("Floating_Block_Coin_01", NormalBlockAbility.Coin, rigs ? "ingame/follower_coin" : null));
         Resources.RegisterTemplate(InGameTemplateFolder + "Floating_Block_Multiplier_01",
-            () => BuildFollower<BFScoreMultiplier>("Floating_Block_Multiplier_01", NormalBlockAbility.ScoreMultiplier));
+            () => BuildFollower<BFScoreMultiplier>("Floating_Block_Multiplier_01", NormalBlockAbility.ScoreMultiplier,
+                rigs ? "ingame/follower_multiplier" : null));
     }
 
-    private static void RegisterSpecial<T>(string name, int layer) where T : BlockSpecial, new() =>
-        Resources.RegisterTemplate(BlockTemplateFolder + name, () =>
-        {
-            var go = BuildBlockBody<T>(name, layer);
-            return go;
-        });
+    /// <summary>The rig folder of a creature's block ("blocks/shrimp").</summary>
+    public static string GetRigPath(NormalBlockType type) => "blocks/" + type.ToString().ToLowerInvariant();
 
-    private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer)
+    private static void RegisterSpecial<T>(string name, int layer, string? rig) where T : BlockSpecial, new() =>
+        Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildBlockBody<T>(name, layer, rig));
+
+    private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer, bool rigs)
     {
-        var go = BuildBlockBody<BlockNormal>(name, layer);
+        var go = BuildBlockBody<BlockNormal>(name, layer, rigs ? GetRigPath(type) : null);
         go.GetComponent<BlockNormal>()!.Type = type;
         return go;
     }
 
-    private static GameObject BuildBlockBody<T>(string name, int layer) where T : Block, new()
+    private static GameObject BuildBlockBody<T>(string name, int layer, string? rig) where T : Block, new()
     {
         var go = new GameObject(name) { Layer = layer };
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
         go.AddComponent<T>();
         var mesh = new GameObject("Mesh", go.Transform) { Layer = layer };
-        mesh.AddComponent<TimedBlockAnimator>();
+        if (rig is null)
+        {
+            mesh.AddComponent<TimedBlockAnimator>();
+            return go;
+        }
+        var skeleton = mesh.AddComponent<SkeletonAnimation>();
+        skeleton.PixelsPerUnit = RigPixelsPerUnit;
+        skeleton.RigPath = rig;
+        skeleton.AnimationName = "Idle";
+        mesh.AddComponent<SkeletonBlockAnimator>();
         return go;
     }
 
-    private static GameObject BuildEffect(string name, float duration)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<ParticleController>();
-        go.AddComponent<TimedEffect>().Duration = duration;
-        return go;
-    }
-
-    private static GameObject BuildFollower<T>(string name, NormalBlockAbility ability) where T : FloatingBlockFollower, new()
+    private static GameObject BuildFollower<T>(string name, NormalBlockAbility ability, string? rig) where T : FloatingBlockFollower, new()
     {
         var go = new GameObject(name, isUi: true);
         var follower = go.AddComponent<T>();
         follower.AbilityType = ability;
-        follower.Offset = new System.Numerics.Vector2(0f, 60f);
+        // The badge rides on the block's upper right corner.
+        follower.Offset = new System.Numerics.Vector2(52f, 52f);
         var look = new GameObject("SAnim", go.Transform, isUi: true);
-        look.AddComponent<TimedBlockAnimator>();
+        if (rig is null)
+        {
+            look.AddComponent<TimedBlockAnimator>();
+            return go;
+        }
+        var graphic = look.AddComponent<SkeletonGraphic>();
+        graphic.RigPath = rig;
+        graphic.AnimationName = "Idle";
+        look.AddComponent<SkeletonBlockAnimator>();
         return go;
     }
 }

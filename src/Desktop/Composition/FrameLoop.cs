@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Virelo.Engine;
+using Virelo.Engine.Raylib;
+
+namespace Virelo.Desktop;
+
+/// <summary>
+/// The main loop: in a window, begin frame, one engine step (which draws), end frame, until the window
+/// closes, the game quits, Ctrl+C, or --frames N ran out; headless, the same steps of a fixed 1/60 s with
+/// no window and no sleeping.
+/// </summary>
+internal sealed class FrameLoop
+{
+    private readonly EngineHost _host;
+    private readonly DesktopOptions _options;
+    private volatile bool _interrupted;
+
+    public FrameLoop(EngineHost host, DesktopOptions options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM).</summary>
+    public void Interrupt() => _interrupted = true;
+
+    public void RunWindowed(RaylibPlatform platform)
+    {
+        var watch = Stopwatch.StartNew();
+        string? screenshot = _options.ScreenshotPath;
+        while (!platform.ShouldClose && _host.IsRunning && !_interrupted)
+        {
+            bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+            platform.BeginFrame();
+            if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
+            _host.Step(platform.DeltaTime);
+            platform.EndFrame();
+            FramesRun++;
+            if (FramesRun == 1) Log.Info($"First frame drawn {StartupClock.ElapsedMilliseconds} ms after the start.");
+            if (last) break;
+        }
+        // Closed by the player (or Ctrl+C) with a screenshot asked for: the picture is of one more frame.
+        if (screenshot is not null && _options.Frames == 0 && _host.IsRunning)
+        {
+            platform.BeginFrame();
+            platform.Window.RequestScreenshot(screenshot);
+            _host.Step(platform.DeltaTime);
+            platform.EndFrame();
+            FramesRun++;
+        }
+        if (screenshot is not null && File.Exists(screenshot)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshot)}");
+        LogSummary(watch);
+    }
+
+    public void RunHeadless()
+    {
+        var watch = Stopwatch.StartNew();
+        if (_options.ScreenshotPath is not null) Log.Error("--screenshot needs a window; nothing is saved in a headless run.");
+        float step = 1f / 60f;
+        while (_host.IsRunning && !_interrupted && (_options.Frames == 0 || FramesRun < _options.Frames))
+        {
+            _host.Step(step);
+            FramesRun++;
+        }
+        LogSummary(watch);
+    }
+
+    private void LogSummary(Stopwatch watch)
+    {
+        double seconds = watch.Elapsed.TotalSeconds;
+        Log.Info(FormattableString.Invariant($"Ran {FramesRun} frame(s) in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0} per second)."));
+    }
+}

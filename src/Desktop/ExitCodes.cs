@@ -1,0 +1,13 @@
+namespace Virelo.Desktop;
+
+/// <summary>What the program's exit status means.</summary>
+public static class ExitCodes
+{
+    public const int Success = 0;
+
+    /// <summary>The game could not run: no window, unreadable files, an unexpected error (see the log).</summary>
+    public const int Failure = 1;
+
+    /// <summary>The command line asked for something that does not exist.</summary>
+    public const int Usage = 2;
+}

@@ -1,0 +1,126 @@
+using System.Runtime.InteropServices;
+using Virelo.Engine;
+using Virelo.Engine.Raylib;
+
+namespace Virelo.Desktop;
+
+/// <summary>
+/// One run of the program: the player's files and log, the engine host with its services (texts, game
+/// data, audio, the backend's address, and in a window the art, fonts, renderer and input), the start
+/// scene, the frame loop, and an orderly stop: the game's quit handlers, then the window, the audio and
+/// the embedded backend.
+/// </summary>
+public sealed class GameApp(DesktopOptions options)
+{
+    public int Run()
+    {
+        PlayerFiles files;
+        try
+        {
+            files = PlayerFiles.Open(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"QorvShark: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        using (files)
+        {
+            try
+            {
+                return RunGame(files);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Qorv Shark stopped on an unexpected error: {e}");
+                return ExitCodes.Failure;
+            }
+        }
+    }
+
+    private int RunGame(PlayerFiles files)
+    {
+        Log.Info($"Qorv Shark {AppVersion.Current} starting; data directory {files.DataDirectory}");
+        using var host = new EngineHost();
+        Application.PersistentDataPath = files.DataDirectory;
+        Application.DataPath = AppContext.BaseDirectory;
+        Application.Version = AppVersion.Current;
+        // Made now, so that a data directory that cannot be written shows at start rather than at login.
+        _ = Application.DeviceUniqueIdentifier;
+
+        if (!ContentLoader.TryLoadLocalization(options.Language, out string error))
+        {
+            Console.Error.WriteLine($"QorvShark: {error}");
+            return ExitCodes.Usage;
+        }
+        host.SetService(ContentLoader.LoadGameData());
+
+        using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath);
+        using AudioManager audio = AudioSetup.Install(host, withDevice: !options.Headless);
+        var loop = new FrameLoop(host, options);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            loop.Interrupt();
+        };
+        Console.CancelKeyPress += onCancel;
+        // A system shutting down (or "kill") ends the game the same orderly way as closing the window.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            loop.Interrupt();
+        });
+        RaylibPlatform? platform = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                try
+                {
+                    platform = RaylibPlatform.Open(host, PlatformOptions(files));
+                }
+                catch (InvalidOperationException e)
+                {
+                    Log.Error(e.Message + " (--headless runs the game without a window)");
+                    return ExitCodes.Failure;
+                }
+                Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
+            }
+            backend.Attach(host);
+
+            SceneCatalog.RegisterAll();
+            string start = SceneCatalog.StartScene(options);
+            Log.Info($"Starting scene \"{start}\".");
+            if (options.Autoplay && start == SceneCatalog.Gallery)
+                Log.Error("--autoplay plays the game, whose scenes are not registered in this build; showing the gallery instead.");
+            SceneManager.LoadScene(start);
+
+            if (platform is null) loop.RunHeadless();
+            else loop.RunWindowed(platform);
+            // The game's quit handlers (the save) run here, while everything they may use still exists.
+            host.Shutdown();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            // Also after a failure: the quit handlers get their chance before the window goes.
+            if (host.IsRunning) host.Shutdown();
+            platform?.Dispose();
+        }
+        Log.Info("Qorv Shark stopped.");
+        return ExitCodes.Success;
+    }
+
+    private RaylibPlatformOptions PlatformOptions(PlayerFiles files) => new()
+    {
+        Window = new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            StartFullscreen = options.Fullscreen,
+        },
+        ArtDirectory = Path.Combine(ContentLoader.AssetsDirectory, "art"),
+        ArtCacheDirectory = files.ArtCacheDirectory,
+        FontDirectory = Path.Combine(ContentLoader.AssetsDirectory, "fonts"),
+    };
+}

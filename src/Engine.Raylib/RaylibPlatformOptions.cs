@@ -1,0 +1,19 @@
+namespace Virelo.Engine.Raylib;
+
+/// <summary>What <see cref="RaylibPlatform"/> opens: the window, and where the art and fonts come from.</summary>
+public sealed record RaylibPlatformOptions
+{
+    public WindowOptions Window { get; init; } = new();
+
+    /// <summary>The SVG folder (assets/art beside the program by default).</summary>
+    public string ArtDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "art");
+
+    /// <summary>Where rasterised art is cached (normally &lt;data dir&gt;/cache/art); null: no cache.</summary>
+    public string? ArtCacheDirectory { get; init; }
+
+    /// <summary>The font folder (assets/fonts beside the program by default).</summary>
+    public string FontDirectory { get; init; } = FontLibrary.DefaultDirectory;
+
+    /// <summary>An art library built elsewhere is used instead of one made here (benchmarks).</summary>
+    public Func<ArtBuildOptions, ArtLibrary>? ArtFactory { get; init; }
+}

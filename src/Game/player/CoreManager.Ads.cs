@@ -1,0 +1,165 @@
+using System.Collections;
+using Virelo.Engine;
+using Virelo.Player.Services;
+
+namespace Virelo.Player;
+
+// Rewarded videos: the player may watch one for a reward that the caller gives (the shop's video entries).
+public sealed partial class CoreManager
+{
+    private const string _kNetworkErrorTerm = "Common/network_error_common";
+    private const float _kAdInitializeWaitSeconds = 1f;
+    private const float _kAdLoadTimeoutSeconds = 20f;
+
+    private IRewardedAdService? _adService;
+    private bool _adHandlersAttached;
+    private bool _initializedAdNetworks;
+    private bool _rewardAdProcess;
+    private bool _rewardedVideoOnScreen;
+    private Action? _rewardedAdSuccessCallback;
+
+    /// <summary>The rewarded-video provider; by default the local sponsored card.</summary>
+    public IRewardedAdService AdService
+    {
+        get => _adService ??= new LocalRewardedAdService(IsNetworkReachable);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _adService)) return;
+            DetachAdHandlers();
+            _adService = value;
+            _initializedAdNetworks = false;
+            _rewardedVideoOnScreen = false;
+        }
+    }
+
+    public bool IsInitializedAdNetworks => _initializedAdNetworks;
+
+    /// <summary>A video is being prepared or shown for a reward.</summary>
+    public bool IsRewardAdProcess => _rewardAdProcess;
+
+    /// <summary>The platform reports some network.</summary>
+    public static bool IsNetworkReachable() => Application.InternetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>
+    /// Initialises the ad service once per run and listens to its video answers. False without network or when
+    /// the service refuses.
+    /// </summary>
+    public bool InitializeAdNetworks()
+    {
+        if (!IsNetworkReachable()) return false;
+        if (_initializedAdNetworks) return true;
+        if (!AdService.Initialize(_settings.AdApplicationId)) return false;
+        _initializedAdNetworks = true;
+        AttachAdHandlers();
+        return true;
+    }
+
+    /// <summary>Asks for a rewarded video of the configured ad unit, when the service is ready and there is network.</summary>
+    public void RequestRewardedVideo()
+    {
+        if (_initializedAdNetworks && IsNetworkReachable()) AdService.LoadRewardedVideo(_settings.RewardedAdUnitId);
+    }
+
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="success"/> runs once, on the main thread, only when the video
+    /// was watched to its end. Without network the network error dialogue shows instead. A call while a video
+    /// is being prepared or is on screen is ignored.
+    /// </summary>
+    public void ShowRewardedAd(Action? success)
+    {
+        if (!IsNetworkReachable())
+        {
+            ShowNetworkErrorDialogue();
+            return;
+        }
+        if (_rewardAdProcess || _rewardedVideoOnScreen) return;
+        _rewardAdProcess = true;
+        StartCoroutine(RewardAdProcess(success));
+    }
+
+    private IEnumerator RewardAdProcess(Action? success)
+    {
+        _rewardAdProcess = true;
+        _rewardedAdSuccessCallback = success;
+        LobbyUI?.ShowAdScreen();
+        var ads = AdService;
+        bool watched = false;
+        if (ads.IsLoaded)
+        {
+            watched = ShowLoadedVideo(ads);
+        }
+        else
+        {
+            if (!_initializedAdNetworks && InitializeAdNetworks()) yield return Wait.Seconds(_kAdInitializeWaitSeconds);
+            if (_initializedAdNetworks)
+            {
+                RequestRewardedVideo();
+                // Frame times summed, so the limit counts only time the game ran; a load that ended without a
+                // video stops the wait early, as no video can come of it.
+                float waited = 0f;
+                while (!ads.IsLoaded && ads.IsLoading && waited < _kAdLoadTimeoutSeconds)
+                {
+                    yield return null;
+                    waited += Time.DeltaTime;
+                }
+                if (ads.IsLoaded) watched = ShowLoadedVideo(ads);
+            }
+        }
+        if (!watched)
+        {
+            _rewardedAdSuccessCallback = null;
+            ShowNetworkErrorDialogue();
+            LobbyUI?.HideAdScreen();
+        }
+        _rewardAdProcess = false;
+    }
+
+    private bool ShowLoadedVideo(IRewardedAdService ads)
+    {
+        _rewardedVideoOnScreen = ads.Show();
+        return _rewardedVideoOnScreen;
+    }
+
+    private void OnRewardReported(RewardedAdReward reward)
+    {
+        var callback = _rewardedAdSuccessCallback;
+        _rewardedAdSuccessCallback = null;
+        callback?.Invoke();
+    }
+
+    private void OnVideoClosed()
+    {
+        // A video closed without its reward must not pay a later one's caller.
+        _rewardedAdSuccessCallback = null;
+        _rewardedVideoOnScreen = false;
+        RequestRewardedVideo();
+        LobbyUI?.HideAdScreen();
+    }
+
+    private void OnVideoFailedToLoad(string reason)
+    {
+        Log.Error("HandleRewardBasedVideoFailedToLoad");
+        Log.Info($"Rewarded video not loaded: {reason}");
+    }
+
+    private void ShowNetworkErrorDialogue() => LobbyUI?.ShowModalPanel(Localization.Get(_kNetworkErrorTerm), null);
+
+    private void AttachAdHandlers()
+    {
+        if (_adHandlersAttached || _adService is null) return;
+        _adService.RewardReported += OnRewardReported;
+        _adService.VideoClosed += OnVideoClosed;
+        _adService.VideoFailedToLoad += OnVideoFailedToLoad;
+        _adHandlersAttached = true;
+    }
+
+    private void DetachAdHandlers()
+    {
+        if (!_adHandlersAttached || _adService is null) return;
+        _adService.RewardReported -= OnRewardReported;
+        _adService.VideoClosed -= OnVideoClosed;
+        _adService.VideoFailedToLoad -= OnVideoFailedToLoad;
+        _adHandlersAttached = false;
+    }
+}
