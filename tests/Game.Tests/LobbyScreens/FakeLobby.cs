@@ -1,5 +1,6 @@
 using Virelo.Common;
 using Virelo.Lobby;
+using Virelo.Player;
 
 namespace Virelo.Game.Tests.LobbyScreens;
 
@@ -10,7 +11,7 @@ internal sealed record ShownDialogue(string Message, bool IsQuestion, Action? Ye
 /// The lobby around the screens, as far as they use it: dialogues are recorded and answered by the test,
 /// the connection check is reachability and login.
 /// </summary>
-internal sealed class FakeLobby : ILobbyScreenHost
+internal sealed class FakeLobby : ILobbyScreenHost, ILobbyUI
 {
     public List<ShownDialogue> Dialogues { get; } = new();
 
@@ -24,6 +25,10 @@ internal sealed class FakeLobby : ILobbyScreenHost
 
     /// <summary>What the connection check answers; null asks the backend manager.</summary>
     public bool? Connected { get; set; }
+
+    public List<(string Message, int Icon)> SystemMessages { get; } = new();
+
+    public int AdScreen { get; private set; }
 
     public ShownDialogue Last => Dialogues.Count > 0 ? Dialogues[^1] : throw new InvalidOperationException("No dialogue was shown.");
 
@@ -51,6 +56,12 @@ internal sealed class FakeLobby : ILobbyScreenHost
     public void HideMoneyCover() => MoneyCover--;
 
     public void OpenSkinShopWithSelection(ConceptType conceptType, SharkType sharkType) => SkinShopOpenings.Add((conceptType, sharkType));
+
+    public void RegisterInformationMessage(string message, int iconIndex) => SystemMessages.Add((message, iconIndex));
+
+    public void ShowAdScreen() => AdScreen++;
+
+    public void HideAdScreen() => AdScreen--;
 
     /// <summary>Answers the last dialogue: yes (or OK), or no.</summary>
     public void Answer(bool yes)

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Virelo.Data;
 using Virelo.Engine;
-using Virelo.Game.Tests.Online;
+using Virelo.Game.Tests.Player;
+using Virelo.Player;
 using Virelo.Lobby;
 using Virelo.Online;
 using Virelo.Pool;
@@ -27,6 +28,8 @@ internal sealed class ScreensRig : IDisposable
         Host = new EngineHost { InputSource = Input };
         Host.MakeCurrent();
         Host.SetScreenSize(1125, 2436);
+        Application.PersistentDataPath = Temp.Path;
+        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         var store = new GameDataStore();
         Assert.True(store.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json")));
         Host.SetService(store);
@@ -43,10 +46,15 @@ internal sealed class ScreensRig : IDisposable
         });
         Client.CallbackFailed += ex => _callbackFault ??= ex;
         Host.SetService(Client);
-        Record = new TestPlayerRecord("device-" + Guid.NewGuid().ToString("N"), clock);
+        Host.SetService(new PlayerCoreSettings { DataDirectory = Temp.Path, Clock = clock ?? TimeProvider.System });
         PlayFab = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
-        PlayFab.PlayerRecord = Record;
         if (clock is not null) PlayFab.Clock = clock;
+        Core = new GameObject("CoreManager").AddComponent<CoreManager>();
+        Core.Audio = Audio;
+        Core.LobbyUI = Lobby;
+        Core.LoadData();
+        Core.Record.UUID = "device-" + Guid.NewGuid().ToString("N");
+        PlayFab.PlayerRecord = Core;
 
         LobbyScreenTemplates.RegisterAll();
         var pool = ObjectPoolManager.Instance;
@@ -71,7 +79,11 @@ internal sealed class ScreensRig : IDisposable
 
     public PlayFabManager PlayFab { get; }
 
-    public TestPlayerRecord Record { get; }
+    public CoreManager Core { get; }
+
+    public AudioManager Audio { get; } = new(new NullAudioDevice());
+
+    public TempDirectory Temp { get; } = new();
 
     public Transform Parent => Canvas.Transform;
 
@@ -131,6 +143,29 @@ internal sealed class ScreensRig : IDisposable
         Step();
     }
 
+    /// <summary>Taps a text field, clears it with the backspace key and types <paramref name="text"/>, as a player would.</summary>
+    public void TypeInto(InputField? field, string text)
+    {
+        Assert.NotNull(field);
+        Tap(field);
+        Assert.True(field!.IsFocused);
+        Input.KeyPress(KeyCode.End);
+        for (int i = 0; i < field.Text.Length; i++) Input.KeyPress(KeyCode.Backspace);
+        if (text.Length > 0) Input.Type(text);
+        while (!Input.IsDone) Step();
+        Step();
+    }
+
+    /// <summary>Raises an event on the bus at once, as its sender would.</summary>
+    public void Raise<T>(Action<T> fill) where T : Virelo.Events.GameEvent, new()
+    {
+        Host.MakeCurrent();
+        var bus = Virelo.Events.EventManager.Instance;
+        var e = bus.GetEvent<T>();
+        fill(e);
+        bus.TriggerEvent(e);
+    }
+
     /// <summary>Runs frames for this many seconds of game time.</summary>
     public void RunSeconds(float seconds)
     {
@@ -155,5 +190,7 @@ internal sealed class ScreensRig : IDisposable
     {
         Host.Dispose();
         Client.Dispose();
+        Audio.Dispose();
+        Temp.Dispose();
     }
 }
