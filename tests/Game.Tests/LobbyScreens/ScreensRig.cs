@@ -18,7 +18,7 @@ namespace Virelo.Game.Tests.LobbyScreens;
 internal sealed class ScreensRig : IDisposable
 {
     private static readonly string[] _kGuiKinds =
-        ["op_Leaderboard_Selection_Entry_01", "op_Shark_Skin_Selection_Entry_01", "op_Bg_Selection_Entry_01"];
+        ["op_Leaderboard_Selection_Entry_01", "op_Shark_Skin_Selection_Entry_01", "op_Bg_Selection_Entry_01", "op_Help_Page_Entry_01"];
 
     private Exception? _callbackFault;
 
@@ -57,6 +57,10 @@ internal sealed class ScreensRig : IDisposable
         PlayFab.PlayerRecord = Core;
 
         LobbyScreenTemplates.RegisterAll();
+        LobbyScreenTemplates.RegisterIconSets();
+        Virelo.SharedUI.SharedUiTemplates.RegisterTemplates();
+        var icons = Virelo.Managers.ResourceManager.Instance.InitiateIngameScene();
+        while (icons.MoveNext()) { }
         var pool = ObjectPoolManager.Instance;
         foreach (var kind in _kGuiKinds)
         {
