@@ -6,7 +6,7 @@ namespace Virelo.Tutorial;
 
 /// <summary>
 /// The lessons' progress in the application core's save record. Without a core (a bare board in a tool)
-/// nothing is kept, and the lesson says so once in the log rather than failing.
+/// nothing is kept, and the log says so rather than the lesson failing.
 /// </summary>
 public sealed class CoreTutorialProgress : ITutorialProgress
 {

@@ -3,6 +3,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game;
+using Virelo.InGame;
 
 namespace Virelo.Tutorial;
 
@@ -19,12 +20,14 @@ namespace Virelo.Tutorial;
 /// scripts), <c>.Steps</c> (a block step and the finger) and <c>.Speech</c> (the balloon and the guide).
 /// </para>
 /// <para>
-/// The game prepares the lesson's board through <see cref="CreateInitialBlocksForTutorialProcess"/>, which
-/// also tells the tutorial which lesson this game has; the <see cref="GameManager.StateType.OnTutorial"/>
-/// state event then starts it. <see cref="StartLesson"/> starts one directly (tools and tests).
+/// The scene hands it to its game as the game's tutorial (<see cref="GameManager.Tutorial"/>). The game
+/// prepares the lesson's board through <see cref="CreateInitialBlocksForTutorialProcess"/>; the
+/// <see cref="GameManager.StateType.OnTutorial"/> state event then starts the game's lesson
+/// (<see cref="GameManager.TutorialLesson"/>), and its end hands the board back with
+/// <see cref="GameManager.OnEndTutorial"/>. <see cref="StartLesson"/> starts one directly (tools and tests).
 /// </para>
 /// </remarks>
-public sealed partial class InGameTutorial : Behaviour
+public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
 {
     public static readonly int CHANGE = Animator.StringToHash("Change");
     public static readonly int EXIT = Animator.StringToHash("Exit");
@@ -57,10 +60,9 @@ public sealed partial class InGameTutorial : Behaviour
     public GameManager? Game;
 
     private ITutorialProgress _progress = CoreTutorialProgress.Instance;
-    private ITutorialHud _hud = NullTutorialHud.Instance;
+    private ITutorialHud _hud = GameUITutorialHud.Instance;
     private int _preparedLesson;
     private int _runningLesson;
-    private Coroutine? _lessonRoutine;
     private Action<EvntGameState>? _onState;
     private Action<EvntGameBlockState>? _onBlockState;
     private Action<EvntGameSpecialBlockUsed>? _onSpecialBlockUsed;
@@ -73,17 +75,17 @@ public sealed partial class InGameTutorial : Behaviour
         set => _progress = value ?? CoreTutorialProgress.Instance;
     }
 
-    /// <summary>What the lessons ask of the HUD: the timer's highlight of the third lesson.</summary>
+    /// <summary>What the lessons ask of the HUD (the timer's highlight of the third lesson); the scene's HUD manager by default.</summary>
     public ITutorialHud Hud
     {
         get => _hud;
-        set => _hud = value ?? NullTutorialHud.Instance;
+        set => _hud = value ?? GameUITutorialHud.Instance;
     }
 
     /// <summary>The lesson running now (1, 2 or 3), or 0.</summary>
     public int RunningLesson => _runningLesson;
 
-    /// <summary>Raised with the lesson's number when a lesson has ended and handed the board to the game.</summary>
+    /// <summary>Raised with the lesson's number when a lesson has ended and handed the board over to the game.</summary>
     public event Action<int>? LessonEnded;
 
     protected override void Start()
@@ -129,7 +131,7 @@ public sealed partial class InGameTutorial : Behaviour
     {
         if (_runningLesson != 0 || lesson < 1 || lesson > 3 || ResolveGame() is null) return false;
         _runningLesson = lesson;
-        _lessonRoutine = StartCoroutine(lesson switch
+        StartCoroutine(lesson switch
         {
             1 => Lesson1Process(),
             2 => Lesson2Process(),
@@ -152,14 +154,16 @@ public sealed partial class InGameTutorial : Behaviour
         InGameCover?.SetActive(false);
         ReleaseFinger();
         _runningLesson = 0;
-        _lessonRoutine = null;
+        ResolveGame()?.OnEndTutorial();
         LessonEnded?.Invoke(lesson);
     }
 
+    // The game's own choice of lesson; the lesson whose board was prepared when the game has none.
     private void OnEvent(EvntGameState e)
     {
         if (e.State != GameManager.StateType.OnTutorial) return;
-        StartLesson(_preparedLesson);
+        int lesson = ResolveGame()?.TutorialLesson ?? 0;
+        StartLesson(lesson is >= 1 and <= 3 ? lesson : _preparedLesson);
     }
 
     private void OnEvent(EvntGameBlockState e)

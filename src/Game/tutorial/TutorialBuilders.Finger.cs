@@ -26,8 +26,8 @@ public static partial class TutorialBuilders
         var trail = go.AddComponent<TrailRenderer>();
         trail.Time = 30f;
         trail.MinVertexDistance = 0.04f;
-        trail.StartColor = new Color(1f, 0.96f, 0.72f, 0.9f);
-        trail.EndColor = new Color(1f, 0.85f, 0.3f, 0.55f);
+        trail.StartColor = new Color(1f, 0.97f, 0.78f, 0.85f);
+        trail.EndColor = new Color(1f, 0.86f, 0.35f, 0.45f);
         trail.SortingOrder = TrailSortingOrder;
 
         var ring = new GameObject("Ring", go.Transform);

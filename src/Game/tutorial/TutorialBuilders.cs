@@ -10,16 +10,19 @@ namespace Virelo.Tutorial;
 /// </summary>
 /// <remarks>
 /// <para>
-/// The "InGame" scene builder calls <see cref="RegisterTemplates"/> with the other templates of the scene,
-/// and <see cref="Build"/> once its HUD canvas exists: after the HUD's gauges and counters, and before the
-/// pause button, the pause screen and the covers, so that those stay above the lesson and the player can
-/// still pause (and leave) in the middle of one. It then hands the result to the game as its tutorial.
+/// How the "InGame" scene builder uses it: <see cref="RegisterTemplates"/> with the scene's other
+/// templates; then, as the first thing under the HUD canvas (before the top bar), <c>var tutorial =
+/// TutorialBuilders.Build(canvas, manager, root)</c>, and <c>manager.Tutorial = tutorial</c>. Built first,
+/// the lesson layer lies under the whole HUD: the pause button still takes its presses (a player may pause
+/// and leave in the middle of a lesson), the timer's highlight of the third lesson shows over it, and the
+/// layer's touch area takes every other press. The timer's highlight goes through the scene's
+/// <see cref="Virelo.InGame.GameUIManager"/> unless <see cref="InGameTutorial.Hud"/> is set.
 /// </para>
 /// <para>
 /// Layout on the 1125 x 2436 canvas: the board lies between y = 480 and 1580, so the guide and its balloon
-/// sit in the band below it and never hide a creature the lesson talks about. The cover is a world
-/// object drawn at sorting order 500: above the blocks (75, grabbed 275), under the grabbing line (501),
-/// the step's creatures (510), the finger's trail (505) and the finger (600).
+/// sit in the band below it and never hide a creature the lesson talks about. The cover is a world object
+/// drawn at sorting order 500: above the blocks (75, grabbed 275), under the grabbing line (501), the
+/// step's creatures (510), the finger's trail (505) and the finger (600).
 /// </para>
 /// </remarks>
 public static partial class TutorialBuilders
@@ -86,7 +89,7 @@ public static partial class TutorialBuilders
         guide.RaycastTarget = false;
         tutorial.SAnimSpeechPong = guide;
 
-        var balloon = Element("Balloon", dialogue, Vector2.Zero, new Vector2(250f, 150f), new Vector2(850f, 300f), new Vector2(0f, 0f));
+        var balloon = Element("Balloon", dialogue, Vector2.Zero, new Vector2(230f, 150f), new Vector2(875f, 300f), new Vector2(0f, 0f));
         var face = balloon.GameObject.AddComponent<Image>();
         face.Sprite = Picture("tutorial/speech_balloon", 360f, 280f);
         face.Type = ImageType.Sliced;
@@ -95,10 +98,10 @@ public static partial class TutorialBuilders
         tutorial.SAnimSpeech = BuildBalloonAnimator(balloon.GameObject);
 
         var textArea = Filling("TxtSpeech", balloon);
-        textArea.OffsetMin = new Vector2(52f, 64f);
-        textArea.OffsetMax = new Vector2(-52f, -36f);
+        textArea.OffsetMin = new Vector2(50f, 64f);
+        textArea.OffsetMax = new Vector2(-50f, -36f);
         var text = textArea.GameObject.AddComponent<Text>();
-        text.FontSize = 44f;
+        text.FontSize = SpeechFontSize;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Overflow = TextOverflowMode.Wrap;
         text.MinFontSize = 30f;
@@ -119,6 +122,9 @@ public static partial class TutorialBuilders
     }
 
     private const float NextMarkY = 46f;
+
+    /// <summary>The balloon's font size; four lines of it fit the balloon.</summary>
+    public const float SpeechFontSize = 40f;
 
     // "Enter" pops the balloon in, "Change" gives it a nudge for a new text, "Exit" shrinks it away.
     private static Animator BuildBalloonAnimator(GameObject balloon)

@@ -26,7 +26,7 @@ public sealed class TutorialFingerController : ObjectPoolEntry
     public TrailRenderer? Trail;
 
     /// <summary>Trail width in board cells; scaled by the finger's parent, which may scale a cell.</summary>
-    public float TrailWidthCells = 0.24f;
+    public float TrailWidthCells = 0.18f;
 
     private const float _kTraceDelay = 0.5f;
     private const float _kLoopPause = 0.5f;

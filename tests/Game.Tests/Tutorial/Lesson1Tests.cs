@@ -38,12 +38,19 @@ public class Lesson1Tests
         Assert.True(game.IsSaved(TutorialType.InitialPlay));
         Assert.False(game.IsSaved(TutorialType.Lesson2));
 
-        // The same board becomes a normal game: ready, then play with the clock running.
-        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
+        // The same board becomes a normal game: the ready sign, then play with the clock running, to the result.
+        Assert.Equal(GameManager.StateType.Ready, game.State);
+        game.RunUntil(() => game.State == GameManager.StateType.InProgress, what: "play");
         float time = game.Manager.GameTimer;
-        game.Step(60);
-        Assert.True(game.Manager.GameTimer < time - 0.9f);
-        Assert.DoesNotContain(false, game.Events.Releases);
+        Assert.Equal(game.Manager.CalculateTotalGameTime(), time);
+        int score = game.Manager.GameScore;
+        game.Drag(game.FindChainOfThree()!);
+        Assert.True(game.Manager.GameScore > score, "a chain after the lesson scores");
+        Assert.True(game.Manager.GameTimer < time);
+        game.RunUntil(() => game.State == GameManager.StateType.Result, maxFrames: 90 * 60, what: "the result");
+        Assert.Equal(
+            [GameManager.StateType.Loading, GameManager.StateType.OnTutorial, GameManager.StateType.Ready, GameManager.StateType.InProgress],
+            game.Events.States.Take(4));
         Assert.Empty(game.Log.Errors);
     }
 
@@ -64,22 +71,22 @@ public class Lesson1Tests
         Assert.Equal(InGameTutorial.TargetSortingOrder, game.BlockAt(3, 4).Animator!.SortingOrder);
 
         // A creature outside the step, and the step's second creature, cannot start a chain.
-        game.Input.Press(game.Scene.CellToScreen(P(1, 1)));
+        game.Input.Press(game.CellToScreen(P(1, 1)));
         game.Input.Release();
-        game.Input.Press(game.Scene.CellToScreen(P(3, 4)));
+        game.Input.Press(game.CellToScreen(P(3, 4)));
         game.Input.Release();
         game.PlayInput();
         Assert.Empty(game.Events.BlockStates);
         Assert.Equal(1, game.Manager.TutorialIndex);
 
         // Grabbing the first creature sends the finger away.
-        game.Input.Press(game.Scene.CellToScreen(P(2, 4)));
+        game.Input.Press(game.CellToScreen(P(2, 4)));
         game.Step(20);
         Assert.Equal(2, game.Manager.TutorialIndex);
         Assert.False(finger.GameObject.ActiveSelf);
 
         // Two of the three: put back, nothing scored, the finger comes back and the step starts again.
-        game.Input.MoveTo(game.Scene.CellToScreen(P(3, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(3, 4)));
         game.Input.Release();
         game.PlayInput();
         Assert.Equal([false], game.Events.Releases);
@@ -102,18 +109,18 @@ public class Lesson1Tests
         Assert.Equal(NormalBlockType.Starfish, game.KindAt(3, 4));
         Assert.All(new[] { P(2, 4), P(3, 5), P(4, 4), P(5, 5) }, c => Assert.Equal(NormalBlockType.Spikefish, game.KindAt(c.x, c.y)));
         game.Settle();
-        game.Input.Press(game.Scene.CellToScreen(P(2, 4)));
-        game.Input.MoveTo(game.Scene.CellToScreen(P(3, 5)));
+        game.Input.Press(game.CellToScreen(P(2, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(3, 5)));
         game.PlayInput();
         Assert.Equal(3, game.Manager.TutorialIndex);
         // Back onto the first creature: the chain and the step go back one.
-        game.Input.MoveTo(game.Scene.CellToScreen(P(2, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(2, 4)));
         game.PlayInput();
         Assert.Equal(2, game.Manager.TutorialIndex);
         Assert.Equal([P(2, 4)], game.Manager.GrabbedBlockPoints);
-        game.Input.MoveTo(game.Scene.CellToScreen(P(3, 5)));
-        game.Input.MoveTo(game.Scene.CellToScreen(P(4, 4)));
-        game.Input.MoveTo(game.Scene.CellToScreen(P(5, 5)));
+        game.Input.MoveTo(game.CellToScreen(P(3, 5)));
+        game.Input.MoveTo(game.CellToScreen(P(4, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(5, 5)));
         game.Input.Release();
         game.PlayInput();
         Assert.Equal([false, true, true], game.Events.Releases);
@@ -147,8 +154,8 @@ public class Lesson1Tests
         game.StartGame();
         game.ReadBalloons();
         game.WatchFinger();
-        game.Input.Press(game.Scene.CellToScreen(P(2, 4)));
-        game.Input.MoveTo(game.Scene.CellToScreen(P(3, 4)));
+        game.Input.Press(game.CellToScreen(P(2, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(3, 4)));
         game.PlayInput();
 
         var world = DrawListing.Capture(game.Host).World.ToList();

@@ -78,7 +78,7 @@ public class Lesson2And3Tests
         Assert.Equal([4f], game.Events.TimeExtensions);
         Assert.Equal(total + 4f, game.Manager.GameTimer);
         game.ReadBalloons();
-        Assert.Equal(["show timer", "hide timer"], game.Hud.Calls);
+        Assert.False(game.UI.CtrlTimer!.TutorialEffect!.ActiveSelf);
 
         Assert.Equal([3], game.EndedLessons);
         Assert.Equal(InGameTutorial.GetLessonSpeechTerms(3).Select(LessonGame.English), game.Read);
@@ -94,29 +94,61 @@ public class Lesson2And3Tests
         using var game = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2);
         game.StartGame();
         game.ReadBalloons();
+        var highlight = game.UI.CtrlTimer!.TutorialEffect!;
+        Assert.False(highlight.ActiveSelf);
         game.FollowFinger();
         game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the last balloons");
-        Assert.Equal(["show timer"], game.Hud.Calls);
+        Assert.True(highlight.ActiveSelf);
     }
 
     [Fact]
-    public void Leaving_during_lesson_1_replays_it_while_lesson_2_counts_as_done()
+    public void Leaving_during_lesson_1_replays_it_in_the_next_game()
     {
+        byte[] save;
         using (var first = new LessonGame())
         {
-            first.StartGame();
+            Assert.Equal(1, first.StartGame());
             first.ReadBalloons();
             first.FollowFinger();
             first.ReadBalloons();
-            Assert.False(first.IsSaved(TutorialType.InitialPlay));
+            save = first.TakeSave();
         }
 
-        using var second = new LessonGame(TutorialType.InitialPlay);
-        Assert.Equal(2, second.StartGame());
-        second.ReadBalloons();
-        second.FollowFinger();
-        // The game ends here (the player leaves); the next start finds lesson 2 done.
-        Assert.True(second.IsSaved(TutorialType.Lesson2));
-        Assert.False(second.IsSaved(TutorialType.Lesson3));
+        using var next = new LessonGame(seed: 2, save);
+        Assert.Equal(1, next.StartGame());
+    }
+
+    [Fact]
+    public void A_player_who_left_during_lesson_2_gets_lesson_3_in_the_next_game()
+    {
+        byte[] save;
+        using (var first = new LessonGame(TutorialType.InitialPlay))
+        {
+            Assert.Equal(2, first.StartGame());
+            first.ReadBalloons();
+            first.FollowFinger();
+            save = first.TakeSave();
+        }
+
+        using var next = new LessonGame(seed: 2, save);
+        Assert.Equal(3, next.StartGame());
+        Assert.Equal(NormalBlockType.Starfish, next.KindAt(6, 4));
+    }
+
+    [Fact]
+    public void After_the_third_lesson_games_start_without_a_lesson()
+    {
+        byte[] save;
+        using (var first = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2))
+        {
+            Assert.Equal(3, first.StartGame());
+            save = first.TakeSave();
+        }
+
+        using var next = new LessonGame(seed: 2, save);
+        next.RunUntil(() => next.State == GameManager.StateType.InProgress, what: "play");
+        Assert.DoesNotContain(GameManager.StateType.OnTutorial, next.Events.States);
+        Assert.Equal(0, next.Tutorial.RunningLesson);
+        Assert.False(next.Tutorial.Panel!.ActiveSelf);
     }
 }

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Virelo.Common;
+using Virelo.Data;
+using Virelo.Events;
+using Virelo.InGame;
+using Virelo.Managers;
+using Virelo.Pool;
 using Virelo.Engine;
 using Virelo.Game.Tests.Player;
 using Virelo.Game.Tests.Player.Core;
@@ -10,15 +15,15 @@ using Virelo.Tutorial;
 namespace Virelo.Game.Tests.Tutorial;
 
 /// <summary>
-/// A headless in-game scene with the tutorial built under a HUD canvas, the application core with a
-/// player's save in a temporary directory, and scripted mouse input on a screen of the reference size.
-/// The player's side reads what a person sees: it taps while a balloon asks for it and draws what the
-/// finger traces.
+/// The "InGame" scene as the program loads it, on a headless host of its own, with the tutorial built into
+/// its HUD canvas as the scene builder does, and the application core holding a player's save in a temporary
+/// directory. Input is scripted (mouse) on a screen of the reference size. The player's side reads what a
+/// person sees: it taps while a balloon asks for it and draws what the finger traces.
 /// </summary>
 internal sealed class LessonGame : IDisposable
 {
-    /// <summary>A point above the board, on the lesson layer only.</summary>
-    public static readonly Vector2 AboveBoard = new(562f, 2250f);
+    /// <summary>A point in the band under the board and the balloon, on the lesson layer only.</summary>
+    public static readonly Vector2 UnderTheBalloon = new(900f, 90f);
 
     private static readonly Lazy<LocalizationCatalog> _kTerms = new(LoadTerms);
 
@@ -27,10 +32,12 @@ internal sealed class LessonGame : IDisposable
     private readonly TempDirectory _temp = new();
     private readonly AudioManager _audio = new(new NullAudioDevice());
 
-    public LessonGame(params TutorialType[] completed) : this(seed: 1, completed) { }
+    public LessonGame(params TutorialType[] completed) : this(seed: 1, null, completed) { }
 
-    public LessonGame(int seed, params TutorialType[] completed)
+    /// <summary>A game for the player of the save file <paramref name="save"/> (a new player when null) who has then completed <paramref name="completed"/>.</summary>
+    public LessonGame(int seed, byte[]? save, params TutorialType[] completed)
     {
+        if (save is not null) File.WriteAllBytes(SavePath, save);
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
         _sounds = PuzzleSound.Observe(Sounds.Add);
         Localization.Instance = _kTerms.Value;
@@ -46,7 +53,8 @@ internal sealed class LessonGame : IDisposable
             Clock = new FakeClock(new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.Zero)),
         });
 
-        Core = new GameObject("CoreManager").AddComponent<CoreManager>();
+        var common = BuildPersistentRoot();
+        Core = new GameObject("CoreManager", common).AddComponent<CoreManager>();
         Core.Audio = _audio;
         Core.Backend = new FakeBackend();
         Core.LobbyUI = new FakeLobbyUI();
@@ -54,28 +62,28 @@ internal sealed class LessonGame : IDisposable
         Core.LoadData();
         foreach (var lesson in completed) Core.MarkCompleteTutorial(lesson);
 
-        InGameTestScene.PrepareServices();
-        TutorialBuilders.RegisterTemplates();
-        Scene = InGameTestScene.Build();
-        Manager = Scene.GameManager;
-        Manager.PlayerState = Core;
-        Canvas = new GameObject("HUD", isUi: true).AddComponent<Canvas>();
-        Tutorial = TutorialBuilders.Build(Canvas.Transform, Manager);
-        Tutorial.Hud = Hud;
-        Tutorial.LessonEnded += lesson => EndedLessons.Add(lesson);
+        Host.SetService(new InGameServices { Player = Core });
         Events = new EventLog();
-        Step();
+        InGameScene.Register();
+        Assert.NotNull(SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive));
+        Manager = GameManager.Instance;
+        UI = GameUIManager.Instance;
+
+        // What the scene builder does: the lesson layer first under the HUD canvas, so that the whole HUD
+        // (the pause button above all) stays over it; the cover at the scene's root; the game's tutorial.
+        Tutorial = TutorialBuilders.Build(UI.RttrCanvas!, Manager, Manager.Transform.Parent);
+        Tutorial.Transform.SetAsFirstSibling();
+        Manager.Tutorial = Tutorial;
+        Tutorial.LessonEnded += lesson => EndedLessons.Add(lesson);
     }
 
     public EngineHost Host { get; }
     public ScriptedInput Input { get; }
     public CoreManager Core { get; }
     public RecordingAnalytics Analytics { get; } = new();
-    public InGameTestScene Scene { get; }
     public GameManager Manager { get; }
-    public Canvas Canvas { get; }
+    public GameUIManager UI { get; }
     public InGameTutorial Tutorial { get; }
-    public RecordingHud Hud { get; } = new();
     public EventLog Events { get; }
     public PuzzleLog Log { get; }
     public List<int> EndedLessons { get; } = new();
@@ -84,12 +92,17 @@ internal sealed class LessonGame : IDisposable
     /// <summary>Every balloon text the player tapped away, in order.</summary>
     public List<string> Read { get; } = new();
 
+    public GameManager.StateType State => Manager.GameState;
+
     public string SavePath => _temp.File(SaveDataStore.FileName);
+
+    /// <summary>The save file as it is now, for the player's next game.</summary>
+    public byte[] TakeSave() => File.ReadAllBytes(SavePath);
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     public void RunUntil(Func<bool> condition, int maxFrames = 1200, string? what = null) =>
-        Assert.True(Host.RunUntil(condition, maxFrames), $"Timed out waiting for {what ?? "the condition"}.");
+        Assert.True(Host.RunUntil(condition, maxFrames), $"Timed out waiting for {what ?? "the condition"} (state {State}).");
 
     public void PlayInput()
     {
@@ -97,19 +110,12 @@ internal sealed class LessonGame : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Starts the game as the in-game scene does for a player with a lesson pending: the lesson is chosen
-    /// from the save, its board is filled, and a second later the game enters the lesson state.
-    /// </summary>
+    /// <summary>Lets the scene start the game and waits for the lesson; answers the game's lesson.</summary>
     public int StartGame()
     {
-        int lesson = Core.IsCompletedTutorial(TutorialType.Lesson2) ? 3 : Core.IsCompletedTutorial(TutorialType.InitialPlay) ? 2 : 1;
-        Manager.StartPlayingNow(fillBoard: false, state: GameManager.StateType.Loading);
-        var runner = new GameObject("Flow").AddComponent<FlowRunner>();
-        runner.Run(this, lesson);
-        RunUntil(() => Manager.GameState == GameManager.StateType.OnTutorial, what: "the lesson state");
+        RunUntil(() => State == GameManager.StateType.OnTutorial, what: "the lesson state");
         Step();
-        return lesson;
+        return Manager.TutorialLesson;
     }
 
     /// <summary>The save file as the next start would read it.</summary>
@@ -130,7 +136,7 @@ internal sealed class LessonGame : IDisposable
             RunUntil(() => Tutorial.NextMark!.ActiveSelf || Tutorial.IsBlockStepRunning || Tutorial.RunningLesson == 0, what: "a balloon or a step");
             if (!Tutorial.NextMark!.ActiveSelf) return;
             Read.Add(Tutorial.TxtSpeech!.Value);
-            Input.TapCanvas(AboveBoard);
+            Input.TapCanvas(UnderTheBalloon);
             PlayInput();
         }
     }
@@ -158,7 +164,7 @@ internal sealed class LessonGame : IDisposable
     {
         Settle();
         var points = new Vector2[cells.Length];
-        for (int i = 0; i < cells.Length; i++) points[i] = Scene.CellToScreen(cells[i]);
+        for (int i = 0; i < cells.Length; i++) points[i] = CellToScreen(cells[i]);
         Input.Drag(points);
         PlayInput();
     }
@@ -166,15 +172,17 @@ internal sealed class LessonGame : IDisposable
     public void Tap(Point cell)
     {
         Settle();
-        Input.Tap(Scene.CellToScreen(cell));
+        Input.Tap(CellToScreen(cell));
         PlayInput();
     }
 
     public Vector2 ToScreen(Vector3 world)
     {
-        var screen = Scene.Camera.WorldToScreenPoint(world);
+        var screen = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
+
+    public Vector2 CellToScreen(Point cell) => ToScreen(SlotOf(cell));
 
     public Vector3 SlotOf(Point cell)
     {
@@ -193,6 +201,25 @@ internal sealed class LessonGame : IDisposable
         }, what: "the board to rest");
     }
 
+    /// <summary>Some chain of three idle creatures of one kind, as a player would spot one; null when there is none.</summary>
+    public Point[]? FindChainOfThree()
+    {
+        foreach (var (a, first) in Manager.Blocks)
+        {
+            if (first is not BlockNormal { State: Block.StateType.Idle } na) continue;
+            foreach (var (b, second) in Manager.Blocks)
+            {
+                if (b == a || !GameManager.CanConnectBlock(a, b) || second is not BlockNormal { State: Block.StateType.Idle } nb || nb.Type != na.Type) continue;
+                foreach (var (c, third) in Manager.Blocks)
+                {
+                    if (c == a || c == b || !GameManager.CanConnectBlock(b, c)) continue;
+                    if (third is BlockNormal { State: Block.StateType.Idle } nc && nc.Type == na.Type) return [a, b, c];
+                }
+            }
+        }
+        return null;
+    }
+
     public Block BlockAt(int x, int y) => Assert.IsAssignableFrom<Block>(Manager.GetBlock(new Point(x, y)));
 
     public NormalBlockType KindAt(int x, int y) => Assert.IsType<BlockNormal>(Manager.GetBlock(new Point(x, y))).Type;
@@ -209,6 +236,7 @@ internal sealed class LessonGame : IDisposable
 
     public void Dispose()
     {
+        Time.TimeScale = 1f;
         Host.Dispose();
         Log.Dispose();
         _audio.Dispose();
@@ -217,37 +245,25 @@ internal sealed class LessonGame : IDisposable
         _temp.Dispose();
     }
 
-    // The start of a game with a lesson pending, as the game's flow runs it.
-    private sealed class FlowRunner : Behaviour
+    private static Transform BuildPersistentRoot()
     {
-        public void Run(LessonGame game, int lesson)
+        if (DataManager.Store is null) DataManager.InitializeStore();
+        var common = new GameObject("Common");
+        EngineObject.DontDestroyOnLoad(common);
+        new GameObject("EventManager", common.Transform).AddComponent<EventManager>();
+        _ = EventManager.Instance;
+        new GameObject("DataManager", common.Transform).AddComponent<DataManager>();
+        new GameObject("ResourceManager", common.Transform).AddComponent<ResourceManager>();
+        var pool = new GameObject("ObjectPoolManager", common.Transform).AddComponent<ObjectPoolManager>();
+        InGameScene.RegisterTemplates(rigs: true);
+        TutorialBuilders.RegisterTemplates();
+        var records = DataManager.Instance.GetAllObjectPoolData();
+        for (int i = 0; i < records.Count; i++)
         {
-            game.Tutorial.LessonEnded += _ => StartCoroutine(HandOver(game));
-            StartCoroutine(Start(game, lesson));
+            var record = records[i].Value;
+            if (string.IsNullOrEmpty(record.template_path) || !Resources.HasTemplate(record.template_path)) continue;
+            pool.LoadObjects(record, false);
         }
-
-        private static System.Collections.IEnumerator Start(LessonGame game, int lesson)
-        {
-            yield return game.Tutorial.CreateInitialBlocksForTutorialProcess(lesson);
-            yield return Wait.Seconds(1f);
-            game.Manager.AssignGameState(GameManager.StateType.OnTutorial);
-        }
-
-        private static System.Collections.IEnumerator HandOver(LessonGame game)
-        {
-            game.Manager.AssignGameState(GameManager.StateType.Ready);
-            yield return Wait.Seconds(3f);
-            game.Manager.AssignGameState(GameManager.StateType.InProgress);
-        }
+        return common.Transform;
     }
-}
-
-/// <summary>The tutorial's calls on the HUD, in order.</summary>
-internal sealed class RecordingHud : ITutorialHud
-{
-    public List<string> Calls { get; } = new();
-
-    public void ShowTimerTutorialEffect() => Calls.Add("show timer");
-
-    public void HideTimerTutorialEffect() => Calls.Add("hide timer");
 }

@@ -52,11 +52,17 @@ public class TutorialSceneTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_balloon_of_every_lesson_has_its_text_in_each_language(string language)
+    public void Every_balloon_of_every_lesson_has_its_text_in_each_language_and_fits_the_balloon(string language)
     {
+        using var game = new GameHost();
+        var canvas = new GameObject("HUD", isUi: true).AddComponent<Canvas>();
+        var balloon = TutorialBuilders.Build(canvas.Transform).TxtSpeech!;
         var catalog = new LocalizationCatalog();
         Assert.True(catalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization")) >= 4);
         Assert.True(catalog.SetLanguage(language));
+        // The measure: a text twice as long as the longest balloon would not fit.
+        balloon.Value = string.Concat(Enumerable.Repeat("Chains of creatures feed the shark. ", 6));
+        Assert.False(balloon.GetLayout().Fits && balloon.GetLayout().FontScale == 1f);
         var terms = Enumerable.Range(1, 3).SelectMany(InGameTutorial.GetLessonSpeechTerms).ToList();
         Assert.Equal(27, terms.Count);
         Assert.Equal(terms.Count, terms.Distinct().Count());
@@ -64,8 +70,11 @@ public class TutorialSceneTests
         {
             Assert.True(catalog.TryGet(term, out var text), $"{language} has no {term}");
             Assert.False(string.IsNullOrWhiteSpace(text), $"{language} {term} is empty");
-            // At most one written line break: the balloon holds two lines at its font size.
-            Assert.True(text.Split("\\n").Length <= 2, $"{language} {term} has more than two lines");
+            // Laid out as the balloon shows it: within the balloon, at its full size.
+            balloon.Value = text;
+            var layout = balloon.GetLayout();
+            Assert.True(layout.Fits, $"{language} {term} does not fit the balloon");
+            Assert.Equal(1f, layout.FontScale);
         }
     }
 }
