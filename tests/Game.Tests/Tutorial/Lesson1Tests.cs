@@ -12,10 +12,12 @@ public class Lesson1Tests
 {
     private static Point P(int x, int y) => new(x, y);
 
-    [Fact]
-    public void A_first_start_plays_lesson_1_through_to_a_normal_game()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_start_plays_lesson_1_through_to_a_normal_game(bool touch)
     {
-        using var game = new LessonGame();
+        using var game = new LessonGame(seed: 1, save: null, touch);
         Assert.Equal(1, game.StartGame());
         Assert.True(game.Tutorial.Panel!.ActiveSelf);
         Assert.Equal(1, game.Tutorial.RunningLesson);
@@ -145,6 +147,28 @@ public class Lesson1Tests
         game.FollowFinger();
         Assert.Equal([(connector.Identifier, SpecialBlockType.Connector)], game.Events.SpecialBlocksUsed);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_pause_button_works_over_a_lesson_and_its_press_does_not_move_the_balloon_on()
+    {
+        using var game = new LessonGame();
+        game.StartGame();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the first balloon");
+        string first = game.Tutorial.TxtSpeech!.Value;
+        var pause = game.UI.RttrCanvas!.Find("Pause Button")!;
+
+        game.TapElement(pause);
+        Assert.True(game.UI.CtrlPauseScreen!.IsOpenPanel);
+        game.Step(120);
+        Assert.True(game.Tutorial.IsWaitingForTouch);
+        Assert.Equal(first, game.Tutorial.TxtSpeech.Value);
+
+        game.TapElement(game.UI.CtrlPauseScreen.BtnContinue!);
+        Assert.False(game.UI.CtrlPauseScreen.IsOpenPanel);
+        game.ReadBalloons();
+        Assert.Equal([first, LessonGame.English("Help/tutorial_001_002")], game.Read);
+        Assert.True(game.Tutorial.IsBlockStepRunning);
     }
 
     [Fact]

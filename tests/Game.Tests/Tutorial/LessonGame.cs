@@ -32,10 +32,13 @@ internal sealed class LessonGame : IDisposable
     private readonly TempDirectory _temp = new();
     private readonly AudioManager _audio = new(new NullAudioDevice());
 
-    public LessonGame(params TutorialType[] completed) : this(seed: 1, null, completed) { }
+    public LessonGame(params TutorialType[] completed) : this(seed: 1, null, false, completed) { }
 
-    /// <summary>A game for the player of the save file <paramref name="save"/> (a new player when null) who has then completed <paramref name="completed"/>.</summary>
-    public LessonGame(int seed, byte[]? save, params TutorialType[] completed)
+    /// <summary>
+    /// A game for the player of the save file <paramref name="save"/> (a new player when null) who has then
+    /// completed <paramref name="completed"/>, played with a finger on a touch screen when <paramref name="touch"/>.
+    /// </summary>
+    public LessonGame(int seed, byte[]? save, bool touch = false, params TutorialType[] completed)
     {
         if (save is not null) File.WriteAllBytes(SavePath, save);
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
@@ -45,7 +48,7 @@ internal sealed class LessonGame : IDisposable
         Log = new PuzzleLog();
         Host = new EngineHost();
         Host.SetScreenSize(1125, 2436);
-        Input = new ScriptedInput();
+        Input = new ScriptedInput(touch);
         Host.InputSource = Input;
         Host.SetService(new PlayerCoreSettings
         {
@@ -183,6 +186,13 @@ internal sealed class LessonGame : IDisposable
     }
 
     public Vector2 CellToScreen(Point cell) => ToScreen(SlotOf(cell));
+
+    /// <summary>Taps the centre of a UI element, as a finger would.</summary>
+    public void TapElement(Component element)
+    {
+        Input.Tap(RectTransformUtility.WorldToScreenPoint(null, element.Transform.Position));
+        PlayInput();
+    }
 
     public Vector3 SlotOf(Point cell)
     {

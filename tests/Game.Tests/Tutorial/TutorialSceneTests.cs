@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Xml.Linq;
 using Virelo.Engine;
 using Virelo.Game.Tests.Managers;
 using Virelo.Tutorial;
@@ -29,6 +32,38 @@ public class TutorialSceneTests
         Assert.True(tutorial.SAnimSpeechPong!.IsValid);
         foreach (var name in new[] { InGameTutorial.GuideEnter, InGameTutorial.GuideIdle, InGameTutorial.GuideSuccess, InGameTutorial.GuideExit })
             Assert.NotNull(tutorial.SAnimSpeechPong.SkeletonData!.FindAnimation(name));
+    }
+
+    [Fact]
+    public void The_guides_rig_draws_every_part_from_its_own_file_in_place()
+    {
+        string art = Path.Combine(AppContext.BaseDirectory, "assets", "art");
+        using var rig = JsonDocument.Parse(File.ReadAllText(Path.Combine(art, TutorialBuilders.GuideRigPath, "rig.json")));
+        int sprites = 0;
+        foreach (var part in rig.RootElement.GetProperty("parts").EnumerateArray())
+        {
+            if (!part.TryGetProperty("sprites", out var partSprites)) continue;
+            foreach (var sprite in partSprites.EnumerateObject())
+            {
+                string file = Path.Combine(art, sprite.Value.GetProperty("path").GetString()!);
+                Assert.True(File.Exists(file), $"{file} is missing");
+                var rect = sprite.Value.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+                var svg = XDocument.Load(file).Root!;
+                // Drawn in place: the file's view box is the part's rectangle on the rig's canvas.
+                var viewBox = svg.Attribute("viewBox")!.Value.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                Assert.Equal(rect, viewBox);
+                Assert.Equal(rect[2], double.Parse(svg.Attribute("width")!.Value, CultureInfo.InvariantCulture));
+                Assert.Equal(rect[3], double.Parse(svg.Attribute("height")!.Value, CultureInfo.InvariantCulture));
+                sprites++;
+            }
+        }
+        Assert.True(sprites >= 10, $"{sprites} sprites");
+
+        using var game = new GameHost();
+        using var log = new ThreadLog();
+        var data = SkeletonData.Load(game.Host, TutorialBuilders.GuideRigPath);
+        Assert.NotNull(data);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
