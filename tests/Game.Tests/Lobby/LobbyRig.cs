@@ -40,6 +40,9 @@ internal sealed class LobbyRig : IDisposable
 
     public EngineHost Host { get; }
 
+    /// <summary>A backend client is attached: waits leave the answers time to arrive.</summary>
+    public bool Online { get; set; }
+
     public ScriptedInput Input { get; } = new();
 
     public TempDirectory Temp { get; } = new();
@@ -83,6 +86,8 @@ internal sealed class LobbyRig : IDisposable
         {
             if (condition()) return;
             Step();
+            // Backend answers come from other threads; give them time to arrive between frames.
+            if (Online) Thread.Sleep(1);
         }
         Assert.Fail($"Not reached after {maxFrames} frames: {what ?? "condition"}");
     }
