@@ -7,12 +7,13 @@ namespace Virelo.EngineBench;
 /// <summary>
 /// A full board of rigged blocks and a few sharks: 36 eight-part rigs and 5 fourteen-part rigs playing
 /// looping animations with eases, sprite keys and events (listened to), the sharks after a once-animation
-/// with a queued idle, posed every frame and collected into a render list. (Each SetAnimation or
-/// AddAnimation call makes one small track entry; the measured frames make none, playing alone.)
+/// with a queued idle, posed every frame and collected into a render list. Every twelfth frame a chain
+/// of eight blocks is released as in the puzzle: each plays a once-animation with a queued loop behind it
+/// (sixteen SetAnimation/AddAnimation calls), so ended track entries are handed out again all the time.
 /// </summary>
 public sealed class RigPlayback : IBenchScenario
 {
-    public string Name => "36 block rigs + 5 shark rigs animating, with events, collected";
+    public string Name => "36 block rigs + 5 shark rigs animating, with events, chains re-triggered, collected";
 
     public void Setup(EngineHost host)
     {
@@ -22,6 +23,7 @@ public sealed class RigPlayback : IBenchScenario
         var block = SkeletonData.Parse(MakeRig("block", 8), "bench/block")!;
         var shark = SkeletonData.Parse(MakeRig("shark", 14), "bench/shark")!;
         var counter = new EventCounter();
+        var chains = new GameObject("Chains").AddComponent<ChainReleaser>();
 
         for (int i = 0; i < 36; i++)
         {
@@ -33,6 +35,7 @@ public sealed class RigPlayback : IBenchScenario
             anim.SortingOrder = 75;
             anim.AnimationState!.SetAnimation(0, i % 2 == 0 ? "Idle" : "Fast", true);
             anim.AnimationState.Event += counter.OnEvent;
+            chains.Blocks.Add(anim);
         }
         for (int i = 0; i < 5; i++)
         {
@@ -73,6 +76,26 @@ public sealed class RigPlayback : IBenchScenario
         }
         sb.Append("}}");
         return sb.ToString();
+    }
+
+    /// <summary>Releases a chain of eight blocks every twelfth frame, walking through the board.</summary>
+    private sealed class ChainReleaser : Behaviour
+    {
+        public readonly List<SkeletonAnimation> Blocks = new(36);
+        private int _frame;
+        private int _next;
+
+        protected override void Update()
+        {
+            if (++_frame % 12 != 0 || Blocks.Count == 0) return;
+            for (int i = 0; i < 8; i++)
+            {
+                var state = Blocks[_next++ % Blocks.Count].AnimationState;
+                if (state is null) continue;
+                state.SetAnimation(0, "Eat", false);
+                state.AddAnimation(0, i % 2 == 0 ? "Idle" : "Fast", true, 0f);
+            }
+        }
     }
 
     private sealed class EventCounter

@@ -24,6 +24,15 @@ namespace Virelo.Engine;
 /// takes effect at the end of the frame (after LateUpdate and the end-of-frame step); until then the
 /// object keeps running. Unloading a scene destroys its objects at once.</item>
 /// </list>
+/// <para>Destroying an object takes two walks: every object of the dying subtree gets OnDisable first, then each
+/// gets OnDestroy from the top down; unloading a scene does so for each of its roots. Callbacks may move
+/// objects: a descendant moved out of the dying subtree (for a scene: into another scene) before the
+/// destroy reaches it escapes — it is not destroyed, it stays inactive until the destroy is over, then
+/// takes the activation of its new place (OnEnable if that is active, else at its next activation). This is
+/// how a pool takes its objects back from a parent or a scene that is going: from any OnDisable, or from
+/// the OnDestroy of an ancestor. The destroy reaches an object when its own OnDestroy begins; from then on
+/// it goes wherever it is moved, and the object that was itself destroyed always goes. Each behaviour gets
+/// OnDisable and OnDestroy at most once per destroy; an escaped one gets no OnDestroy.</para>
 /// An exception thrown by a callback is logged with <see cref="Log.Error"/> (naming the object) and the
 /// frame goes on with the next behaviour.
 /// </summary>

@@ -20,11 +20,16 @@ public abstract class EngineObject
     /// <summary>True when a destroy was requested and not yet committed, or the object is destroyed.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <summary>In the end-of-frame destroy queue (a request of its own, unlike being inside a dying subtree).</summary>
+    internal bool InDestroyQueue;
+
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>
     /// Destroys a game object (with its children) or a component at the end of the current frame,
     /// after LateUpdate; with a delay, at the end of the first frame at which that much game time has passed.
+    /// A child that a callback of the destroy moves elsewhere before its own OnDestroy is spared (see
+    /// <see cref="Behaviour"/>).
     /// </summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {

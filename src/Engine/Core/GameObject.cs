@@ -18,7 +18,11 @@ public sealed partial class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal Scene SceneInternal;
+    /// <summary>Inside a destroy in progress: inactive, and destroyed unless moved out before it is reached.</summary>
     internal bool Destroying;
+
+    /// <summary>The destroy in progress has reached the object (its OnDestroy walk began): it goes for good.</summary>
+    internal bool DestroyReached;
 
     public const string UntaggedTag = "Untagged";
 

@@ -175,8 +175,7 @@ internal sealed partial class SceneRegistry
     public void UnloadNow(Scene scene)
     {
         if (!scene.IsLoaded || scene.Kind != Scene.SceneKind.Normal) return;
-        var roots = scene.GetRootGameObjects();
-        foreach (var root in roots) _host.World.DestroyNow(root);
+        _host.World.DestroySceneObjects(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(_active, scene)) _active = null;
@@ -215,10 +214,7 @@ internal sealed partial class SceneRegistry
     public void UnloadAll()
     {
         for (int i = _loaded.Count - 1; i >= 0; i--) UnloadNow(_loaded[i]);
-        if (_persistent is not null)
-        {
-            foreach (var root in _persistent.GetRootGameObjects()) _host.World.DestroyNow(root);
-        }
+        if (_persistent is not null) _host.World.DestroySceneObjects(_persistent);
     }
 
     private Scene? FirstNormalLoaded()

@@ -5,14 +5,24 @@ public sealed partial class AnimationState
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times <see cref="TimeScale"/>), firing events, completions and hand-overs to queued entries.</summary>
     public void Update(float delta)
     {
+        // Not from an update that a handler of an outer one started: the outer one may still hold its ended entries.
+        if (_updateDepth == 0) FreeRetired();
         delta *= TimeScale;
         if (delta < 0f) delta = 0f;
-        for (int i = 0; i < _tracks.Count; i++)
+        _updateDepth++;
+        try
         {
-            var entry = _tracks[i];
-            if (entry is null) continue;
-            float step = delta * entry.TimeScale;
-            Advance(i, entry, step);
+            for (int i = 0; i < _tracks.Count; i++)
+            {
+                var entry = _tracks[i];
+                if (entry is null) continue;
+                float step = delta * entry.TimeScale;
+                Advance(i, entry, step);
+            }
+        }
+        finally
+        {
+            _updateDepth--;
         }
     }
 
@@ -44,6 +54,7 @@ public sealed partial class AnimationState
             entry.HasEnded = true;
             _tracks[trackIndex] = next;
             RaiseEnd(entry);
+            Retire(entry);
             if (!IsCurrent(trackIndex, next)) return;
             next.TrackTime = 0f;
             entry = next;

@@ -4,14 +4,24 @@ namespace Virelo.Engine;
 /// Plays a rig's animations on numbered tracks. Each track has a current entry and a queue behind it;
 /// <see cref="Update"/> advances time (firing events and completions) and <see cref="Apply"/> poses a
 /// skeleton: every frame starts from the setup pose and each track, lowest first, sets the channels its
-/// animation keys. Advancing and applying allocate nothing.
+/// animation keys. Advancing and applying allocate nothing, and neither does playing or queueing an
+/// animation once the state has warmed up: ended entries are handed out again (see <see cref="TrackEntry"/>).
 /// </summary>
 public sealed partial class AnimationState
 {
     // Slack for float sums of frame lengths, so 60 frames of 1/60 s reach a one-second end.
     private const float TimeSlack = 1e-5f;
 
+    // More than a state ever keeps at once in practice; beyond it, ended entries are left to the collector.
+    private const int MaxPooledEntries = 32;
+
     private readonly List<TrackEntry?> _tracks = new(2);
+
+    // Entries that ended since the last update wait there, so that a caller looking at an entry right after
+    // replacing it still sees it ended; the next update makes them free to hand out.
+    private readonly List<TrackEntry> _retired = new(4);
+    private readonly Stack<TrackEntry> _free = new(4);
+    private int _updateDepth;
 
     public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
 
@@ -49,7 +59,7 @@ public sealed partial class AnimationState
         ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
         EnsureTrack(trackIndex);
         EndTrack(trackIndex);
-        var entry = new TrackEntry(animation, trackIndex, loop);
+        var entry = NewEntry(animation, trackIndex, loop);
         _tracks[trackIndex] = entry;
         return entry;
     }
@@ -73,15 +83,14 @@ public sealed partial class AnimationState
         var last = _tracks[trackIndex];
         if (last is null)
         {
-            var first = new TrackEntry(animation, trackIndex, loop) { TrackTime = -MathF.Max(0f, delay) };
+            var first = NewEntry(animation, trackIndex, loop);
+            first.TrackTime = -MathF.Max(0f, delay);
             _tracks[trackIndex] = first;
             return first;
         }
         while (last.Next is not null) last = last.Next;
-        var entry = new TrackEntry(animation, trackIndex, loop)
-        {
-            Delay = delay > 0f ? delay : MathF.Max(0f, CompletionTime(last) + delay),
-        };
+        var entry = NewEntry(animation, trackIndex, loop);
+        entry.Delay = delay > 0f ? delay : MathF.Max(0f, CompletionTime(last) + delay);
         last.Next = entry;
         return entry;
     }
@@ -118,14 +127,40 @@ public sealed partial class AnimationState
     /// <summary>Ends the current entry of a track (raising End if it had started) and drops its queue.</summary>
     private void EndTrack(int trackIndex)
     {
-        var current = _tracks[trackIndex];
+        var e = _tracks[trackIndex];
         _tracks[trackIndex] = null;
-        for (var e = current; e is not null; e = e.Next)
+        while (e is not null)
         {
-            if (e.HasEnded) continue;
-            e.HasEnded = true;
-            if (e.Started) RaiseEnd(e);
+            var next = e.Next;
+            if (!e.HasEnded)
+            {
+                e.HasEnded = true;
+                if (e.Started) RaiseEnd(e);
+                Retire(e);
+            }
+            e = next;
         }
+    }
+
+    private TrackEntry NewEntry(AnimationData animation, int trackIndex, bool loop)
+    {
+        if (!_free.TryPop(out var entry)) return new TrackEntry(animation, trackIndex, loop);
+        entry.Reuse(animation, trackIndex, loop);
+        return entry;
+    }
+
+    /// <summary>After an entry's End: it is the caller's no more, and can be handed out again after the next update.</summary>
+    private void Retire(TrackEntry entry)
+    {
+        if (entry.IsRetired) return;
+        entry.Retire();
+        if (_retired.Count + _free.Count < MaxPooledEntries) _retired.Add(entry);
+    }
+
+    private void FreeRetired()
+    {
+        for (int i = 0; i < _retired.Count; i++) _free.Push(_retired[i]);
+        _retired.Clear();
     }
 
     /// <summary>The track time at which an entry completes: its length, or for a playing loop the end of its current pass.</summary>
