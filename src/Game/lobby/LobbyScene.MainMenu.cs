@@ -9,7 +9,8 @@ public static partial class LobbyScene
     public const string CounterFrameSprite = "lobby/counter_frame";
     public const string TimerPillSprite = "lobby/timer_pill";
     public const string NamePlateSprite = "lobby/name_plate";
-    public const float ExpGaugeWidth = 500f;
+    public const float ExpGaugeWidth = 520f;
+    public const float TopBarHeight = 470f;
 
     /// <summary>
     /// The always-visible frame: the top bar (level badge, name, experience gauge, the three counters with
@@ -28,25 +29,25 @@ public static partial class LobbyScene
 
     private static void BuildTopBar(RectTransform root, LobbyMainMenu menu)
     {
-        var top = LobbyUiKit.Element("Top", root, LobbyUiKit.Top, Vector2.Zero, new Vector2(1125f, 420f), LobbyUiKit.Top);
+        var top = LobbyUiKit.Element("Top", root, LobbyUiKit.Top, Vector2.Zero, new Vector2(1125f, TopBarHeight), LobbyUiKit.Top);
         top.AnchorMin = new Vector2(0f, 1f);
         top.AnchorMax = new Vector2(1f, 1f);
-        top.SizeDelta = new Vector2(0f, 420f);
-        LobbyUiKit.Picture(top, TopBarSprite, new Vector2(360f, 420f), sliced: true, raycast: true);
+        top.SizeDelta = new Vector2(0f, TopBarHeight);
+        LobbyUiKit.Picture(top, TopBarSprite, new Vector2(360f, TopBarHeight), sliced: true, raycast: true);
         menu.RttrTop = top;
 
         // Profile: the level badge, the name plate and the experience gauge below it.
-        var badge = LobbyUiKit.Element("LevelBadge", top, LobbyUiKit.TopLeft, new Vector2(120f, -120f), new Vector2(180f, 180f));
+        var badge = LobbyUiKit.Element("LevelBadge", top, LobbyUiKit.TopLeft, new Vector2(135f, -135f), new Vector2(200f, 200f));
         LobbyUiKit.Picture(badge, "ui/level_badge", new Vector2(160f, 160f));
         var level = LobbyUiKit.Element("TxtPlayerLevel", badge, LobbyUiKit.Centre, new Vector2(0f, -8f), new Vector2(80f, 64f));
         menu.TxtPlayerLevel = LobbyUiKit.Caption(level, 52f);
 
-        var plate = LobbyUiKit.Element("NamePlate", top, LobbyUiKit.TopLeft, new Vector2(490f, -86f), new Vector2(540f, 84f));
+        var plate = LobbyUiKit.Element("NamePlate", top, LobbyUiKit.TopLeft, new Vector2(530f, -100f), new Vector2(560f, 84f));
         LobbyUiKit.Picture(plate, NamePlateSprite, new Vector2(240f, 84f), sliced: true);
         menu.TxtDisplayName = LobbyUiKit.Caption(LobbyUiKit.Filling("TxtDisplayName", plate, left: 30f, right: 30f), 46f);
         menu.TxtDisplayName.RichText = false;
 
-        var gauge = LobbyUiKit.Element("ExpGauge", top, LobbyUiKit.TopLeft, new Vector2(490f, -168f), new Vector2(ExpGaugeWidth + 16f, 60f));
+        var gauge = LobbyUiKit.Element("ExpGauge", top, LobbyUiKit.TopLeft, new Vector2(530f, -185f), new Vector2(ExpGaugeWidth + 16f, 60f));
         LobbyUiKit.Picture(gauge, "ui/gauge_frame", new Vector2(240f, 72f), sliced: true);
         var fill = LobbyUiKit.Element("Fill", gauge, LobbyUiKit.Left, new Vector2(8f, 0f), new Vector2(ExpGaugeWidth, 44f), LobbyUiKit.Left);
         LobbyUiKit.Picture(fill, "ui/gauge_fill_exp", new Vector2(200f, 56f), sliced: true);
@@ -54,12 +55,12 @@ public static partial class LobbyScene
         LobbyUiKit.Term(LobbyUiKit.Caption(LobbyUiKit.Filling("TxtExp", gauge), 34f), "Lobby/exp");
 
         // Money: gems, coins and hearts, each with its "+" into the shop; the heart timer hangs below the hearts.
-        var money = LobbyUiKit.Element("Money", top, LobbyUiKit.Top, new Vector2(0f, -300f), new Vector2(1080f, 120f));
+        var money = LobbyUiKit.Element("Money", top, LobbyUiKit.Top, new Vector2(0f, -320f), new Vector2(1080f, 120f));
         menu.TxtGem = BuildCounter(money, "Gem", "icons/gem", -360f, out menu.BtnGemShop);
         menu.TxtCoin = BuildCounter(money, "Coin", "icons/coin", 0f, out menu.BtnCoinShop);
         menu.TxtHeart = BuildCounter(money, "Heart", "icons/heart", 360f, out menu.BtnHeartShop);
 
-        var timer = LobbyUiKit.Element("HeartTimer", money, LobbyUiKit.Centre, new Vector2(380f, -92f), new Vector2(200f, 64f));
+        var timer = LobbyUiKit.Element("HeartTimer", money, LobbyUiKit.Centre, new Vector2(380f, -88f), new Vector2(200f, 64f));
         LobbyUiKit.Picture(timer, TimerPillSprite, new Vector2(200f, 64f), sliced: true);
         menu.TxtHeartTimer = LobbyUiKit.Caption(LobbyUiKit.Filling("TxtHeartTimer", timer, left: 16f, right: 16f), 40f);
         timer.GameObject.SetActive(false);
@@ -84,7 +85,7 @@ public static partial class LobbyScene
     // The sea shows through the body; its buttons sit at the right edge and "Play" at the bottom.
     private static void BuildBody(RectTransform root, LobbyMainMenu menu)
     {
-        var body = LobbyUiKit.Filling("Body", root, top: 420f);
+        var body = LobbyUiKit.Filling("Body", root, top: TopBarHeight);
         var panel = body.GameObject.AddComponent<LobbyBodyPanel>();
         panel.SafeSpacePadding = 30f;
 

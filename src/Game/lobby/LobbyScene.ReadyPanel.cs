@@ -62,7 +62,8 @@ public static partial class LobbyScene
 
         BuildEntranceFee(frame, fee);
         BuildStage(frame, ready);
-        BuildStartItems(frame, strip, ready);
+        BuildStartItems(frame, strip);
+        BuildTutorialCover(frame, ready);
 
         ready.BtnStartGame = LobbyUiKit.WideButton("BtnStartGame", frame, "ui/button_primary", LobbyUiKit.Bottom,
             new Vector2(0f, 150f), new Vector2(600f, 220f), 84f, "Lobby/start_game");
@@ -80,7 +81,7 @@ public static partial class LobbyScene
     // Five heart slots named 1 to 5, the countdown (or "+n") and the heart-shop badge.
     private static void BuildEntranceFee(RectTransform frame, LobbyEntranceFee fee)
     {
-        var box = LobbyUiKit.Element("EntranceFee", frame, LobbyUiKit.Top, new Vector2(0f, -180f), new Vector2(900f, 160f), LobbyUiKit.Top);
+        var box = LobbyUiKit.Element("EntranceFee", frame, LobbyUiKit.Top, new Vector2(0f, -170f), new Vector2(900f, 160f), LobbyUiKit.Top);
         LobbyUiKit.Picture(box, "ui/panel_inner", new Vector2(120f, 120f), sliced: true);
         fee.EntranceFeeSprite = new OnOffSprite(UiSprites.Get(HeartSlotOnSprite, _kHeartSlotSize), UiSprites.Get(HeartSlotOffSprite, _kHeartSlotSize));
 
@@ -103,22 +104,21 @@ public static partial class LobbyScene
     // The sea window with the player's shark; a new player sees what the first games will teach instead.
     private static void BuildStage(RectTransform frame, LobbyReadyPanel ready)
     {
-        var stage = LobbyUiKit.Element("Stage", frame, LobbyUiKit.Top, new Vector2(0f, -370f), new Vector2(900f, 520f), LobbyUiKit.Top);
-        LobbyUiKit.Picture(stage, ReadyStageSprite, new Vector2(900f, 520f), sliced: true);
+        var stage = LobbyUiKit.Element("Stage", frame, LobbyUiKit.Top, new Vector2(0f, -360f), new Vector2(900f, 460f), LobbyUiKit.Top);
+        LobbyUiKit.Picture(stage, ReadyStageSprite, new Vector2(900f, 460f));
 
-        var shark = LobbyUiKit.Element("SharkFigure", stage, LobbyUiKit.Centre, new Vector2(0f, 10f), new Vector2(400f, 400f));
+        var shark = LobbyUiKit.Element("SharkFigure", stage, LobbyUiKit.Centre, new Vector2(0f, 10f), new Vector2(360f, 360f));
         LobbyUiKit.Picture(shark, SharkFigureSprite, new Vector2(160f, 160f)).PreserveAspect = true;
         ready.SharkFigure = shark.GameObject;
     }
 
-    // Four slots named by their item's number, the descriptions named by their item's name, and the
-    // tutorial cover over both for a player who has not finished the lessons.
-    private static void BuildStartItems(RectTransform frame, GUIStartItem strip, LobbyReadyPanel ready)
+    // Four slots named by their item's number and the descriptions named by their item's name.
+    private static void BuildStartItems(RectTransform frame, GUIStartItem strip)
     {
         strip.SlotSprite = new OnOffSprite(UiSprites.Get(ItemSlotOnSprite, _kItemSlotSize), UiSprites.Get(ItemSlotOffSprite, _kItemSlotSize));
         strip.PackageSlotSprite = new OnOffSprite(UiSprites.Get(PackageSlotOnSprite, _kItemSlotSize), UiSprites.Get(PackageSlotOffSprite, _kItemSlotSize));
 
-        var area = LobbyUiKit.Element("StartItems", frame, LobbyUiKit.Top, new Vector2(0f, -910f), new Vector2(900f, 690f), LobbyUiKit.Top);
+        var area = LobbyUiKit.Element("StartItems", frame, LobbyUiKit.Top, new Vector2(0f, -840f), new Vector2(900f, 640f), LobbyUiKit.Top);
         var heading = LobbyUiKit.Element("Heading", area, LobbyUiKit.Top, Vector2.Zero, new Vector2(900f, 70f), LobbyUiKit.Top);
         LobbyUiKit.Term(LobbyUiKit.PanelText(heading, 48f), "Lobby/start_item_title");
 
@@ -127,7 +127,7 @@ public static partial class LobbyScene
         for (int i = 0; i < items.Length; i++) BuildStartItemSlot(slots, items[i], -336f + 224f * i, strip);
         strip.TrStartItems = slots;
 
-        var text = LobbyUiKit.Element("Description", area, LobbyUiKit.Top, new Vector2(0f, -350f), new Vector2(900f, 330f), LobbyUiKit.Top);
+        var text = LobbyUiKit.Element("Description", area, LobbyUiKit.Top, new Vector2(0f, -350f), new Vector2(900f, 290f), LobbyUiKit.Top);
         LobbyUiKit.Picture(text, "ui/panel_inner", new Vector2(120f, 120f), sliced: true);
         var defaultText = LobbyUiKit.Filling("DefaultDescription", text, left: 40f, bottom: 20f, right: 40f, top: 20f);
         LobbyUiKit.Term(LobbyUiKit.PanelText(defaultText, 44f), "Lobby/start_item_default");
@@ -149,11 +149,19 @@ public static partial class LobbyScene
         strip.Descriptions = descriptions.GameObject;
         strip.TrDescriptions = descriptions;
 
-        var cover = LobbyUiKit.Filling("TutorialCover", area, top: 76f);
+    }
+
+    // A player who has not finished the lessons plays them first: the stage and the start items are
+    // covered by what the first games will teach, so no coins go on items for a lesson's prepared board.
+    private static void BuildTutorialCover(RectTransform frame, LobbyReadyPanel ready)
+    {
+        var cover = LobbyUiKit.Filling("TutorialCover", frame, left: 60f, bottom: 380f, right: 60f, top: 360f);
         LobbyUiKit.Picture(cover, "ui/panel_inner", new Vector2(120f, 120f), sliced: true, raycast: true);
-        LobbyUiKit.Picture("Icon", cover, TutorialIconSprite, LobbyUiKit.Top, new Vector2(0f, -150f), new Vector2(180f, 180f));
-        var coverText = LobbyUiKit.Filling("TxtTutorial", cover, left: 50f, bottom: 40f, right: 50f, top: 260f);
-        LobbyUiKit.Term(LobbyUiKit.PanelText(coverText, 46f), "Lobby/tutorial_cover");
+        LobbyUiKit.Picture("Icon", cover, TutorialIconSprite, LobbyUiKit.Top, new Vector2(0f, -260f), new Vector2(320f, 320f));
+        LobbyUiKit.Picture("Shark", cover, SharkFigureSprite, LobbyUiKit.Top, new Vector2(230f, -170f), new Vector2(180f, 180f)).PreserveAspect = true;
+        var text = LobbyUiKit.Filling("TxtTutorial", cover, left: 60f, bottom: 120f, right: 60f, top: 520f);
+        LobbyUiKit.Term(LobbyUiKit.PanelText(text, 54f), "Lobby/tutorial_cover");
+        cover.GameObject.SetActive(false);
         ready.TutorialCover = cover.GameObject;
     }
 
@@ -168,9 +176,9 @@ public static partial class LobbyScene
         var button = slot.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
 
-        LobbyUiKit.Picture("Icon", slot, GetStartItemIconSprite(item), LobbyUiKit.Top, new Vector2(0f, -78f), new Vector2(130f, 130f));
-        var name = LobbyUiKit.Element("Name", slot, LobbyUiKit.Top, new Vector2(0f, -160f), new Vector2(184f, 40f));
-        LobbyUiKit.Term(LobbyUiKit.Caption(name, 28f), GetStartItemNameTerm(item));
+        LobbyUiKit.Picture("Icon", slot, GetStartItemIconSprite(item), LobbyUiKit.Top, new Vector2(0f, -68f), new Vector2(108f, 108f));
+        var name = LobbyUiKit.Element("Name", slot, LobbyUiKit.Top, new Vector2(0f, -146f), new Vector2(180f, 38f));
+        LobbyUiKit.Term(LobbyUiKit.Caption(name, 30f), GetStartItemNameTerm(item));
 
         var price = LobbyUiKit.Element("Price", slot, LobbyUiKit.Bottom, new Vector2(0f, 30f), new Vector2(184f, 52f));
         LobbyUiKit.Picture("Coin", price, "icons/inline_1", LobbyUiKit.Left, new Vector2(26f, 0f), new Vector2(44f, 44f));

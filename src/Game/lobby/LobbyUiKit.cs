@@ -17,8 +17,9 @@ internal static class LobbyUiKit
 
     public static readonly Vector2 MoneyIconSize = new(112f, 112f);
 
+    /// <summary>A rectangle whose pivot (its centre, unless given) sits at <paramref name="position"/> from the anchor point.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        SharedUiKit.Element(name, parent, anchor, position, size, pivot);
+        SharedUiKit.Element(name, parent, anchor, position, size, pivot ?? Centre);
 
     public static RectTransform Filling(string name, Transform parent, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) =>
         SharedUiKit.Filling(name, parent, left, bottom, right, top);
