@@ -1,8 +1,8 @@
 namespace Virelo.Lobby;
 
 /// <summary>
-/// A lobby panel that the main menu opens and the back key closes (leaderboard, profile, options,
-/// achievements). The lobby takes the panels it finds; a panel that is not built leaves its button hidden.
+/// A lobby panel that the main menu opens and the back key closes, for the panels a lobby may or may not
+/// have (the achievement screen, the shop, the skin selection); one that is not built leaves its button hidden.
 /// </summary>
 public interface ILobbyPanel
 {

@@ -182,9 +182,9 @@ public sealed class LobbyMainMenu : Behaviour
         WireShop(BtnCoinShop, ShopCategory.Coin, lobby);
         WireShop(BtnHeartShop, ShopCategory.Heart, lobby);
         BtnReadyGame?.OnClick.AddListener(() => SendLobbyMenuStateEvent(LobbyStateType.Ready));
-        WirePanel(BtnLeaderboard, lobby?.CtrlLeaderboard);
-        WirePanel(BtnProfile, lobby?.CtrlProfile);
-        WirePanel(BtnOption, lobby?.CtrlOption);
+        WirePanel(BtnLeaderboard, lobby?.CtrlLeaderboard, lobby?.CtrlLeaderboard is { } leaderboard ? leaderboard.ShowPanel : null);
+        WirePanel(BtnProfile, lobby?.CtrlProfile, lobby?.CtrlProfile is { } profile ? profile.ShowPanel : null);
+        WirePanel(BtnOption, lobby?.CtrlOption, lobby?.CtrlOption is { } option ? option.ShowPanel : null);
         if (BtnSocial is not null)
         {
             BtnSocial.OnClick.AddListener(OnClickSocial);
@@ -199,10 +199,10 @@ public sealed class LobbyMainMenu : Behaviour
         HideWithoutPanel(button, lobby?.CtrlShop);
     }
 
-    private void WirePanel(Button? button, ILobbyPanel? panel)
+    private void WirePanel(Button? button, object? panel, Action? show)
     {
         if (button is null) return;
-        if (panel is not null) button.OnClick.AddListener(panel.ShowPanel);
+        if (show is not null) button.OnClick.AddListener(show);
         HideWithoutPanel(button, panel);
     }
 

@@ -1,23 +1,19 @@
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Player;
+using Virelo.Scenery;
 using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
 /// <summary>
-/// The "Lobby" scene, built in code: the lobby camera over the sea, and the lobby canvas with the main
-/// menu, the ready panel, the shared dialogues and the covers of the ways into and out of the lobby.
+/// The "Lobby" scene, built in code: the lobby camera over the scrolling sea and its five swimming sharks,
+/// and the lobby canvas with the main menu, the ready panel, the leaderboard, profile and options panels,
+/// the shared dialogues and the covers of the ways into and out of the lobby.
 /// </summary>
-/// <remarks>
-/// The sea with its swimming sharks is the template <see cref="LobbySeaTemplatePath"/>, built below the
-/// camera when it is registered; until then a still sea picture stands behind the menu.
-/// </remarks>
 public static partial class LobbyScene
 {
     public const string SceneName = CoreManager.LobbySceneName;
-    public const string LobbySeaTemplatePath = "Prefabs/Lobby/Lobby Sea";
-    public const string StillSeaSprite = "loading/background";
     public const string CoverSprite = "lobby/intro_backdrop";
 
     /// <summary>World units from the camera's centre to the top of its view: 100 canvas pixels per unit.</summary>
@@ -32,25 +28,27 @@ public static partial class LobbyScene
     public static LobbyUIManager BuildLobby()
     {
         var camera = BuildCamera();
-        bool hasSea = Resources.HasTemplate(LobbySeaTemplatePath);
-        if (hasSea) Resources.Instantiate(LobbySeaTemplatePath);
+        var world = new GameObject("Lobby World");
+        SeaSceneBuilders.BuildLobbySea(world.Transform, camera);
+        SeaSceneBuilders.BuildLobbySharks(world.Transform);
 
         var canvasObject = new GameObject("Lobby Canvas", isUi: true);
         var canvas = canvasObject.AddComponent<Canvas>();
         var manager = canvasObject.AddComponent<LobbyUIManager>();
         var drag = canvasObject.AddComponent<EventSystemDragController>();
         drag.EventSystem = EventSystem.Current;
-        if (!hasSea) LobbyUiKit.Picture(LobbyUiKit.Filling("StillSea", canvas.Transform), StillSeaSprite, Canvas.ReferenceResolution);
 
         manager.CtrlMainMenu = BuildMainMenu(canvas.Transform);
         manager.CtrlReadyPanel = BuildReadyPanel(canvas.Transform);
+        manager.CtrlLeaderboard = LobbyScreenBuilders.BuildLobbyLeaderboard(canvas.Transform);
+        manager.CtrlProfile = LobbyScreenBuilders.BuildLobbyProfile(canvas.Transform);
+        manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
         var overlays = SharedUiBuilders.BuildLobbyOverlays(canvas.Transform);
         manager.CtrlModalDialogue = overlays.ModalDialogue;
         manager.CtrlSystemMessage = overlays.SystemMessage;
         manager.CtrlReconnecting = overlays.Reconnecting;
         manager.CtrlAdScreen = overlays.AdScreen;
         BuildTransitions(canvas.Transform, manager);
-        _ = camera;
         return manager;
     }
 

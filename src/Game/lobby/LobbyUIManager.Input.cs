@@ -45,15 +45,22 @@ public sealed partial class LobbyUIManager
             CtrlSkinSelection.HidePanel();
             return;
         }
-        if (TryEscape(CtrlLeaderboard) || TryEscape(CtrlProfile) || TryEscape(CtrlOption)) return;
+        if (CtrlLeaderboard is { IsOpenPanel: true })
+        {
+            CtrlLeaderboard.OnEscapeKey();
+            return;
+        }
+        if (CtrlProfile is { IsOpenPanel: true })
+        {
+            CtrlProfile.OnEscapeKey();
+            return;
+        }
+        if (CtrlOption is { IsOpenPanel: true })
+        {
+            CtrlOption.OnEscape();
+            return;
+        }
         ShowApplicationQuitDialogue();
-    }
-
-    private static bool TryEscape(ILobbyPanel? panel)
-    {
-        if (panel is not { IsOpenPanel: true }) return false;
-        panel.OnEscapeKey();
-        return true;
     }
 
     /// <summary>A tap on a lobby shark opens the skin selection on that shark (implemented with the sea's sharks).</summary>

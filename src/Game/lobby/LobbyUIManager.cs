@@ -18,7 +18,7 @@ namespace Virelo.Lobby;
 /// does nothing. The manager exists only while the lobby scene is loaded: <see cref="Current"/> is null
 /// otherwise, so callers outside the lobby (the application core during a game) skip their requests.
 /// </remarks>
-public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
+public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI, ILobbyScreenHost
 {
     public const string InsufficientMessageTerm = "Lobby/not_enough_coin_no_move";
     public const string GameExitMessageTerm = "Common/game_exit_message";
@@ -31,10 +31,10 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     public GUIModalDialogue? CtrlModalDialogue;
     public GUISystemMessage? CtrlSystemMessage;
     public GUIReconnecting? CtrlReconnecting;
-    public ILobbyPanel? CtrlLeaderboard;
+    public LobbyLeaderboard? CtrlLeaderboard;
     public LobbyMainMenu? CtrlMainMenu;
-    public ILobbyPanel? CtrlOption;
-    public ILobbyPanel? CtrlProfile;
+    public LobbyOption? CtrlOption;
+    public LobbyProfile? CtrlProfile;
     public ILobbyPanel? CtrlAchievements;
     public LobbyReadyPanel? CtrlReadyPanel;
     public ILobbySkinSelectionPanel? CtrlSkinSelection;
@@ -59,6 +59,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
         _onLobbyState = OnLobbyState;
         _onQuitConfirmed = OnQuitConfirmed;
         if (CoreManager.HasInstance) CoreManager.Instance.LobbyUI = this;
+        LobbyScreenHost.Attach(this);
     }
 
     protected override void Start() => EventManager.Instance.AddListener(_onLobbyState!);
@@ -66,6 +67,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     protected override void OnDestroy()
     {
         if (CoreManager.HasInstance && ReferenceEquals(CoreManager.Instance.LobbyUI, this)) CoreManager.Instance.LobbyUI = null;
+        LobbyScreenHost.Detach(this);
     }
 
     protected override void Update()
@@ -111,6 +113,10 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
 
     public void RegisterActionMessage(string message, Sprite? icon, Action? yesAction) =>
         CtrlSystemMessage?.RegisterActionMessage(message, icon, yesAction);
+
+    /// <summary>The lobby screens' connection check: see <see cref="GameLogicUtility.ValidateConnection(Action?, string)"/>.</summary>
+    public bool ValidateConnection(Action? reconnectSuccess, string reconnectMessage) =>
+        GameLogicUtility.ValidateConnection(reconnectSuccess, reconnectMessage);
 
     /// <summary>Covers the lobby while the backend login runs again; <paramref name="endCallback"/> is called when it is done.</summary>
     public void RequestReconnectingToServer(Action? endCallback) => CtrlReconnecting?.Reconnect(endCallback);

@@ -3,6 +3,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game.Audio;
+using Virelo.InGame;
 using Virelo.Lobby;
 using Virelo.Managers;
 using Virelo.Online;
@@ -30,27 +31,15 @@ public sealed partial class CoreManager
     private Func<bool>? _isInGameLeaving;
     private Func<bool>? _isIntroPlaying;
     private Action? _onStaleLoginReconnected;
-    private IInGameScreen? _leavingInGameScreen;
+    private GameUIManager? _leavingInGameScreen;
     private LoadingSceneIntro? _intro;
 
     /// <summary>
-    /// What the flow needs of the in-game screen manager: the game's entrance and its exit cover. The
-    /// in-game scene's manager sets itself here while it lives; without one the flow looks for any scene
-    /// component that offers it, and without that it goes on without the screen.
+    /// The core runs the application: the start-up sequence when it starts, the scene transitions, the
+    /// check of a stale login on resume. The "Loading" scene sets it on the core it builds; a core made on
+    /// its own (tools, tests of one subsystem) keeps the player's state and runs no scene flow.
     /// </summary>
-    public interface IInGameScreen
-    {
-        /// <summary>Starts the game's entrance and the game itself.</summary>
-        void EnterInGameScene();
-
-        /// <summary>Plays the exit cover; <see cref="OnSceneChangeProcess"/> is true while it runs.</summary>
-        void ExitInGameScene();
-
-        bool OnSceneChangeProcess { get; }
-    }
-
-    /// <summary>The in-game scene's screen manager, while that scene is loaded.</summary>
-    public IInGameScreen? InGameScreen { get; set; }
+    public bool RunsSceneFlow { get; set; }
 
     /// <summary>The intro movie of a language code: Chinese (both scripts), Japanese, Korean, else English.</summary>
     public static string ChooseIntroMovie(string? languageCode) => languageCode switch
@@ -64,31 +53,35 @@ public sealed partial class CoreManager
     /// <summary>Leaves the lobby for a game: one heart, the lobby's exit cover, then the in-game scene. Ignored during a scene change.</summary>
     public void RequestPlayGame()
     {
-        if (!TryBeginSceneChange()) return;
+        if (!RunsSceneFlow || !TryBeginSceneChange()) return;
         StartCoroutine(PlayGameProcess());
     }
 
     /// <summary>Leaves a game for the lobby. Ignored during a scene change.</summary>
     public void RequestReturnLobby()
     {
-        if (!TryBeginSceneChange()) return;
+        if (!RunsSceneFlow || !TryBeginSceneChange()) return;
         StartCoroutine(FromInGameToLobbyProcess());
     }
 
     partial void OnStartSceneFlow()
     {
+        if (!RunsSceneFlow) return;
         _isGameStartTicketMissing = () => !_receivedGameStartTicket;
         _isLobbyLeaving = () => LobbyUIManager.Current is { OnLobbyToInGameProcess: true };
         _isInGameLeaving = () => _leavingInGameScreen is { OnSceneChangeProcess: true };
         _isIntroPlaying = () => _intro is { IsPlaying: true };
         _onStaleLoginReconnected = () => { };
+        // The game's way back to the lobby is this flow's, unless the program plugged in services of its own.
+        var host = EngineHost.Current;
+        if (host.GetService<InGameServices>() is null) host.SetService(InGameServices.ForApplication(RequestReturnLobby));
         StartCoroutine(InitialLoadingProcess());
     }
 
     // Back in the foreground after a pause. A window that is still unfocused is still in the background.
     partial void OnResumeSceneFlow()
     {
-        if (Application.IsFocused) CheckStaleLogin();
+        if (RunsSceneFlow && Application.IsFocused) CheckStaleLogin();
     }
 
     // Losing the window's focus sends the game to the background as a pause does, and getting it back
@@ -100,7 +93,7 @@ public sealed partial class CoreManager
             if (!Application.IsPaused && !_loadingProcess && _recordReady) SaveData();
             return;
         }
-        if (!Application.IsPaused) CheckStaleLogin();
+        if (RunsSceneFlow && !Application.IsPaused) CheckStaleLogin();
     }
 
     // A login older than ten minutes in the background is not trusted: the lobby logs in again. During a
@@ -262,7 +255,7 @@ public sealed partial class CoreManager
         controller.StartPlaylist(GameSoundNames.LobbyBgm);
     }
 
-    private IInGameScreen? FindInGameScreen() => InGameScreen ?? FindObjectOfType<IInGameScreen>();
+    private static GameUIManager? FindInGameScreen() => GameUIManager.HasInstance ? GameUIManager.Instance : null;
 
     private static void SendInGameToLobbyEvent(EvntInGameToLobby.PhaseType phase)
     {

@@ -3,7 +3,8 @@ using Virelo.Common;
 using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Events;
-using Virelo.Game;
+using Virelo.InGame;
+using Virelo.Lobby;
 using Virelo.Managers;
 using Virelo.Online;
 using Virelo.Player;
@@ -38,13 +39,17 @@ public static class LoadingScene
     }
 
     /// <summary>
-    /// The templates the object pool makes copies of during start-up: the board's blocks, effects and
-    /// followers, and the shared screens' pieces.
+    /// The templates the object pool makes copies of during start-up (the game's blocks, effects, followers,
+    /// victims, feedback and result pieces, the lobby's and the shared screens' rows), and the icon sets the
+    /// resource manager loads.
     /// </summary>
     public static void RegisterTemplates()
     {
-        BlockTemplates.RegisterAll();
+        InGameScene.RegisterTemplates();
+        SharkSeaTemplates.RegisterAll();
         SharedUiTemplates.RegisterTemplates();
+        LobbyScreenTemplates.RegisterAll();
+        LobbyScreenTemplates.RegisterIconSets();
     }
 
     /// <summary>
@@ -65,7 +70,7 @@ public static class LoadingScene
         var playFab = new GameObject(nameof(PlayFabManager), root.Transform).AddComponent<PlayFabManager>();
         // The display-name request asks the lobby's connection check, which explains a failure to the player.
         playFab.ConnectionValidator = GameLogicUtility.ValidateConnection;
-        new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>();
+        new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>().RunsSceneFlow = true;
         return root;
     }
 

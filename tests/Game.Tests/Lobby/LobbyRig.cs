@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Events;
+using Virelo.InGame;
 using Virelo.Game.Tests.Player;
 using Virelo.Game.Tests.SharedUi;
 using Virelo.Lobby;
@@ -20,6 +21,7 @@ internal sealed class LobbyRig : IDisposable
     public const float Frame = 1f / 60f;
 
     private static readonly LocalizationCatalog _kTerms = LoadTerms();
+    private bool _entering;
 
     public LobbyRig(bool load = true, Action<LobbyRig>? beforeLoad = null)
     {
@@ -33,7 +35,7 @@ internal sealed class LobbyRig : IDisposable
         Host.SetService(new PlayerCoreSettings { DataDirectory = DataDirectory, Clock = Clock });
         LoadingScene.Register();
         LobbyScene.Register();
-        SceneManager.RegisterScene(CoreManager.InGameSceneName, _ => InGameStandIn.Build(this));
+        InGameScene.Register();
         beforeLoad?.Invoke(this);
         if (load) Load();
     }
@@ -54,11 +56,8 @@ internal sealed class LobbyRig : IDisposable
     /// <summary>Every <see cref="EvntInitialLoading"/> heard, as "Phase:progress".</summary>
     public List<string> Loading { get; } = new();
 
-    /// <summary>How often the stand-in game screen was entered.</summary>
-    public int InGameEntered { get; set; }
-
-    /// <summary>How long, in frames, the stand-in game screen's exit cover runs.</summary>
-    public int InGameExitFrames { get; set; } = 30;
+    /// <summary>How often the game screen's entrance cover came up (the flow entered the game).</summary>
+    public int InGameEntered { get; private set; }
 
     public CoreManager Core => CoreManager.Instance;
 
@@ -75,7 +74,16 @@ internal sealed class LobbyRig : IDisposable
         EventManager.Instance.AddListener<EvntInitialLoading>(e => Loading.Add($"{e.Phase}:{e.Progress}"));
     }
 
-    public void Step(int frames = 1) => Host.RunFrames(frames, Frame);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.RunFrames(1, Frame);
+            bool entering = GameUIManager.HasInstance && GameUIManager.Instance.TransitionLobbyToInGame is { ActiveSelf: true };
+            if (entering && !_entering) InGameEntered++;
+            _entering = entering;
+        }
+    }
 
     public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
@@ -148,25 +156,5 @@ internal sealed class LobbyRig : IDisposable
         int read = catalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
         Assert.True(read >= 4, $"term tables read: {read}");
         return catalog;
-    }
-}
-
-/// <summary>The in-game scene as the flow sees it: a screen that counts its entrances and plays an exit cover for some frames.</summary>
-internal sealed class InGameStandIn : Behaviour, CoreManager.IInGameScreen
-{
-    private LobbyRig? _rig;
-    private int _exitFramesLeft;
-
-    public bool OnSceneChangeProcess => _exitFramesLeft > 0;
-
-    public static void Build(LobbyRig rig) => new GameObject("GameUIManager").AddComponent<InGameStandIn>()._rig = rig;
-
-    public void EnterInGameScene() => _rig!.InGameEntered++;
-
-    public void ExitInGameScene() => _exitFramesLeft = _rig!.InGameExitFrames;
-
-    protected override void Update()
-    {
-        if (_exitFramesLeft > 0) _exitFramesLeft--;
     }
 }

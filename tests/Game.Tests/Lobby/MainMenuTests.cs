@@ -91,43 +91,53 @@ public sealed class MainMenuTests
         var menu = rig.Lobby.CtrlMainMenu!;
         Assert.False(menu.BtnShop!.GameObject.ActiveSelf);
         Assert.False(menu.BtnGemShop!.GameObject.ActiveSelf);
-        Assert.False(menu.BtnLeaderboard!.GameObject.ActiveSelf);
-        Assert.False(menu.BtnOption!.GameObject.ActiveSelf);
         Assert.False(menu.BtnSocial!.GameObject.ActiveSelf);
-        Assert.True(menu.BtnReadyGame!.GameObject.ActiveInHierarchy);
+        Assert.True(menu.BtnLeaderboard!.GameObject.ActiveInHierarchy);
+        Assert.True(menu.BtnProfile!.GameObject.ActiveInHierarchy);
+        Assert.True(menu.BtnOption!.GameObject.ActiveInHierarchy);
 
-        rig.Tap(menu.BtnReadyGame);
+        rig.Tap(menu.BtnReadyGame!);
         Assert.Equal(LobbyStateType.Ready, rig.Lobby.State);
         Assert.True(rig.Lobby.CtrlReadyPanel!.IsOpenPanel);
     }
 
     [Fact]
-    public void Shop_and_panel_buttons_reach_the_panels_once_the_lobby_has_them()
+    public void The_panel_buttons_open_their_panels_and_the_back_key_reaches_an_open_panel_before_the_quit_dialogue()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var menu = rig.Lobby.CtrlMainMenu!;
+
+        rig.Tap(menu.BtnOption!);
+        Assert.True(rig.Lobby.CtrlOption!.IsOpenPanel);
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(rig.Lobby.CtrlOption.IsOpenPanel);
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+
+        rig.Tap(menu.BtnLeaderboard!);
+        Assert.True(rig.Lobby.CtrlLeaderboard!.IsOpenPanel);
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(rig.Lobby.CtrlLeaderboard.IsOpenPanel);
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+    }
+
+    [Fact]
+    public void The_shop_buttons_reach_a_shop_once_the_lobby_has_one()
     {
         using var rig = new LobbyRig(load: false);
         var shop = new RecordingShop();
-        var options = new RecordingPanel();
-        SceneManager.RegisterScene(CoreManager.LobbySceneName, _ =>
-        {
-            var lobby = LobbyScene.BuildLobby();
-            lobby.CtrlShop = shop;
-            lobby.CtrlOption = options;
-        });
+        SceneManager.RegisterScene(CoreManager.LobbySceneName, _ => LobbyScene.BuildLobby().CtrlShop = shop);
         rig.Load();
         rig.StartToLobby();
         var menu = rig.Lobby.CtrlMainMenu!;
 
         rig.Tap(menu.BtnCoinShop!);
         rig.Tap(menu.BtnShop!);
-        rig.Tap(menu.BtnOption!);
         Assert.Equal([ShopCategory.Coin, ShopCategory.Skin], shop.Opened);
-        Assert.Equal(1, options.Shown);
-        Assert.False(menu.BtnLeaderboard!.GameObject.ActiveSelf);
 
-        // The back key reaches an open panel before the quit dialogue.
-        options.Open = true;
+        shop.Open = true;
         rig.PressKey(KeyCode.Escape);
-        Assert.Equal(1, options.Escaped);
+        Assert.Equal(1, shop.Escaped);
         Assert.False(rig.Dialogue.IsOpenedDialogue);
     }
 
