@@ -74,6 +74,7 @@ public static partial class LobbyScene
 
         var toGame = LobbyUiKit.Filling("TransitionLobbyToInGame", parent);
         LobbyUiKit.Picture(toGame, CoverSprite, Canvas.ReferenceResolution, raycast: true);
+        toGame.GameObject.AddComponent<CanvasGroup>();
         var ring = LobbyUiKit.Element("NetworkRing", toGame, LobbyUiKit.Bottom, new Vector2(0f, 300f), new Vector2(900f, 140f), LobbyUiKit.Bottom);
         SharedUiKit.BusyRing(ring, LobbyUiKit.Left, new Vector2(150f, 0f), 110f);
         LobbyUiKit.Term(LobbyUiKit.Caption(LobbyUiKit.Filling("TxtLoading", ring, left: 240f), 56f, TextAnchor.MiddleLeft), "Common/loading");

@@ -8,6 +8,7 @@ public sealed partial class LobbyUIManager
 {
     private const float _kTransitionStepSeconds = 0.75f;
     private const float _kNetworkRingSeconds = 1f;
+    private const float _kCoverFadeInSeconds = 0.3f;
 
     /// <summary>The lobby becomes visible: its entrance cover plays.</summary>
     public void EnterLobbyScene()
@@ -23,9 +24,12 @@ public sealed partial class LobbyUIManager
 
     public void HideLobbyToInGameTransition() => TransitionLobbyToInGame?.SetActive(false);
 
+    // The cover lifts: it fades out while it is shown.
     private IEnumerator ToLobbyTransitionProcess()
     {
         TransitionToLobby?.SetActive(true);
+        if (TransitionToLobby?.GetComponent<CanvasGroup>() is { } cg)
+            CanvasGroupExtension.FadeOut(cg, this, _kTransitionStepSeconds, null);
         yield return Wait.Seconds(_kTransitionStepSeconds);
         TransitionToLobby?.SetActive(false);
     }
@@ -35,6 +39,12 @@ public sealed partial class LobbyUIManager
         _onSceneChangeProcess = true;
         TransitionLobbyToInGame?.SetActive(true);
         TransitionNetworkRing?.SetActive(false);
+        // The cover falls: it fades in over the lobby.
+        if (TransitionLobbyToInGame?.GetComponent<CanvasGroup>() is { } cg)
+        {
+            cg.Alpha = 0f;
+            CanvasGroupExtension.FadeIn(cg, this, _kCoverFadeInSeconds, null);
+        }
         yield return Wait.Seconds(_kTransitionStepSeconds);
         TransitionNetworkRing?.SetActive(true);
         yield return Wait.Seconds(_kNetworkRingSeconds);

@@ -56,8 +56,10 @@ public sealed class StartUpTests
         Assert.Equal(["0%", "15%", "40%", "50%", "60%", "100%"], shown);
     }
 
-    [Fact]
-    public void The_intro_plays_the_title_of_the_language_and_a_key_skips_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_intro_plays_the_title_of_the_language_and_a_key_or_a_tap_skips_it(bool key)
     {
         using var rig = new LobbyRig();
         rig.Step();
@@ -67,7 +69,8 @@ public sealed class StartUpTests
         Assert.Empty(rig.Loading);
 
         rig.Seconds(0.5f);
-        rig.PressKey(KeyCode.Space);
+        if (key) rig.PressKey(KeyCode.Space);
+        else rig.Tap(intro.CgPanel!);
         rig.Seconds(0.3f);
 
         Assert.False(intro.IsPlaying);
