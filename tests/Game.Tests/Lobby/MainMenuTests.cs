@@ -169,3 +169,27 @@ public sealed class MainMenuTests
         }
     }
 }
+
+[Collection(SharedUiCollection.Name)]
+public sealed class LobbyAllocationTests
+{
+    [Fact]
+    public void An_idle_lobby_with_the_heart_timer_running_allocates_nothing_per_frame()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        rig.Core.ProcessHeart(-4, true);
+        rig.Core.AssignNextHeartTime(600);
+        rig.OpenReadyPanel();
+        rig.Step(120);
+        // The best of a few rounds, so that a collection or a first-time path elsewhere does not count.
+        long best = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Step(120);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+    }
+}
