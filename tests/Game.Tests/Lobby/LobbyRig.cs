@@ -23,8 +23,9 @@ internal sealed class LobbyRig : IDisposable
     private static readonly LocalizationCatalog _kTerms = LoadTerms();
     private bool _entering;
 
-    public LobbyRig(bool load = true, Action<LobbyRig>? beforeLoad = null)
+    public LobbyRig(bool load = true, Action<LobbyRig>? beforeLoad = null, bool touch = false)
     {
+        Input = new ScriptedInput(touch);
         Localization.Instance = _kTerms;
         _kTerms.SetLanguage("en");
         Host = new EngineHost { InputSource = Input };
@@ -45,7 +46,7 @@ internal sealed class LobbyRig : IDisposable
     /// <summary>A backend client is attached: waits leave the answers time to arrive.</summary>
     public bool Online { get; set; }
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input { get; }
 
     public TempDirectory Temp { get; } = new();
 
