@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Numerics;
+using Virelo.Common;
+using Virelo.Engine;
+using Virelo.Pool;
+
+namespace Virelo.Lobby;
+
+/// <summary>One pooled row of the leaderboard: rank, name and score, with the player's own row marked.</summary>
+public sealed class LeaderboardEntry : ObjectPoolEntry
+{
+    public const string PoolName = "Leaderboard_Selection_Entry_01";
+
+    public bool My;
+    public string DisplayName = "";
+    public int Position;
+    public int Score;
+
+    public OnOffSprite BackgroundSprite;
+    public Image? ImgBackground;
+    public Text? TxtDisplayName;
+    public Text? TxtPosition;
+    public Text? TxtScore;
+
+    public override void OnUsed(Transform? parent)
+    {
+        base.OnUsed(parent);
+        CachedTransform.LocalScale = Vector3.One;
+        if (ImgBackground is not null) ImgBackground.Sprite = BackgroundSprite.Get(My);
+        if (TxtDisplayName is not null) TxtDisplayName.Value = DisplayName;
+        if (TxtScore is not null) TxtScore.Value = Score.ToString("N0", CultureInfo.CurrentCulture);
+        if (TxtPosition is not null) TxtPosition.Value = (Position + 1).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Virelo.Common;
+using Virelo.Engine;
+
+namespace Virelo.Lobby;
+
+/// <summary>
+/// The pieces the lobby screen builders are made of: placed rectangles, kit images, texts and captions,
+/// buttons, tabs and scroll views, all from the shared UI kit of the art folder.
+/// </summary>
+public static class LobbyScreenKit
+{
+    /// <summary>A caption's outline is about 18 % of its font size.</summary>
+    public const float OutlineRatio = 0.18f;
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static readonly Vector2 WideButtonSize = new(480f, 184f);
+
+    // The wide buttons' face is the top of the picture; the lip and the shadow take its lowest 46 px.
+    private const float _kButtonLip = 46f;
+
+    public static RectTransform Element(string name, Transform parent) => new GameObject(name, parent, isUi: true).RectTransform!;
+
+    /// <summary>A rectangle at <paramref name="position"/> from the anchor point of its parent.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = Element(name, parent);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A rectangle filling its parent, less the given margins.</summary>
+    public static RectTransform Filling(string name, Transform parent, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        var rt = Element(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = Centre;
+        rt.OffsetMin = new Vector2(left, bottom);
+        rt.OffsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    public static Image AddImage(RectTransform rt, string sprite, Vector2 fallbackSize, bool sliced = false, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = LobbyScreenSprites.Get(sprite, fallbackSize);
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Image AddImage(RectTransform rt, Sprite? sprite, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>Dark text for light panels.</summary>
+    public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = AddText(rt, fontSize, alignment);
+        text.Color = LobbyScreenPalette.PanelText;
+        return text;
+    }
+
+    /// <summary>White text with the ink outline, for buttons, headers and tabs.</summary>
+    public static Text AddCaption(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = AddText(rt, fontSize, alignment);
+        text.Color = Color.White;
+        text.OutlineColor = LobbyScreenPalette.Ink;
+        text.OutlineWidth = fontSize * OutlineRatio;
+        return text;
+    }
+
+    /// <summary>Shows the translation of <paramref name="term"/> in <paramref name="text"/>, following language changes.</summary>
+    public static LocalizedLabel Localize(Text text, string term)
+    {
+        var label = text.GameObject.AddComponent<LocalizedLabel>();
+        label.Target = text;
+        label.Term = term;
+        return label;
+    }
+
+    private static Text AddText(RectTransform rt, float fontSize, TextAnchor alignment)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Overflow = TextOverflowMode.Wrap;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A panel caption with a term, placed in its own rectangle.</summary>
+    public static Text Caption(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? term = null)
+    {
+        var text = AddCaption(Element(name, parent, anchor, position, size, Centre), fontSize);
+        if (term is not null) Localize(text, term);
+        return text;
+    }
+
+    /// <summary>Dark panel text with a term, placed in its own rectangle.</summary>
+    public static Text PanelText(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        string? term = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = AddPanelText(Element(name, parent, anchor, position, size, Centre), fontSize, alignment);
+        if (term is not null) Localize(text, term);
+        return text;
+    }
+
+    /// <summary>
+    /// A wide kit button ("ui/button_accept", "ui/button_cancel", ...) with its pressed and disabled looks and
+    /// a white outlined caption centred on the face.
+    /// </summary>
+    public static Button WideButton(string name, Transform parent, string style, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, out Text caption, string? term = null)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        var image = AddImage(rt, style, WideButtonSize, sliced: true, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = SelectableTransition.SpriteSwap;
+        button.SpriteState = new SpriteState(
+            LobbyScreenSprites.Get(style + "_pressed", WideButtonSize),
+            LobbyScreenSprites.Get("ui/button_primary_disabled", WideButtonSize));
+        var face = Filling("Caption", rt, left: 24f, bottom: _kButtonLip * size.Y / WideButtonSize.Y, right: 24f, top: 8f);
+        caption = AddCaption(face, fontSize);
+        caption.Overflow = TextOverflowMode.Overflow;
+        if (term is not null) Localize(caption, term);
+        return button;
+    }
+
+    /// <summary>A button that is only a picture (round kit buttons, icons, rows).</summary>
+    public static Button PictureButton(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        bool sliced = false)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        var image = AddImage(rt, sprite, size, sliced, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    /// <summary>The round red close button on a panel's top-right corner.</summary>
+    public static Button CloseButton(Transform frame, Vector2? position = null) =>
+        PictureButton("Close Button", frame, "ui/button_close", Vector2.One, position ?? new Vector2(-40f, -40f), new Vector2(120f, 134f));
+
+    /// <summary>The screen-wide dark cover behind a panel; it takes every touch so the lobby below cannot be used.</summary>
+    public static Image DimCover(string name, Transform parent) =>
+        AddImage(Filling(name, parent), "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+
+    /// <summary>The big rounded panel, with its title in the header band.</summary>
+    public static RectTransform PanelFrame(string name, Transform parent, Vector2 position, Vector2 size, string titleTerm, out Text title)
+    {
+        var frame = Element(name, parent, Centre, position, size, Centre);
+        AddImage(frame, "ui/panel_frame", new Vector2(360f, 440f), sliced: true, raycast: true);
+        var header = Element("Title", frame, Top, new Vector2(0f, -20f), new Vector2(size.X - 260f, 130f), Top);
+        title = AddCaption(header, 64f);
+        Localize(title, titleTerm);
+        return frame;
+    }
+
+    /// <summary>An inset sub-panel.</summary>
+    public static RectTransform InnerPanel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        AddImage(rt, "ui/panel_inner", new Vector2(120f, 120f), sliced: true);
+        return rt;
+    }
+
+    /// <summary>
+    /// A scroll view: a clipping viewport and a content rectangle anchored to its top (vertical lists) or
+    /// left (horizontal lists), <paramref name="contentLength"/> long along the scrolling axis.
+    /// </summary>
+    public static ScrollRect ScrollView(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool vertical,
+        float contentLength, out RectTransform content)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        var hit = rt.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var viewport = Filling("Viewport", rt);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        content = Element("Content", viewport);
+        if (vertical)
+        {
+            content.AnchorMin = new Vector2(0f, 1f);
+            content.AnchorMax = Vector2.One;
+            content.Pivot = Top;
+            content.SizeDelta = new Vector2(0f, contentLength);
+        }
+        else
+        {
+            content.AnchorMin = Vector2.Zero;
+            content.AnchorMax = new Vector2(0f, 1f);
+            content.Pivot = new Vector2(0f, 0.5f);
+            content.SizeDelta = new Vector2(contentLength, 0f);
+        }
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = rt.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = !vertical;
+        scroll.Vertical = vertical;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        return scroll;
+    }
+
+    /// <summary>A tab: its image (showing the off picture), its button and its caption.</summary>
+    public static Button Tab(string name, Transform parent, OnOffSprite sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        string term, out Image image, float fontSize = 44f)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        image = AddImage(rt, sprite.Off, raycast: true);
+        image.Type = ImageType.Sliced;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var caption = AddCaption(Filling("Caption", rt, 16f, 20f, 16f, 16f), fontSize);
+        Localize(caption, term);
+        return button;
+    }
+
+    /// <summary>The busy indicator of a screen: a dim layer with the turning ring; inactive until shown.</summary>
+    public static GameObject NetworkMessage(Transform parent)
+    {
+        var cover = Filling("Network Message", parent);
+        var dim = AddImage(cover, "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+        dim.Color = new Color(1f, 1f, 1f, 0.6f);
+        var ring = Element("Ring", cover, Centre, Vector2.Zero, new Vector2(160f, 160f), Centre);
+        AddImage(ring, "ui/busy_ring", new Vector2(128f, 128f));
+        ring.GameObject.AddComponent<LobbyBusySpin>();
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
+    }
+
+    /// <summary>Sets a rectangle's height, keeping its width.</summary>
+    public static void SetHeight(RectTransform rt, float height) => rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
+
+    /// <summary>Sets a rectangle's width, keeping its height.</summary>
+    public static void SetWidth(RectTransform rt, float width) => rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+
+    /// <summary>Shows <paramref name="go"/> when it exists.</summary>
+    public static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && EngineObject.IsAlive(go) && go.ActiveSelf != active) go.SetActive(active);
+    }
+}
