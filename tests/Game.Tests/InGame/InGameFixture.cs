@@ -24,7 +24,7 @@ internal sealed class InGameFixture : IDisposable
     private readonly IDisposable _sounds;
 
     public InGameFixture(Action<TestPlayerState>? player = null, bool touch = false, int seed = 1, bool preloadPool = false,
-        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436, bool autoplay = false)
+        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436, bool autoplay = false, bool pooledFeedback = false)
     {
         Localization.Instance = _kTerms;
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
@@ -43,7 +43,7 @@ internal sealed class InGameFixture : IDisposable
             Player = Player,
             Core = Core,
             Leaderboard = Leaderboard,
-            Feedback = Feedback,
+            Feedback = pooledFeedback ? null : Feedback,
             Tutorial = tutorial ? Tutorial : null,
         });
         Events = new EventLog();
