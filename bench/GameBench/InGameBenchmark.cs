@@ -3,6 +3,7 @@ using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game;
+using Virelo.Game.Audio;
 using Virelo.InGame;
 using Virelo.Managers;
 using Virelo.Pool;
@@ -23,6 +24,9 @@ public static class InGameBenchmark
     {
         var log = new CountingSink();
         Log.AddSink(log);
+        // The game's sounds (played into the silent device) and its texts, as the program has them.
+        GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
+        Localization.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
         Console.WriteLine($"InGame: {games} headless games of 60 s at 60 frames a second, {(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
         var play = new List<double>();
         var whole = new List<double>();
