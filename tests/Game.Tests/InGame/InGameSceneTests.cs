@@ -166,3 +166,15 @@ public class InGameSeaSideTests
         Assert.All(sharks, s => Assert.True(s.IsExiting));
     }
 }
+
+public class InGameStartTests
+{
+    [Fact]
+    public void The_game_starts_after_everything_in_the_scene_so_the_first_state_reaches_the_hud()
+    {
+        using var game = new InGameFixture(eventLog: false);
+        game.RunUntilState(StateType.Ready, 5f);
+        Assert.True(game.Timer.Gauge!.ActiveSelf);
+        Assert.Equal(game.Timer.RttrGauge!.SizeDelta.X - 1f, game.Timer.RttrGaugeRight!.AnchoredPosition.X, 2);
+    }
+}

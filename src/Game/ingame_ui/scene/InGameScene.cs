@@ -98,7 +98,9 @@ public static partial class InGameScene
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
 
-        root.AddComponent<InGameStarter>().Game = manager;
+        // Made last, so that it starts after everything else in the scene: the game's first events then
+        // find every listener of the scene registered.
+        new GameObject("Game Starter", root.Transform).AddComponent<InGameStarter>().Game = manager;
     }
 
     private static Camera BuildCamera(Transform root)
