@@ -206,7 +206,7 @@ public class ResultPoolTests
         Assert.All(pooled, c => Assert.Equal(InGameResult.ScoreCoinKind, c.Data!.pool_id));
         game.RunUntil(() => result.State == InGameResult.StateType.DoneResult, 10f);
         game.Step(30);
-        Assert.Empty(result.RttrFloatingObjects.GetComponentsInChildrenList<FloatingResultScoreCoin>());
+        Assert.Empty(result.RttrFloatingObjects!.GetComponentsInChildrenList<FloatingResultScoreCoin>());
         var pool = Virelo.Pool.ObjectPoolManager.Instance;
         Assert.All(pool.GetComponentsInChildrenList<FloatingResultScoreCoin>(), c => Assert.False(c.Used));
         Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
