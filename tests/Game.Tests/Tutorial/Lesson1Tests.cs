@@ -182,9 +182,15 @@ public class Lesson1Tests
         game.Input.MoveTo(game.CellToScreen(P(3, 4)));
         game.PlayInput();
 
-        var world = DrawListing.Capture(game.Host).World.ToList();
+        // The board's layer of the world: the sea and the board picture below it, the blocks, the line, the
+        // cover and the finger on it. (The board's borders and the sharks have layers of their own above.)
+        var all = DrawListing.Capture(game.Host).World;
+        int coverAt = all.ToList().FindIndex(i => i.SpriteName == "tutorial/cover");
+        Assert.True(coverAt >= 0, "the cover is drawn");
+        int layer = all[coverAt].SortingLayer;
+        Assert.All(all.Take(coverAt).Where(i => i.SortingLayer != layer), i => Assert.True(i.SortingLayer < layer, $"{i.SourcePath} under the cover's layer"));
+        var world = all.Where(i => i.SortingLayer == layer).ToList();
         int cover = world.FindIndex(i => i.SpriteName == "tutorial/cover");
-        Assert.True(cover >= 0, "the cover is drawn");
         Assert.Equal(TutorialBuilders.CoverSortingOrder, world[cover].SortingOrder);
         Assert.All(world.Take(cover), i => Assert.True(i.SortingOrder < TutorialBuilders.CoverSortingOrder, $"{i.SourcePath} under the cover"));
         var above = world.Skip(cover + 1).Select(i => i.SortingOrder).Distinct().Order().ToList();
