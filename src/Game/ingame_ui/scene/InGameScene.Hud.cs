@@ -1,3 +1,4 @@
+using Virelo.Tutorial;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
@@ -15,7 +16,7 @@ public static partial class InGameScene
     private const float _kTopBarY = 2300f;
     private const float _kScoreY = 2070f;
 
-    private static GameUIManager BuildHud(Camera camera, WorldParts world)
+    private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial)
     {
         var canvasObject = new GameObject("HUD", isUi: true);
         canvasObject.AddComponent<Canvas>();
@@ -26,6 +27,8 @@ public static partial class InGameScene
         ui.TrBoardTop = world.TrBoardTop;
         ui.CenterInfoOffset = CenterInfoOffset;
 
+        // The lesson layer goes first, under the whole HUD, so the pause button still works mid-lesson.
+        manager.Tutorial = tutorial ?? TutorialBuilders.Build(canvas, manager, worldRoot);
         BuildTopBar(canvas, ui);
         BuildScore(canvas);
         BuildCenterInfo(canvas, ui);

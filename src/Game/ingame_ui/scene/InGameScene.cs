@@ -1,3 +1,4 @@
+using Virelo.Tutorial;
 using System.Globalization;
 using System.Numerics;
 using Virelo.Common;
@@ -70,6 +71,7 @@ public static partial class InGameScene
         BlockTemplates.RegisterAll(rigs);
         SharkSceneBuilders.RegisterTemplates();
         InGameEffectsBuilders.RegisterTemplates();
+        TutorialBuilders.RegisterTemplates();
         RegisterResultTemplates();
     }
 
@@ -86,7 +88,6 @@ public static partial class InGameScene
         manager.PlayerState = player;
         manager.Core = services.Core ?? NullInGameCore.Instance;
         manager.Leaderboard = services.Leaderboard ?? OfflineLeaderboard.Instance;
-        manager.Tutorial = services.Tutorial;
         manager.TrBlocks = world.TrBlocks;
         manager.TrEffects = world.TrEffects;
         manager.SrBoard = world.SrBoard;
@@ -94,7 +95,7 @@ public static partial class InGameScene
         manager.GrabbingLineRenderer = world.GrabbingLine;
         manager.InitializeGrabbingLine();
 
-        var ui = BuildHud(camera, world);
+        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial);
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
 
