@@ -47,6 +47,7 @@ internal sealed class InGameFixture : IDisposable
             Leaderboard = Leaderboard,
             Feedback = pooledFeedback ? null : Feedback,
             Tutorial = tutorial ? Tutorial : null,
+            BuildTutorial = false,
         });
         Events = eventLog ? new EventLog() : null!;
         InGameScene.Register();

@@ -72,11 +72,10 @@ internal sealed class LessonGame : IDisposable
         Manager = GameManager.Instance;
         UI = GameUIManager.Instance;
 
-        // What the scene builder does: the lesson layer first under the HUD canvas, so that the whole HUD
-        // (the pause button above all) stays over it; the cover at the scene's root; the game's tutorial.
-        Tutorial = TutorialBuilders.Build(UI.RttrCanvas!, Manager, Manager.Transform.Parent);
-        Tutorial.Transform.SetAsFirstSibling();
-        Manager.Tutorial = Tutorial;
+        // The scene builds the lesson layer first under the HUD canvas, so the whole HUD (the pause button
+        // above all) stays over it, and hands it to the game.
+        Tutorial = Assert.IsType<InGameTutorial>(Manager.Tutorial);
+        Assert.Equal(0, Tutorial.Transform.GetSiblingIndex());
         Tutorial.LessonEnded += lesson => EndedLessons.Add(lesson);
     }
 

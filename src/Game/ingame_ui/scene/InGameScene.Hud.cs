@@ -16,7 +16,7 @@ public static partial class InGameScene
     private const float _kTopBarY = 2300f;
     private const float _kScoreY = 2070f;
 
-    private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial)
+    private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial, bool buildTutorial)
     {
         var canvasObject = new GameObject("HUD", isUi: true);
         canvasObject.AddComponent<Canvas>();
@@ -28,7 +28,7 @@ public static partial class InGameScene
         ui.CenterInfoOffset = CenterInfoOffset;
 
         // The lesson layer goes first, under the whole HUD, so the pause button still works mid-lesson.
-        manager.Tutorial = tutorial ?? TutorialBuilders.Build(canvas, manager, worldRoot);
+        manager.Tutorial = tutorial ?? (buildTutorial ? TutorialBuilders.Build(canvas, manager, worldRoot) : null);
         BuildTopBar(canvas, ui);
         BuildScore(canvas);
         BuildCenterInfo(canvas, ui);

@@ -95,7 +95,7 @@ public static partial class InGameScene
         manager.GrabbingLineRenderer = world.GrabbingLine;
         manager.InitializeGrabbingLine();
 
-        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial);
+        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial);
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
 

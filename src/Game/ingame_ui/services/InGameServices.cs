@@ -19,7 +19,12 @@ public sealed class InGameServices
 
     public IInGameLeaderboard? Leaderboard { get; set; }
 
+    /// <summary>The lesson layer; when none is given the scene builds the game's own (see <see cref="BuildTutorial"/>).</summary>
     public IInGameTutorial? Tutorial { get; set; }
+
+    /// <summary>Whether the scene builds the game's lesson layer when <see cref="Tutorial"/> is none; harnesses
+    /// that test the flow without lessons turn it off.</summary>
+    public bool BuildTutorial { get; set; } = true;
 
     public IInGameFeedback? Feedback { get; set; }
 
