@@ -16,6 +16,7 @@ public static class LobbyScreenTemplates
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(GuiTemplateFolder + LeaderboardEntry.PoolName, LobbyScreenBuilders.BuildLeaderboardEntry);
+        Resources.RegisterTemplate(GuiTemplateFolder + ShopItemEntry.PoolName, LobbyScreenBuilders.BuildShopItemEntry);
     }
 
     /// <summary>
