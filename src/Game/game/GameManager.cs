@@ -127,13 +127,6 @@ public partial class GameManager
     /// <summary>Asks the sea for a victim of the destroyed creature.</summary>
     public void CreateVictim(NormalBlockType blockType) => _victimSink.CreateVictim(blockType);
 
-    // Time is over and fever has ended: a held chain is put back, and the game goes to time up.
-    private void OnGameTimeOver()
-    {
-        ProcessReleaseGrabbing(true);
-        AssignGameState(StateType.TimeUp);
-    }
-
     private static PlaylistController? FindPlaylistController(string name)
     {
         // Looked up by walking the list, so that a scene without music logs nothing.

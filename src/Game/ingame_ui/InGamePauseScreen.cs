@@ -1,0 +1,75 @@
+using Virelo.Engine;
+using Virelo.Game;
+
+namespace Virelo.InGame;
+
+/// <summary>
+/// The pause screen: it stops the game through the time scale (the clock, fever, waits, tweens and rigs all
+/// stand still) and the board's input with it. The back key opens and closes it; so does the window losing
+/// focus or the application being paused, so that a player who switches away loses no time. Continue closes
+/// it; Exit leaves for the lobby, whose return sequence sets the time scale back itself.
+/// </summary>
+public sealed class InGamePauseScreen : Behaviour
+{
+    public GameObject? Panel;
+    public Button? BtnContinue;
+    public Button? BtnExit;
+
+    private bool _listening;
+
+    public bool IsOpenPanel => Panel is not null && !Panel.IsDestroyed && Panel.ActiveInHierarchy;
+
+    protected override void Start()
+    {
+        if (_listening) return;
+        _listening = true;
+        BtnContinue?.OnClick.AddListener(HidePanel);
+        BtnExit?.OnClick.AddListener(OnExit);
+    }
+
+    public void OpenPanel()
+    {
+        Panel?.SetActive(true);
+        Time.TimeScale = 0f;
+        // The board reads its input in its own frame step whatever the time scale: without this a chain
+        // could be drawn under the pause screen.
+        if (GameManager.HasInstance) GameManager.Instance.Enabled = false;
+    }
+
+    public void HidePanel()
+    {
+        Panel?.SetActive(false);
+        Time.TimeScale = 1f;
+        if (GameManager.HasInstance) GameManager.Instance.Enabled = true;
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseForAbsence();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseForAbsence();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene never leaves the game frozen.
+        if (GameManager.HasInstance) GameManager.Instance.Enabled = true;
+    }
+
+    // Opens the pause screen while the player is away, where the back key could open it too.
+    private void PauseForAbsence()
+    {
+        if (IsOpenPanel || !GameManager.HasInstance) return;
+        var game = GameManager.Instance;
+        if (game.GameState == GameManager.StateType.Result || game.Core.IsSceneChangeProcess) return;
+        OpenPanel();
+    }
+
+    private void OnExit()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.Core.RequestReturnLobby();
+    }
+}

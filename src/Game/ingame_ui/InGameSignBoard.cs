@@ -1,0 +1,110 @@
+using System.Collections;
+using Virelo.Engine;
+using Virelo.Events;
+using Virelo.Game;
+using Virelo.Game.Audio;
+
+namespace Virelo.InGame;
+
+/// <summary>
+/// The big signs over the board: ready and go, fever, hurry up, time up and last pang. The game waits for
+/// the ready, time-up and last-pang signs; fever and hurry-up run beside play.
+/// </summary>
+public sealed class InGameSignBoard : Behaviour
+{
+    public const string EnterAnimation = "Enter";
+
+    public GameObject? ReadyPanel;
+    public GameObject? FeverPanel;
+    public GameObject? HurryUpPanel;
+    public GameObject? TimeUpPanel;
+    public GameObject? LastPangPanel;
+
+    /// <summary>The two captions inside the ready panel.</summary>
+    public GameObject? ReadyText;
+    public GameObject? StartText;
+
+    public IHudAnimation? SAnimFeverPanel;
+    public IHudAnimation? SAnimHurryUpPanel;
+    public IHudAnimation? SAnimTimeUpPanel;
+
+    private Action<EvntGameTimeAlert>? _onTimeAlert;
+    private Coroutine? _feverProcess;
+    private Coroutine? _hurryUpProcess;
+
+    protected override void Awake() => _onTimeAlert = OnEvent;
+
+    protected override void Start() => EventManager.Instance.AddListener(_onTimeAlert!);
+
+    /// <summary>Ready (1 s), the music starts unless a lesson has just ended (1 s), go (1 s).</summary>
+    public IEnumerator GameReadyProcess(bool fromTutorial)
+    {
+        ReadyPanel?.SetActive(true);
+        ReadyText?.SetActive(true);
+        StartText?.SetActive(false);
+        PuzzleSound.Play(GameSoundNames.GameReady);
+        yield return Wait.Seconds(1f);
+        if (!fromTutorial)
+        {
+            var playlist = FindPlaylistController(GameSoundNames.PlaylistController);
+            if (playlist is not null)
+            {
+                playlist.FadeToVolume(1f, 0.3f);
+                playlist.StartPlaylist(GameSoundNames.InGameBgm);
+            }
+        }
+        yield return Wait.Seconds(1f);
+        ReadyText?.SetActive(false);
+        StartText?.SetActive(true);
+        PuzzleSound.Play(GameSoundNames.GameStart);
+        yield return Wait.Seconds(1f);
+        ReadyPanel?.SetActive(false);
+    }
+
+    /// <summary>Shows the fever sign for the length of its animation; a second fever restarts it.</summary>
+    public void Fever()
+    {
+        StopCoroutine(_feverProcess);
+        _feverProcess = StartCoroutine(PanelProcess(FeverPanel, SAnimFeverPanel));
+    }
+
+    public IEnumerator TimeUpProcess()
+    {
+        PuzzleSound.Play(GameSoundNames.TimeUp);
+        yield return PanelProcess(TimeUpPanel, SAnimTimeUpPanel);
+    }
+
+    public IEnumerator LastPangProcess()
+    {
+        PuzzleSound.Play(GameSoundNames.LastPop);
+        LastPangPanel?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        LastPangPanel?.SetActive(false);
+    }
+
+    // Shows a panel while its "Enter" plays once; without the animation the panel closes at once.
+    private static IEnumerator PanelProcess(GameObject? panel, IHudAnimation? animation)
+    {
+        panel?.SetActive(true);
+        if (animation is not null && animation.HasAnimation(EnterAnimation))
+        {
+            animation.Play(EnterAnimation, false);
+            while (!animation.IsComplete && animation.CurrentAnimation == EnterAnimation) yield return Wait.Frame;
+        }
+        panel?.SetActive(false);
+    }
+
+    private void OnEvent(EvntGameTimeAlert e)
+    {
+        StopCoroutine(_hurryUpProcess);
+        _hurryUpProcess = StartCoroutine(PanelProcess(HurryUpPanel, SAnimHurryUpPanel));
+    }
+
+    private static PlaylistController? FindPlaylistController(string name)
+    {
+        var controllers = AudioManager.Instance.PlaylistControllers;
+        for (int i = 0; i < controllers.Count; i++)
+            if (controllers[i].Name == name) return controllers[i];
+        return null;
+    }
+}

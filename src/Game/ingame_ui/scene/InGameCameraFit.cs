@@ -1,0 +1,31 @@
+using System.Numerics;
+using Virelo.Engine;
+
+namespace Virelo.InGame;
+
+/// <summary>
+/// Keeps the in-game camera at one world unit per 100 canvas pixels, centred on the canvas: the board
+/// then sits under the HUD as laid out, whatever the window's size and shape (the canvas fits the screen's
+/// height, or its width when the screen is narrower than the canvas).
+/// </summary>
+public sealed class InGameCameraFit : Behaviour
+{
+    private Camera? _camera;
+
+    protected override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        Fit();
+    }
+
+    // Before the board reads its input: a resized window casts its rays through the fitted view.
+    protected override void Update() => Fit();
+
+    public void Fit()
+    {
+        if (_camera is null) return;
+        float scale = Canvas.CanvasToScreenPoint(Vector2.UnitX).X - Canvas.CanvasToScreenPoint(Vector2.Zero).X;
+        if (!(scale > 0f)) return;
+        _camera.OrthographicSize = Screen.Height / (scale * InGameScene.PixelsPerUnit) * 0.5f;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Virelo.Engine;
+using Virelo.SharedUI;
+using static Virelo.InGame.InGameUiKit;
+
+namespace Virelo.InGame;
+
+// The signboards over the board, the pause screen, the loading cover and the scene-change covers.
+public static partial class InGameScene
+{
+    /// <summary>How long the fever, hurry-up and time-up signs play their entrance.</summary>
+    public const float SignEnterSeconds = 1.2f;
+
+    private static InGameSignBoard BuildSignBoard(RectTransform canvas)
+    {
+        var root = Element("Sign Board", canvas, Vector2.Zero, BoardCentreOnCanvas, new Vector2(1000f, 400f));
+        var board = root.GameObject.AddComponent<InGameSignBoard>();
+
+        var ready = SignPanel(root, "Ready Panel", out _);
+        var readyText = Centred("Ready Text", ready, Vector2.Zero, new Vector2(900f, 200f));
+        AddTermCaption(readyText, "InGame/ready", 130f);
+        var startText = Centred("Start Text", ready, Vector2.Zero, new Vector2(900f, 200f));
+        AddTermCaption(startText, "InGame/start", 150f).Color = Rgb(0xFFD85C);
+        board.ReadyPanel = ready.GameObject;
+        board.ReadyText = readyText.GameObject;
+        board.StartText = startText.GameObject;
+
+        board.FeverPanel = AnimatedSign(root, "Fever Panel", "InGame/fever", Rgb(0xFF9DBA), out var fever);
+        board.SAnimFeverPanel = fever;
+        board.HurryUpPanel = AnimatedSign(root, "Hurry Up Panel", "InGame/hurry_up", Rgb(0xFF8A7E), out var hurry);
+        board.SAnimHurryUpPanel = hurry;
+        board.TimeUpPanel = AnimatedSign(root, "Time Up Panel", "InGame/time_up", Color.White, out var timeUp);
+        board.SAnimTimeUpPanel = timeUp;
+        var lastPang = SignPanel(root, "Last Pang Panel", out _);
+        AddTermCaption(Centred("Caption", lastPang, Vector2.Zero, new Vector2(900f, 200f)), "InGame/last_pang", 120f).Color = Rgb(0xFFD85C);
+        board.LastPangPanel = lastPang.GameObject;
+
+        foreach (var panel in new[] { ready, lastPang }) panel.GameObject.SetActive(false);
+        return board;
+    }
+
+    // A banner with a caption that pops in, holds and fades out ("Enter").
+    private static GameObject AnimatedSign(RectTransform parent, string name, string term, Color captionColor, out HudClipAnimation animation)
+    {
+        var panel = SignPanel(parent, name, out var group);
+        AddTermCaption(Centred("Caption", panel, Vector2.Zero, new Vector2(900f, 200f)), term, 120f).Color = captionColor;
+        animation = panel.GameObject.AddComponent<HudClipAnimation>();
+        animation.AddClip(new HudClip(InGameSignBoard.EnterAnimation, SignEnterSeconds)
+        {
+            Scale = new FloatCurve((0f, 0.2f), (0.15f, 1.12f), (0.25f, 1f), (0.85f, 1f), (1f, 1.08f)),
+            Alpha = new FloatCurve((0f, 0f), (0.1f, 1f), (0.8f, 1f), (1f, 0f)),
+        });
+        group.Alpha = 0f;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static RectTransform SignPanel(RectTransform parent, string name, out CanvasGroup group)
+    {
+        var panel = Centred(name, parent, Vector2.Zero, new Vector2(1000f, 400f));
+        group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var banner = Centred("Banner", panel, Vector2.Zero, new Vector2(960f, 240f));
+        AddImage(banner, "ingame/hud/sign_banner", 960f, 240f);
+        return panel;
+    }
+
+    private static InGamePauseScreen BuildPauseScreen(RectTransform canvas)
+    {
+        var root = Filling("Pause", canvas);
+        var screen = root.GameObject.AddComponent<InGamePauseScreen>();
+        var panel = Filling("Panel", root);
+        AddImage(Filling("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
+        var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), new Vector2(860f, 760f));
+        AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
+        var title = Element("Title", frame, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 90f));
+        AddTermCaption(title, "InGame/pause_title", 66f);
+        var message = Centred("Message", frame, new Vector2(0f, 90f), new Vector2(740f, 200f));
+        var text = AddTermPanelText(message, "InGame/pause_message", 44f);
+        text.Overflow = TextOverflowMode.Wrap;
+        screen.BtnContinue = WideButton("BtnContinue", frame, "ui/button_accept", new Vector2(0f, -110f), new Vector2(560f, 170f),
+            "InGame/pause_continue", 56f);
+        screen.BtnExit = WideButton("BtnExit", frame, "ui/button_cancel", new Vector2(0f, -280f), new Vector2(560f, 150f),
+            "InGame/pause_exit", 50f);
+        screen.Panel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        return screen;
+    }
+
+    private static void BuildLoadingScreen(RectTransform canvas)
+    {
+        var root = Filling("Loading Screen", canvas);
+        var screen = root.GameObject.AddComponent<InGameLoadingScreen>();
+        var panel = Filling("Panel", root);
+        AddPlain(panel, SeaDeep, raycast: true);
+        var caption = Centred("Caption", panel, new Vector2(0f, -140f), new Vector2(900f, 80f));
+        AddTermCaption(caption, "Common/loading", 52f);
+        var ring = Centred("Loading Circle", panel, Vector2.Zero, new Vector2(160f, 160f));
+        AddImage(ring, "ui/busy_ring", 128f, 128f);
+        ring.GameObject.AddComponent<BusyRing>();
+        screen.Panel = panel.GameObject;
+        screen.LoadingCircle = ring.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void BuildTransitions(RectTransform canvas, GameUIManager ui)
+    {
+        var enter = Filling("Transition Lobby To InGame", canvas);
+        AddPlain(enter, SeaDeep, raycast: true);
+        enter.GameObject.SetActive(false);
+        ui.TransitionLobbyToInGame = enter.GameObject;
+
+        var leave = Filling("Transition InGame To Lobby", canvas);
+        AddPlain(leave, SeaDeep, raycast: true);
+        var ring = Centred("Network Ring", leave, Vector2.Zero, new Vector2(160f, 160f));
+        AddImage(ring, "ui/busy_ring", 128f, 128f);
+        ring.GameObject.AddComponent<BusyRing>();
+        leave.GameObject.SetActive(false);
+        ui.TransitionInGameToLobby = leave.GameObject;
+        ui.TransitionNetworkRing = ring.GameObject;
+    }
+}

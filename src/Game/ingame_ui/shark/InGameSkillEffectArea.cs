@@ -1,0 +1,118 @@
+using System.Collections;
+using Virelo.Common;
+using Virelo.Engine;
+using Virelo.Events;
+using Virelo.Game;
+using Virelo.Scenery;
+
+namespace Virelo.InGame;
+
+/// <summary>
+/// A two-second cut-away to a separate stretch of sea where one shark shows off when a special block is
+/// used during play: the connector calls Nuvi, the changer Rosk, the block remover Telm and the bomb
+/// Ovessa. The sea camera swings over and back; the game goes on meanwhile. One cut-away at a time.
+/// </summary>
+public sealed class InGameSkillEffectArea : Behaviour
+{
+    public const float EffectDuration = 2f;
+
+    /// <summary>The cut-away's root, shown while it runs.</summary>
+    public GameObject? Sharks;
+
+    /// <summary>Parent of the performing sharks, each labelled by a <see cref="SharkIdentifier"/>.</summary>
+    public Transform? TrSharkMesh;
+
+    /// <summary>Parent of the backdrops, each labelled by a <see cref="BackgroundIdentifier"/>.</summary>
+    public Transform? TrBackground;
+
+    public SeaCameraController? SeaCamera;
+
+    private readonly Dictionary<SharkType, SharkInfo> _sharks = new();
+    private Action<EvntGameSpecialBlockUsed>? _onSpecial;
+    private bool _onSkillEffectProcess;
+
+    public readonly record struct SharkInfo(GameObject Shark, SkeletonAnimation? SAnim);
+
+    public bool OnSkillEffectProcess => _onSkillEffectProcess;
+
+    /// <summary>The shark now shown in the cut-away, or <see cref="SharkType.None"/>.</summary>
+    public SharkType CurrentShark { get; private set; }
+
+    public IReadOnlyDictionary<SharkType, SharkInfo> SharkInfos => _sharks;
+
+    protected override void Awake()
+    {
+        _onSpecial = OnEvent;
+        if (TrSharkMesh is not null)
+        {
+            for (int i = 0; i < TrSharkMesh.ChildCount; i++)
+            {
+                var child = TrSharkMesh.GetChild(i).GameObject;
+                var id = child.GetComponent<SharkIdentifier>();
+                if (id is null) continue;
+                var sanim = child.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+                _sharks[id.SharkType] = new SharkInfo(child, sanim);
+            }
+        }
+        SelectBackdrop(SceneryPlayer.Info.BackgroundType);
+    }
+
+    protected override void Start() => EventManager.Instance.AddListener(_onSpecial!);
+
+    /// <summary>The shark a special block calls, or <see cref="SharkType.None"/> for one that calls none.</summary>
+    public static SharkType GetSharkForSpecialBlock(SpecialBlockType type) => type switch
+    {
+        SpecialBlockType.Connector => SharkType.Nuvi,
+        SpecialBlockType.Changer => SharkType.Rosk,
+        SpecialBlockType.BlockRemover => SharkType.Telm,
+        SpecialBlockType.Bomb => SharkType.Ovessa,
+        _ => SharkType.None,
+    };
+
+    /// <summary>Shows only the chosen shark, performing.</summary>
+    public void SelectShark(SharkType shark)
+    {
+        CurrentShark = shark;
+        foreach (var (type, info) in _sharks)
+        {
+            bool chosen = type == shark;
+            info.Shark.SetActive(chosen);
+            if (!chosen || info.SAnim is null) continue;
+            SharkSkins.ApplyEquippedSkin(info.SAnim, type);
+            info.SAnim.AnimationState?.SetAnimation(0, SharkAnimations.Special, true);
+        }
+    }
+
+    private void SelectBackdrop(BackgroundType type)
+    {
+        if (TrBackground is null) return;
+        for (int i = 0; i < TrBackground.ChildCount; i++)
+        {
+            var child = TrBackground.GetChild(i).GameObject;
+            var id = child.GetComponent<BackgroundIdentifier>();
+            child.SetActive(id is not null && id.BackgroundType == type);
+        }
+    }
+
+    private void OnEvent(EvntGameSpecialBlockUsed e)
+    {
+        if (_onSkillEffectProcess) return;
+        if (!GameManager.HasInstance || GameManager.Instance.GameState != GameManager.StateType.InProgress) return;
+        var shark = GetSharkForSpecialBlock(e.Type);
+        if (shark == SharkType.None) return;
+        StartCoroutine(SpecialEffectProcess(shark));
+    }
+
+    private IEnumerator SpecialEffectProcess(SharkType shark)
+    {
+        _onSkillEffectProcess = true;
+        SeaCamera?.GameAreaToSkillEffectArea();
+        Sharks?.SetActive(true);
+        SelectShark(shark);
+        yield return Wait.Seconds(EffectDuration);
+        SeaCamera?.SkillEffectAreaToGameArea();
+        Sharks?.SetActive(false);
+        CurrentShark = SharkType.None;
+        _onSkillEffectProcess = false;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Reflection;
+using Virelo.Common;
+using Virelo.Engine;
+using Virelo.Events;
+using Virelo.InGame;
+using Virelo.Pool;
+using static Virelo.Game.GameManager;
+
+namespace Virelo.Game.Tests.InGame;
+
+public class InGameSceneTests
+{
+    [Fact]
+    public void Every_scene_reference_of_the_hud_and_the_result_screen_is_assigned()
+    {
+        using var game = new InGameFixture();
+        var ui = game.UI;
+        object[] components =
+        [
+            ui, ui.CtrlTimer!, ui.CtrlSignBoard!, ui.CtrlResult!, ui.CtrlPauseScreen!,
+            ui.GetComponentInChildrenNamed<InGameScore>("Score"),
+            ui.GetComponentInChildrenNamed<InGameFeverGauge>("Fever Gauge"),
+            ui.GetComponentInChildrenNamed<InGameLoadingScreen>("Loading Screen"),
+        ];
+        var missing = new List<string>();
+        foreach (var component in components)
+        foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var value = field.GetValue(component);
+            if (!field.FieldType.IsValueType && value is null) missing.Add($"{component.GetType().Name}.{field.Name}");
+            if (value is OnOffSprite pair && (pair.On is null || pair.Off is null)) missing.Add($"{component.GetType().Name}.{field.Name}");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_board_has_six_by_six_cells_a_cell_apart_and_its_layers_draw_one_cell_to_a_unit()
+    {
+        using var game = new InGameFixture();
+        Assert.Equal(36, game.Game.BoardSlotOrder.Count);
+        Assert.True(game.Game.GetSlotPosition(new Point(1, 1), out var a));
+        Assert.True(game.Game.GetSlotPosition(new Point(6, 6), out var b));
+        Assert.Equal(5f * InGameScene.CellSize, b.X - a.X, 3);
+        Assert.Equal(5f * InGameScene.CellSize, b.Y - a.Y, 3);
+        Assert.Equal(InGameScene.BoardCentre.X, (a.X + b.X) / 2f, 3);
+        Assert.Equal(InGameScene.CellSize, game.Game.TrBlocks!.LocalScale.X, 4);
+        Assert.Equal(InGameScene.CellSize, game.Game.TrEffects!.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(BackgroundType.Normal01, "ingame/board/board_normal_01")]
+    [InlineData(BackgroundType.Vacation, "ingame/board/board_vacation")]
+    [InlineData(BackgroundType.Christmas, "ingame/board/board_christmas")]
+    public void The_board_picture_is_the_one_of_the_players_background(BackgroundType background, string sprite)
+    {
+        using var game = new InGameFixture(p => p.BackgroundType = background);
+        game.RunUntilState(StateType.Ready, 5f);
+        var board = Assert.Single(DrawListing.Capture(game.Host).WithSprite(sprite));
+        Assert.Equal(1140f / InGameScene.PixelsPerUnit, board.Rect.Width, 2);
+    }
+
+    [Fact]
+    public void What_is_drawn_in_play_has_the_hud_numbers_the_board_and_its_blocks()
+    {
+        using var game = new InGameFixture(rigs: true);
+        game.RunUntilState(StateType.InProgress, 6f);
+        game.RunSeconds(1.2f);
+        var drawn = DrawListing.Capture(game.Host);
+        Assert.Contains("59", drawn.Texts);
+        Assert.Contains("0", drawn.Texts);
+        Assert.Contains("SCORE", drawn.Texts);
+        Assert.NotEmpty(drawn.WithSprite("ui/timer_frame"));
+        Assert.NotEmpty(drawn.WithSprite("ui/gauge_fill_time"));
+        // The creatures' rigs draw on the board, inside its frame.
+        var board = Assert.Single(drawn.WithSprite("ingame/board/board_normal_01"));
+        var parts = drawn.World.Where(i => i.SpriteName?.StartsWith("blocks/", StringComparison.Ordinal) == true).ToList();
+        Assert.True(parts.Count >= 36, $"{parts.Count} block parts drawn");
+        Assert.All(parts, p => Assert.True(board.Rect.Contains(p.Rect.Center), $"{p.SpriteName} at {p.Rect}"));
+    }
+
+    [Fact]
+    public void The_entrance_and_exit_covers_run_for_their_times_and_the_loading_cover_rises_with_the_return()
+    {
+        using var game = new InGameFixture();
+        var ui = game.UI;
+        game.Step();
+        ui.EnterInGameScene();
+        Assert.True(ui.OnSceneChangeProcess && ui.TransitionLobbyToInGame!.ActiveSelf);
+        game.RunSeconds(1.45f);
+        Assert.True(ui.OnSceneChangeProcess);
+        game.RunSeconds(0.1f);
+        Assert.False(ui.OnSceneChangeProcess || ui.TransitionLobbyToInGame.ActiveSelf);
+
+        var events = EventManager.Instance;
+        var start = events.GetEvent<EvntInGameToLobby>();
+        start.Phase = EvntInGameToLobby.PhaseType.Start;
+        events.QueueEvent(start);
+        ui.ExitInGameScene();
+        game.Step();
+        var loading = ui.GetComponentInChildrenNamed<InGameLoadingScreen>("Loading Screen");
+        Assert.True(loading.Panel!.ActiveSelf && !loading.LoadingCircle!.ActiveSelf);
+        Assert.True(ui.TransitionInGameToLobby!.ActiveSelf && !ui.TransitionNetworkRing!.ActiveSelf);
+        game.RunSeconds(0.8f);
+        Assert.True(ui.TransitionNetworkRing.ActiveSelf && loading.LoadingCircle.ActiveSelf);
+        Assert.True(ui.OnSceneChangeProcess);
+        game.RunSeconds(1f);
+        Assert.False(ui.OnSceneChangeProcess);
+        Assert.True(loading.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Unloading_the_scene_hands_every_pooled_object_back_to_the_pool()
+    {
+        using var game = new InGameFixture(p => p.ScoreMultiplier = 300, autoplay: true);
+        game.RunUntilState(StateType.InProgress, 6f);
+        game.RunSeconds(8f);
+        Assert.True(game.AutoPlayer!.ChainsPlayed > 0);
+        var unload = SceneManager.UnloadSceneAsync(InGameScene.SceneName);
+        Assert.NotNull(unload);
+        game.RunUntil(() => unload.IsDone, 2f);
+
+        var pool = ObjectPoolManager.Instance;
+        var lent = new List<string>();
+        foreach (var entry in pool.GetComponentsInChildrenList<ObjectPoolEntry>())
+            if (entry.Used || entry.IsDestroyed) lent.Add(entry.Name);
+        Assert.Empty(lent);
+        Assert.NotEmpty(pool.GetComponentsInChildrenList<BlockNormal>());
+    }
+}
+
+internal static class ComponentLists
+{
+    public static List<T> GetComponentsInChildrenList<T>(this Component component) where T : class
+    {
+        var list = new List<T>();
+        component.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+}
