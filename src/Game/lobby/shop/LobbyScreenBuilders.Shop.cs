@@ -53,8 +53,10 @@ public static partial class LobbyScreenBuilders
             if (MoneyShopSections[s].Category == ShopCategory.Heart) heartSection = section;
             if (MoneyShopSections[s].Category == ShopCategory.Coin) coinSection = section;
         }
+        BuildSkinShopPage(skinContent, screen);
 
         var busy = NetworkMessage(frame);
+        BuildSkinPurchaseDialogue(panel, screen);
 
         screen.TabSprite = tab;
         screen.SharkButtonSprite = LobbyScreenSprites.Pair("lobby/screens/shark_button", new Vector2(150f, 150f));

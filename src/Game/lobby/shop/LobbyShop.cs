@@ -69,6 +69,7 @@ public sealed partial class LobbyShop : Behaviour
             RttrMoneyShopContents.GameObject.GetComponentsInChildren(found, includeInactive: true);
             _moneyShopItemEntries = found.ToArray();
         }
+        InitializeSkinPurchaseDialogue();
     }
 
     protected override void Start()
@@ -79,6 +80,7 @@ public sealed partial class LobbyShop : Behaviour
         BtnTabCoin?.OnClick.AddListener(() => OnSelectTab(ShopCategory.Coin));
         BtnCloseButton?.OnClick.AddListener(HidePanel);
         SrMoneyShop?.OnValueChanged.AddListener(OnValueChangedMoneyShop);
+        WireSkinPurchaseDialogue();
     }
 
     protected override void Update()
@@ -138,6 +140,7 @@ public sealed partial class LobbyShop : Behaviour
 
         if (category == ShopCategory.Skin)
         {
+            InitiateSkinShopEntries();
             if (SrSkinShop is not null) SrSkinShop.VerticalNormalizedPosition = 1f;
             return;
         }
