@@ -4,8 +4,8 @@ namespace Virelo.Desktop;
 
 /// <summary>
 /// The scenes the program can show, registered with the host's scene manager, and the one it starts with:
-/// the gallery when asked (--gallery), else the game's first scene, "Loading", once the game registers it,
-/// and the gallery until then. The game's scenes are added in <see cref="RegisterAll"/>.
+/// the gallery when asked (--gallery), else the game's first scene, "Loading", which holds the persistent
+/// root and goes on to the lobby; the lobby and the game load from there.
 /// </summary>
 public static class SceneCatalog
 {
@@ -18,6 +18,9 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(Gallery, GalleryScene.Build);
+        Virelo.SharedUI.LoadingScene.Register();
+        Virelo.Lobby.LobbyScene.Register();
+        Virelo.InGame.InGameScene.Register();
     }
 
     public static string StartScene(DesktopOptions options) =>

@@ -59,6 +59,8 @@ public sealed class InGameTimer : Behaviour
         }
         _kTotalGameTime = GameManager.HasInstance ? GameManager.Instance.CalculateTotalGameTime() : 0f;
         int seconds = (int)MathF.Round(_kTotalGameTime, MidpointRounding.ToEven);
+        // Every second the clock can show, extensions included, is made now rather than as it ticks.
+        HudText.Prepare(seconds + 120);
         HudText.SetNumber(TxtTimer, seconds, ref _shownSeconds);
         TutorialEffect?.SetActive(false);
     }

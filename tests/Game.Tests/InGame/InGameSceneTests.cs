@@ -137,3 +137,44 @@ internal static class ComponentLists
         return list;
     }
 }
+
+public class InGameSeaSideTests
+{
+    [Fact]
+    public void The_scene_holds_the_sea_the_five_sharks_the_victims_and_the_board_effects_and_they_follow_the_game()
+    {
+        using var game = new InGameFixture(autoplay: true, pooledFeedback: true, seed: 3);
+        var ui = game.UI;
+        game.Step();
+        var root = game.Game.Transform.Parent!;
+        var sharks = root.GetComponentsInChildrenList<InGameShark>();
+        Assert.Equal(5, sharks.Count);
+        Assert.NotNull(Camera.Main!.GetComponent<Virelo.Scenery.SeaCameraController>());
+        var slots = Assert.Single(root.GetComponentsInChildrenList<InGameVictimSlots>());
+        var effects = Assert.Single(root.GetComponentsInChildrenList<InGameEffects>());
+        Assert.Same(slots, game.Game.VictimSink);
+
+        game.RunUntilState(StateType.InProgress, 6f);
+        game.RunUntil(() => game.Game.GrabbingLineRenderer!.Enabled && ui.GrabbingIndicator is not null, 10f, "No chain was drawn");
+        Assert.Equal("InGame_Grabbing_Counter_01", ui.GrabbingIndicator!.GetComponent<Virelo.Pool.ObjectPoolEntry>()!.Data!.pool_id);
+        game.RunUntil(() => slots.FreeSlotCount < slots.SeaVictimSlots.Count, 10f, "No victim entered the sea");
+        while (!game.Game.Fever) game.Game.ProcessFever(9, 0f);
+        game.Step();
+        Assert.True(effects.FeverBoardEffect!.ActiveSelf);
+        game.RunUntilState(StateType.TimeUp, 90f);
+        game.RunSeconds(2f);
+        Assert.All(sharks, s => Assert.True(s.IsExiting));
+    }
+}
+
+public class InGameStartTests
+{
+    [Fact]
+    public void The_game_starts_after_everything_in_the_scene_so_the_first_state_reaches_the_hud()
+    {
+        using var game = new InGameFixture(eventLog: false);
+        game.RunUntilState(StateType.Ready, 5f);
+        Assert.True(game.Timer.Gauge!.ActiveSelf);
+        Assert.Equal(game.Timer.RttrGauge!.SizeDelta.X - 1f, game.Timer.RttrGaugeRight!.AnchoredPosition.X, 2);
+    }
+}

@@ -191,3 +191,24 @@ public class ResultTests
         Assert.False(game.Pause.IsOpenPanel);
     }
 }
+
+public class ResultPoolTests
+{
+    [Fact]
+    public void With_pool_records_the_bonus_coins_come_from_the_pool_and_go_back_to_it()
+    {
+        using var game = new InGameFixture(InGameFixture.ShortGame(1f), resultPoolRecords: true);
+        game.ScoreAndRunToResult(50_000);
+        var result = game.Result;
+        game.RunUntil(() => result.LaunchedCoinCount == 15 && result.RttrFloatingObjects!.ChildCount > 0, 10f);
+        var pooled = result.RttrFloatingObjects!.GetComponentsInChildrenList<FloatingResultScoreCoin>();
+        Assert.NotEmpty(pooled);
+        Assert.All(pooled, c => Assert.Equal(InGameResult.ScoreCoinKind, c.Data!.pool_id));
+        game.RunUntil(() => result.State == InGameResult.StateType.DoneResult, 10f);
+        game.Step(30);
+        Assert.Empty(result.RttrFloatingObjects!.GetComponentsInChildrenList<FloatingResultScoreCoin>());
+        var pool = Virelo.Pool.ObjectPoolManager.Instance;
+        Assert.All(pool.GetComponentsInChildrenList<FloatingResultScoreCoin>(), c => Assert.False(c.Used));
+        Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
+    }
+}

@@ -115,6 +115,23 @@ public sealed partial class InGameResult : Behaviour
         if (RttrExpGauge is not null) _kDefaultExpGaugeWidth = RttrExpGauge.SizeDelta.X;
     }
 
+    protected override void OnDestroy()
+    {
+        // Pieces lent by the pool outlive the scene: they go back before the scene takes them.
+        ReturnPooledPieces(RttrFloatingObjects);
+        ReturnPooledPieces(RttrFloatingObjectsTop);
+    }
+
+    private static void ReturnPooledPieces(RectTransform? layer)
+    {
+        if (layer is null || layer.IsDestroyed || !Virelo.Pool.ObjectPoolManager.HasInstance) return;
+        for (int i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            var piece = layer.GetChild(i).GameObject.GetComponent<ResultPiece>();
+            if (piece is { Used: true, Data: not null }) Virelo.Pool.ObjectPoolManager.Instance.Return(piece.GameObject);
+        }
+    }
+
     protected override void Update()
     {
         switch (_state)

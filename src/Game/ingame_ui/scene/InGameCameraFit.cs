@@ -11,6 +11,8 @@ namespace Virelo.InGame;
 public sealed class InGameCameraFit : Behaviour
 {
     private Camera? _camera;
+    private int _fittedWidth;
+    private int _fittedHeight;
 
     protected override void Awake()
     {
@@ -19,11 +21,16 @@ public sealed class InGameCameraFit : Behaviour
     }
 
     // Before the board reads its input: a resized window casts its rays through the fitted view.
-    protected override void Update() => Fit();
+    protected override void Update()
+    {
+        if (Screen.Width != _fittedWidth || Screen.Height != _fittedHeight) Fit();
+    }
 
     public void Fit()
     {
         if (_camera is null) return;
+        _fittedWidth = Screen.Width;
+        _fittedHeight = Screen.Height;
         float scale = Canvas.CanvasToScreenPoint(Vector2.UnitX).X - Canvas.CanvasToScreenPoint(Vector2.Zero).X;
         if (!(scale > 0f)) return;
         _camera.OrthographicSize = Screen.Height / (scale * InGameScene.PixelsPerUnit) * 0.5f;

@@ -7,8 +7,9 @@ using Virelo.Game;
 namespace Virelo.InGame;
 
 /// <summary>
-/// The "InGame" scene, built in code: the camera, the board and its picture, the block and effect layers,
-/// the places where the sea, the sharks, the victims and the board effects attach, the game and its HUD.
+/// The "InGame" scene, built in code: the camera, the board with its picture and borders, the block and
+/// effect layers, the sea with the sharks and their victims, the skill cut-away, the board-wide effects, the
+/// game and its HUD.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -67,6 +68,8 @@ public static partial class InGameScene
     public static void RegisterTemplates(bool rigs = true)
     {
         BlockTemplates.RegisterAll(rigs);
+        SharkSceneBuilders.RegisterTemplates();
+        InGameEffectsBuilders.RegisterTemplates();
         RegisterResultTemplates();
     }
 
@@ -77,7 +80,7 @@ public static partial class InGameScene
         var root = new GameObject("Game Objects");
         var camera = BuildCamera(root.Transform);
         var player = services.Player ?? DefaultPlayerState.Instance;
-        var world = BuildWorld(root.Transform, player);
+        var world = BuildWorld(root.Transform, camera, player);
 
         var manager = new GameObject("GameManager", root.Transform).AddComponent<GameManager>();
         manager.PlayerState = player;
@@ -92,10 +95,12 @@ public static partial class InGameScene
         manager.InitializeGrabbingLine();
 
         var ui = BuildHud(camera, world);
-        ui.Feedback = services.Feedback ?? NullInGameFeedback.Instance;
+        ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
 
-        root.AddComponent<InGameStarter>().Game = manager;
+        // Made last, so that it starts after everything else in the scene: the game's first events then
+        // find every listener of the scene registered.
+        new GameObject("Game Starter", root.Transform).AddComponent<InGameStarter>().Game = manager;
     }
 
     private static Camera BuildCamera(Transform root)
@@ -108,20 +113,10 @@ public static partial class InGameScene
         return camera;
     }
 
-    private static WorldParts BuildWorld(Transform root, IPlayerState player)
+    private static WorldParts BuildWorld(Transform root, Camera camera, IPlayerState player)
     {
         var centre = BoardCentre;
-        var parts = new WorldParts
-        {
-            // Hooks of the sea and its creatures: the sea scenery, the sharks, the victims and their slots,
-            // the skill cut-away and the effects over the board attach here.
-            TrSea = new GameObject("Sea", root).Transform,
-            TrSharks = new GameObject("Sharks", root).Transform,
-            TrSeaVictimSlots = new GameObject("Sea Victim Slots", root).Transform,
-            TrSeaVictims = new GameObject("Sea Victims", root).Transform,
-            TrSkillEffectArea = new GameObject("Skill Effect Area", root).Transform,
-        };
-
+        var parts = new WorldParts();
         var boardGroup = new GameObject("Board", root).Transform;
         boardGroup.Position = centre;
         var board = new GameObject("Board", boardGroup).Transform;
@@ -153,7 +148,12 @@ public static partial class InGameScene
         parts.TrBoardTop.LocalPosition = new Vector3(0f, halfFrame, 0f);
         parts.TrBoardBottom = new GameObject("Board Bottom", boardGroup).Transform;
         parts.TrBoardBottom.LocalPosition = new Vector3(0f, -halfFrame, 0f);
-        parts.TrBoardEffects = new GameObject("Board Effects", boardGroup).Transform;
+        InGameEffectsBuilders.BuildBoardBorders(boardGroup, centre);
+
+        // The sea with its sharks and victims in the band under the board, the skill cut-away beside it
+        // (the game camera swings there and back), and the board-wide effects.
+        parts.SeaSide = SharkSceneBuilders.BuildInGameSeaSide(root, camera);
+        parts.Effects = InGameEffectsBuilders.BuildInGameEffects(root, centre, parts.SeaSide.TrSea.Position);
 
         parts.TrBlocks = new GameObject("TrBlocks", root).Transform;
         parts.TrBlocks.LocalScale = new Vector3(CellSize, CellSize, 1f);
@@ -170,14 +170,10 @@ public static partial class InGameScene
     /// <summary>The world objects the HUD and the game are wired to.</summary>
     private sealed class WorldParts
     {
-        public Transform TrSea = null!;
-        public Transform TrSharks = null!;
-        public Transform TrSeaVictimSlots = null!;
-        public Transform TrSeaVictims = null!;
-        public Transform TrSkillEffectArea = null!;
+        public InGameSeaSide SeaSide = null!;
+        public InGameEffects Effects = null!;
         public Transform TrBoardTop = null!;
         public Transform TrBoardBottom = null!;
-        public Transform TrBoardEffects = null!;
         public Transform TrBlocks = null!;
         public Transform TrEffects = null!;
         public SpriteRenderer SrBoard = null!;

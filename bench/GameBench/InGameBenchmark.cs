@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Virelo.Data;
+using Virelo.Engine;
+using Virelo.Events;
+using Virelo.Game;
+using Virelo.Game.Audio;
+using Virelo.InGame;
+using Virelo.Managers;
+using Virelo.Pool;
+
+namespace Virelo.GameBench;
+
+/// <summary>
+/// A whole game of the real "InGame" scene, headless, played by the scripted player: the shipped data, the
+/// block rigs, the pool prepared as at start-up, the HUD and the result screen. It reports the cost of the
+/// 60 s of play (the target: under 60 ms of simulation), of the whole game from the scene load to the
+/// result, and what the play allocated.
+/// </summary>
+public static class InGameBenchmark
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(int games, bool rigs = true, bool idle = false)
+    {
+        var log = new CountingSink();
+        Log.AddSink(log);
+        // The game's sounds (played into the silent device) and its texts, as the program has them.
+        GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
+        Localization.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
+        Console.WriteLine($"InGame: {games} headless games of 60 s at 60 frames a second, {(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
+        var play = new List<double>();
+        var whole = new List<double>();
+        for (int i = 0; i < games; i++)
+        {
+            var run = PlayOne(seed: 100 + i, rigs, idle);
+            play.Add(run.PlayMs);
+            whole.Add(run.WholeMs);
+            Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
+                $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
+                $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes / 1024.0:F0} KiB");
+        }
+        play.Sort();
+        whole.Sort();
+        Log.RemoveSink(log);
+        foreach (var error in log.Errors.Distinct()) Console.WriteLine("  error: " + error);
+        Console.WriteLine($"InGame play: best {play[0]:F1} ms, median {play[play.Count / 2]:F1} ms (target 60 ms); " +
+            $"whole game: best {whole[0]:F1} ms, median {whole[whole.Count / 2]:F1} ms");
+        return log.Errors.Count == 0 ? 0 : 1;
+    }
+
+    private static Result PlayOne(int seed, bool rigs, bool idle)
+    {
+        using var random = Virelo.Common.GameRandom.Use(new Virelo.Common.SystemRandomSource(new Random(seed)));
+        using var host = new EngineHost();
+        long loadStart = Stopwatch.GetTimestamp();
+        DataManager.InitializeStore(Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json"));
+        Resources.AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        var common = new GameObject("Common");
+        EngineObject.DontDestroyOnLoad(common);
+        new GameObject("EventManager", common.Transform).AddComponent<EventManager>();
+        _ = EventManager.Instance;
+        new GameObject("DataManager", common.Transform).AddComponent<DataManager>();
+        new GameObject("ResourceManager", common.Transform).AddComponent<ResourceManager>();
+        var pool = new GameObject("ObjectPoolManager", common.Transform).AddComponent<ObjectPoolManager>();
+        InGameScene.RegisterTemplates(rigs);
+        var records = DataManager.Instance.GetAllObjectPoolData();
+        for (int i = 0; i < records.Count; i++)
+        {
+            var record = records[i].Value;
+            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
+        }
+        InGameScene.Register();
+        SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
+        var player = idle ? null : AutoPlayer.Install(host);
+        var game = GameManager.Instance;
+        double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+
+        long wholeStart = Stopwatch.GetTimestamp();
+        int wholeFrames = 0;
+        while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
+        GC.Collect();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long playStart = Stopwatch.GetTimestamp();
+        int playFrames = 0;
+        while (game.GameState == GameManager.StateType.InProgress && playFrames < 20_000)
+        {
+            Step(host, ref wholeFrames);
+            playFrames++;
+        }
+        double playMs = Stopwatch.GetElapsedTime(playStart).TotalMilliseconds;
+        long playBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
+        double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
+        return new Result(loadMs, playFrames, playMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0, game.GameScore, playBytes);
+    }
+
+    private static void Step(EngineHost host, ref int frames)
+    {
+        host.Step(Frame);
+        frames++;
+    }
+
+    // Keeps the log off the console while the clock runs; errors are shown at the end.
+    private sealed class CountingSink : ILogSink
+    {
+        public List<string> Errors { get; } = new();
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Errors.Add(message);
+        }
+    }
+
+    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, int WholeFrames, double WholeMs, int Chains, int Specials,
+        int Score, long PlayBytes);
+}

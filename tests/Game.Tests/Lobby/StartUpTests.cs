@@ -1,0 +1,121 @@
+using Virelo.Common;
+using Virelo.Engine;
+using Virelo.Game.Tests.SharedUi;
+using Virelo.Lobby;
+using Virelo.Player;
+using Virelo.SharedUI;
+
+namespace Virelo.Game.Tests.Lobby;
+
+[Collection(SharedUiCollection.Name)]
+public sealed class StartUpTests
+{
+    [Fact]
+    public void First_start_without_a_data_directory_creates_the_save_shows_the_progress_and_reaches_the_lobby()
+    {
+        using var rig = new LobbyRig();
+        Assert.False(Directory.Exists(rig.DataDirectory));
+
+        rig.StartToLobby();
+
+        Assert.True(File.Exists(rig.SavePath));
+        Assert.Equal(
+            [
+                "Start:0", "LoadingProgress:5", "LoadingProgress:10", "LoadingProgress:15", "LoadingProgress:40",
+                "LoadingProgress:50", "LoadingProgress:60", "LoadingProgress:70", "LoginToServer:0", "Complete:0",
+            ],
+            rig.Loading);
+        Assert.Equal(GamePhaseType.Lobby, rig.Core.Phase);
+        Assert.False(rig.Core.IsLoadingProcess);
+        Assert.False(rig.IsSceneLoaded(CoreManager.LoadingSceneName));
+        Assert.True(rig.IsSceneLoaded(CoreManager.LobbySceneName));
+        // The managers live on past the loading scene.
+        Assert.True(rig.Core.GameObject.Scene.IsPersistent);
+        // Offline, the login result fills the counters from the new player's record.
+        var menu = rig.Lobby.CtrlMainMenu!;
+        Assert.Equal("1,000", menu.TxtCoin!.Value);
+        Assert.Equal("7", menu.TxtHeart!.Value);
+        Assert.Equal("1", menu.TxtPlayerLevel!.Value);
+        Assert.False(menu.HeartTimer!.ActiveSelf);
+        Assert.False(rig.Lobby.TransitionToLobby!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_loading_screen_never_shows_more_than_70_percent_before_the_login()
+    {
+        using var rig = new LobbyRig();
+        var screen = UnityLike.Find<GUILoadingScreen>();
+        var shown = new List<string>();
+        rig.StepUntil(() =>
+        {
+            if (screen.TxtLoadingProgress is { } text && (shown.Count == 0 || shown[^1] != text.Value)) shown.Add(text.Value);
+            return rig.Loading.Contains("LoginToServer:0");
+        });
+        // Steps of one frame arrive together: 70 % comes with the login, so the gauge goes from 60 % to full.
+        shown.RemoveAll(s => s.Length == 0);
+        Assert.Equal(["0%", "15%", "40%", "50%", "60%", "100%"], shown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_intro_plays_the_title_of_the_language_and_a_key_or_a_tap_skips_it(bool key)
+    {
+        using var rig = new LobbyRig();
+        rig.Step();
+        var intro = UnityLike.Find<LoadingSceneIntro>();
+        Assert.True(intro.IsPlaying);
+        Assert.Equal("EN_1125x2436.mp4", intro.Movie);
+        Assert.Empty(rig.Loading);
+
+        rig.Seconds(0.5f);
+        if (key) rig.PressKey(KeyCode.Space);
+        else rig.Tap(intro.CgPanel!);
+        rig.Seconds(0.3f);
+
+        Assert.False(intro.IsPlaying);
+        Assert.True(intro.Elapsed < intro.Duration);
+        rig.StepUntil(() => rig.Loading.Count > 0);
+        Assert.Equal("Start:0", rig.Loading[0]);
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "CN_1125x2436.mp4", LoadingSceneIntroTitle.Chinese)]
+    [InlineData("zh-TW", "CN_1125x2436.mp4", LoadingSceneIntroTitle.Chinese)]
+    [InlineData("ja", "JP_1125x2436.mp4", LoadingSceneIntroTitle.Japanese)]
+    [InlineData("ko", "KO_1125x2436.mp4", LoadingSceneIntroTitle.Korean)]
+    [InlineData("en", "EN_1125x2436.mp4", LoadingSceneIntroTitle.English)]
+    [InlineData("fr", "EN_1125x2436.mp4", LoadingSceneIntroTitle.English)]
+    [InlineData("", "EN_1125x2436.mp4", LoadingSceneIntroTitle.English)]
+    public void The_intro_movie_and_its_title_follow_the_language_code(string code, string movie, LoadingSceneIntroTitle title)
+    {
+        Assert.Equal(movie, CoreManager.ChooseIntroMovie(code));
+        Assert.Equal(title, LoadingSceneIntro.ChooseTitle(movie));
+    }
+
+    [Fact]
+    public void Pausing_during_start_up_does_not_save_and_pausing_in_the_lobby_does()
+    {
+        using var rig = new LobbyRig();
+        rig.Step(3);
+        Assert.True(rig.Core.IsLoadingProcess);
+        rig.Core.Record.Coin.Process(5);
+        rig.Host.SetPaused(true);
+        rig.Host.SetPaused(false);
+        Assert.Equal(1000, ReadCoins(rig));
+
+        rig.StartToLobby();
+        rig.Host.SetFocused(false);
+        Assert.Equal(rig.Core.Coin, ReadCoins(rig));
+        rig.Core.ProcessCoin(7, withSave: false);
+        rig.Host.SetPaused(true);
+        Assert.Equal(rig.Core.Coin, ReadCoins(rig));
+    }
+
+    private static int ReadCoins(LobbyRig rig) => new SaveDataStore(rig.DataDirectory, "test").Load().Model.Coin.Count;
+}
+
+internal static class UnityLike
+{
+    public static T Find<T>() where T : class => EngineObject.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException(typeof(T).Name);
+}
