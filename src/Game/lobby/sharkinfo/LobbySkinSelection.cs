@@ -11,7 +11,7 @@ namespace Virelo.Lobby;
 /// The skin selection: one page lists a shark's skins (chosen with inner shark tabs), the other the sea
 /// backgrounds. An owned row is put on and the panel closes; a skin not owned leads to the shop.
 /// </summary>
-public sealed class LobbySkinSelection : Behaviour
+public sealed class LobbySkinSelection : Behaviour, ILobbySkinSelectionPanel
 {
     public const int SkinPage = 1;
     public const int BackgroundPage = 2;
@@ -83,6 +83,12 @@ public sealed class LobbySkinSelection : Behaviour
     }
 
     public void HidePanel() => LobbyScreenKit.SetActive(Panel, false);
+
+    /// <summary>The back key closes the panel.</summary>
+    public void OnEscapeKey() => HidePanel();
+
+    /// <summary>The lobby shark tap: <see cref="OnClickShark"/>.</summary>
+    public void ShowForShark(SharkType sharkType) => OnClickShark(sharkType);
 
     /// <summary>Page tabs: 1 the skins, 2 the backgrounds; other values do nothing.</summary>
     public void SelectCategory(int category)

@@ -11,7 +11,7 @@ namespace Virelo.Lobby;
 /// the money page lists the backend store's gem, heart and coin packs, bought through the backend, beside
 /// rewarded-video entries, and its tabs follow its scrolling.
 /// </summary>
-public sealed partial class LobbyShop : Behaviour
+public sealed partial class LobbyShop : Behaviour, ILobbyShopPanel
 {
     public OnOffSprite TabSprite;
     public OnOffSprite SharkButtonSprite;
@@ -114,6 +114,11 @@ public sealed partial class LobbyShop : Behaviour
         if (_onInitializeProcess || _onPurchaseProcess) return;
         HidePanel();
     }
+
+    public void OnEscapeKey() => OnEscape();
+
+    /// <summary>The lobby's way in: <see cref="OpenWithCategory"/>.</summary>
+    public void OpenShopWithCategory(ShopCategory category) => OpenWithCategory(category);
 
     public void SelectTab(ShopCategory category)
     {
