@@ -48,7 +48,7 @@ public static partial class LobbyScreenBuilders
         var root = Filling("Sharks Info", parent);
         root.GameObject.SetActive(false);
         var panel = Filling("Panel", root);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1760f), "Lobby/sharks_info_title", out _);
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1300f), "Lobby/sharks_info_title", out _);
 
         var view = Element("Sea View", frame, Top, new Vector2(0f, -170f), new Vector2(960f, 760f), Top);
         var backgrounds = Element("Backgrounds", view, Centre, Vector2.Zero, new Vector2(960f, 760f), Centre);
@@ -68,20 +68,20 @@ public static partial class LobbyScreenBuilders
             controller.SAnim = figure;
         }
 
-        var folded = InnerPanel("Detail View Folded", frame, Bottom, new Vector2(0f, 190f), new Vector2(960f, 260f));
-        var imgFolded = AddImage(Element("Background Icon", folded, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(200f, 200f), Centre), (Sprite?)null);
+        var folded = InnerPanel("Detail View Folded", frame, Top, new Vector2(0f, -1075f), new Vector2(960f, 230f));
+        var imgFolded = AddImage(Element("Background Icon", folded, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f), Centre), (Sprite?)null);
         imgFolded.PreserveAspect = true;
         PanelText("Label", folded, Centre, new Vector2(40f, 0f), new Vector2(440f, 120f), 44f, "Lobby/sharks_info_abilities", TextAnchor.MiddleLeft);
         var expand = WideButton("Expand Button", folded, "ui/button_secondary", new Vector2(1f, 0.5f), new Vector2(-150f, 10f), new Vector2(240f, 120f),
             40f, out _, "Lobby/sharks_info_show");
 
-        var expanded = InnerPanel("Detail View Expanded", frame, Bottom, new Vector2(0f, 420f), new Vector2(960f, 720f));
-        var imgExpanded = AddImage(Element("Background Icon", expanded, new Vector2(0f, 1f), new Vector2(130f, -130f), new Vector2(200f, 200f), Centre), (Sprite?)null);
+        var expanded = InnerPanel("Detail View Expanded", frame, Top, new Vector2(0f, -920f), new Vector2(960f, 640f));
+        var imgExpanded = AddImage(Element("Background Icon", expanded, new Vector2(0f, 1f), new Vector2(90f, -80f), new Vector2(120f, 120f), Centre), (Sprite?)null);
         imgExpanded.PreserveAspect = true;
-        PanelText("Label", expanded, Top, new Vector2(60f, -70f), new Vector2(480f, 80f), 44f, "Lobby/sharks_info_abilities", TextAnchor.MiddleLeft);
+        PanelText("Label", expanded, Top, new Vector2(-40f, -80f), new Vector2(480f, 80f), 44f, "Lobby/sharks_info_abilities", TextAnchor.MiddleLeft);
         var fold = WideButton("Fold Button", expanded, "ui/button_cancel", new Vector2(1f, 1f), new Vector2(-150f, -80f), new Vector2(240f, 120f),
             40f, out _, "Lobby/sharks_info_hide");
-        var abilities = Element("Abilities", expanded, Top, new Vector2(0f, -250f), new Vector2(900f, 460f), Top);
+        var abilities = Element("Abilities", expanded, Top, new Vector2(0f, -170f), new Vector2(900f, 460f), Top);
         var slotSprite = LobbyScreenSprites.Pair("lobby/screens/ability_slot", new Vector2(880f, 84f));
         for (int i = 0; i < SharksInfoAbilitySlots; i++)
         {

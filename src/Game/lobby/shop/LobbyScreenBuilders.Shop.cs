@@ -115,12 +115,12 @@ public static partial class LobbyScreenBuilders
         var rt = Element(itemId, section, Top, position, _kShopEntrySize, Centre);
         AddImage(rt, "lobby/screens/shop_entry", _kShopEntrySize, sliced: true);
         var product = ShopPrices.FindProduct(itemId);
-        var icon = Element("Icon", rt, Top, new Vector2(0f, -100f), new Vector2(170f, 170f), Centre);
+        var icon = Element("Icon", rt, Top, new Vector2(0f, -82f), new Vector2(130f, 130f), Centre);
         var image = AddImage(icon, "icons/shop/shop_" + (product?.icon_index ?? 0).ToString(CultureInfo.InvariantCulture), new Vector2(220f, 220f));
         image.PreserveAspect = true;
-        var amount = AddCaption(Element("Amount", rt, Top, new Vector2(0f, -200f), new Vector2(380f, 60f), Centre), 44f);
+        var amount = AddCaption(Element("Amount", rt, Top, new Vector2(0f, -168f), new Vector2(380f, 56f), Centre), 42f);
         amount.InlineSpriteScale = 1.1f;
-        var buy = WideButton("Purchase Button", rt, "ui/button_accept", Bottom, new Vector2(0f, 68f), new Vector2(330f, 118f), 38f, out var price);
+        var buy = WideButton("Purchase Button", rt, "ui/button_accept", Bottom, new Vector2(0f, 70f), new Vector2(340f, 112f), 36f, out var price);
         price.Overflow = TextOverflowMode.BestFit;
         price.MinFontSize = 24f;
 
@@ -161,8 +161,10 @@ public static partial class LobbyScreenBuilders
         var rt = InnerPanel("Ad Entry", section, Bottom, new Vector2(0f, 72f), new Vector2(900f, 124f));
         var icon = Element("Icon", rt, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(88f, 88f), Centre);
         AddImage(icon, "lobby/screens/icon_video", new Vector2(96f, 96f));
-        PanelText("Label", rt, new Vector2(0f, 0.5f), new Vector2(270f, 16f), new Vector2(300f, 50f), 34f, "Lobby/shop_ad_entry", TextAnchor.MiddleLeft);
-        var reward = PanelText("Reward", rt, new Vector2(0f, 0.5f), new Vector2(270f, -26f), new Vector2(300f, 50f), 38f, alignment: TextAnchor.MiddleLeft);
+        var label = PanelText("Label", rt, new Vector2(0f, 0.5f), new Vector2(340f, 22f), new Vector2(440f, 50f), 32f, "Lobby/shop_ad_entry", TextAnchor.MiddleLeft);
+        label.Overflow = TextOverflowMode.BestFit;
+        label.MinFontSize = 20f;
+        var reward = PanelText("Reward", rt, new Vector2(0f, 0.5f), new Vector2(340f, -26f), new Vector2(440f, 50f), 38f, alignment: TextAnchor.MiddleLeft);
         var watch = WideButton("Watch Button", rt, "ui/button_secondary", new Vector2(1f, 0.5f), new Vector2(-150f, 6f), new Vector2(270f, 104f),
             36f, out _, "Lobby/shop_ad_watch");
         var entry = rt.GameObject.AddComponent<ShopAdEntry>();
