@@ -181,6 +181,26 @@ public sealed class SharkInfoScreenTests
         Assert.All(screen.Entries, e => Assert.NotNull(e.GetComponent<SharkSkinSelectionEntry>()));
     }
 
+    [Fact]
+    public void The_stand_alone_background_panel_follows_the_same_rule_and_closes_itself()
+    {
+        using var rig = new ScreensRig();
+        var panel = LobbyScreenBuilders.BuildLobbyBGSelection(rig.Parent);
+        rig.Step();
+        panel.ShowPanel();
+        rig.Step();
+        var rows = panel.Entries;
+        Assert.Equal(5, rows.Count);
+        Assert.True(rows[4].LockCoever!.ActiveSelf);
+
+        rig.Tap(rows[4].BtnSlot);
+        Assert.Equal(LobbyText.Get("Lobby/bg_selection_not_mine"), rig.Lobby.Last.Message);
+        Assert.True(panel.IsOpenPanel);
+        rig.Tap(rows[1].BtnSlot);
+        Assert.Equal(BackgroundType.Normal02, rig.Core.BackgroundType);
+        Assert.False(panel.IsOpenPanel);
+    }
+
     [Theory]
     [InlineData(0, 4, 1f)]
     [InlineData(3, 4, 0f)]

@@ -168,6 +168,33 @@ public static partial class LobbyScreenBuilders
         return screen;
     }
 
+    /// <summary>The stand-alone background panel with one fixed row per sea, filling <paramref name="parent"/>.</summary>
+    public static LobbyBGSelection BuildLobbyBGSelection(Transform parent)
+    {
+        var root = Filling("Background Selection", parent);
+        root.GameObject.SetActive(false);
+        var panel = Filling("Panel", root);
+        DimCover("Dim", panel);
+        var types = Enum.GetValues<BackgroundType>();
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 260f + SkinRowHeight * types.Length), "Lobby/skin_tab_bg", out _);
+        var close = CloseButton(frame);
+        var contents = Element("Contents", frame, Top, new Vector2(0f, -190f), new Vector2(960f, SkinRowHeight * types.Length), Top);
+        for (int i = 0; i < types.Length; i++)
+        {
+            var row = BuildBGSelectionEntry();
+            row.Transform.SetParent(contents, false);
+            row.RectTransform!.AnchoredPosition = new Vector2(0f, -i * SkinRowHeight);
+            row.GetComponent<BGSelectionEntry>()!.BackgroundType = types[i];
+        }
+        var screen = root.GameObject.AddComponent<LobbyBGSelection>();
+        screen.Panel = panel.GameObject;
+        screen.TrContents = contents;
+        screen.BtnClose = close;
+        panel.GameObject.SetActive(false);
+        root.GameObject.SetActive(true);
+        return screen;
+    }
+
     private static void ListLayout(RectTransform content)
     {
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
