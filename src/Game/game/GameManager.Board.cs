@@ -44,6 +44,7 @@ public partial class GameManager
     private readonly List<FillBlockInfo> _fillBlocksCache = new(8);
     private readonly List<int> _destroyedColsCache = new(8);
     private readonly List<int> _abilityWeights = new(3);
+    private float _cellSpacing = 1f;
 
     /// <summary>The registry, read-only: which block sits on which cell.</summary>
     public IReadOnlyDictionary<Point, Block> Blocks => _blocks;
@@ -57,11 +58,18 @@ public partial class GameManager
     /// <summary>The columns emptied by the current action, in the order first recorded.</summary>
     public IReadOnlyList<int> DestroyedColumns => _destroyedColsCache;
 
+    /// <summary>
+    /// World units between neighbouring cells, measured from the scene's slots (1 when it cannot be). The
+    /// board's motions are designed in cells, so waiting heights, fall speeds and flights are scaled by it.
+    /// </summary>
+    public float CellSpacing => _cellSpacing;
+
     /// <summary>Builds the cells from the scene's board: rows named "1".."6", each with columns "1".."6".</summary>
     public void InitializeBoard()
     {
         _boardSlots.Clear();
         _boardSlotOrder.Clear();
+        _cellSpacing = 1f;
         var board = GameObject.Find(BoardPath);
         if (board is null) return;
         var boardTransform = board.Transform;
@@ -77,6 +85,15 @@ public partial class GameManager
                 if (_boardSlots.TryAdd(coord, column)) _boardSlotOrder.Add(coord);
             }
         }
+        _cellSpacing = MeasureCellSpacing();
+    }
+
+    // The scene may draw its cells any size apart; two neighbouring slots tell how far.
+    private float MeasureCellSpacing()
+    {
+        if (!GetSlotPosition(new Point(1, 1), out var bottom) || !GetSlotPosition(new Point(1, 2), out var above)) return 1f;
+        float spacing = Vector3.Distance(bottom, above);
+        return spacing > 0f && float.IsFinite(spacing) ? spacing : 1f;
     }
 
     /// <summary>At game start: the board picture of the player's sea background.</summary>
@@ -284,7 +301,7 @@ public partial class GameManager
 
     /// <summary>
     /// Compacts every recorded column downwards and tops it up with new blocks that wait stacked above the
-    /// board and fall in. The registry is complete again when this returns; the blocks fall on screen after.
+    /// board, one cell apart, and fall in. The registry is complete again when this returns; the blocks fall on screen after.
     /// </summary>
     public void FillBoardProcess()
     {
@@ -313,7 +330,7 @@ public partial class GameManager
                 var cell = new Point(col, placed + 1 + i);
                 var block = CreateNormalBlock(cell, GetBlockTypeAtRandom());
                 if (block is null) continue;
-                block.Transform.Position = new Vector3(top.X, top.Y + i + 1, 0f);
+                block.Transform.Position = new Vector3(top.X, top.Y + (i + 1) * _cellSpacing, 0f);
                 block.Enter();
                 AddBlock(cell, block);
             }

@@ -8,10 +8,14 @@ namespace Virelo.Game;
 
 /// <summary>
 /// A bare in-game scene for tests, tools and benchmarks: the board "/Game Objects/Board/Board" (rows
-/// "1".."6" from the bottom, each with columns "1".."6", one world unit apart, centred on the origin),
-/// an orthographic main camera that shows it, the block and effect parents, and the
-/// <see cref="Game.GameManager"/>, built into the active scene.
+/// "1".."6" from the bottom, each with columns "1".."6", one world unit apart unless asked otherwise,
+/// centred on the origin), an orthographic main camera that shows it, the block and effect parents, and
+/// the <see cref="Game.GameManager"/>, built into the active scene.
 /// </summary>
+/// <remarks>
+/// With cells further apart the block and effect parents are scaled by a cell, as in the game's own
+/// scene, whose rigs are drawn one cell to a unit.
+/// </remarks>
 public sealed class InGameTestScene
 {
     public const float CellSize = 1f;
@@ -68,9 +72,11 @@ public sealed class InGameTestScene
         }
     }
 
-    /// <summary>Builds the scene into the active scene (or the scene being built).</summary>
-    public static InGameTestScene Build()
+    /// <summary>Builds the scene into the active scene (or the scene being built), cells <paramref name="cellSize"/> apart.</summary>
+    public static InGameTestScene Build(float cellSize = CellSize)
     {
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "Cells must be a positive distance apart.");
         var root = new GameObject("Game Objects");
         var boardGroup = new GameObject("Board", root.Transform);
         var board = new GameObject("Board", boardGroup.Transform).Transform;
@@ -79,17 +85,18 @@ public sealed class InGameTestScene
         for (int y = 1; y <= rows; y++)
         {
             var row = new GameObject(y.ToString(System.Globalization.CultureInfo.InvariantCulture), board).Transform;
-            row.LocalPosition = new Vector3(0f, (y - centre) * CellSize, 0f);
+            row.LocalPosition = new Vector3(0f, (y - centre) * cellSize, 0f);
             for (int x = 1; x <= rows; x++)
             {
                 var column = new GameObject(x.ToString(System.Globalization.CultureInfo.InvariantCulture), row).Transform;
-                column.LocalPosition = new Vector3((x - centre) * CellSize, 0f, 0f);
+                column.LocalPosition = new Vector3((x - centre) * cellSize, 0f, 0f);
             }
         }
         // The board picture: 1140 px with 170 px cells in the art (at its default 100 px a unit), scaled to
-        // one world unit a cell and drawn under everything on the board.
+        // the board's cells and drawn under everything on the board.
         var picture = new GameObject("Board Picture", boardGroup.Transform);
-        picture.Transform.LocalScale = new Vector3(100f / BlockTemplates.RigPixelsPerUnit, 100f / BlockTemplates.RigPixelsPerUnit, 1f);
+        float pictureScale = 100f / BlockTemplates.RigPixelsPerUnit * cellSize;
+        picture.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
         var srBoard = picture.AddComponent<SpriteRenderer>();
         srBoard.SortingOrder = 10;
         var boardSprites = new Sprite?[_kBoardPictures.Length];
@@ -101,9 +108,11 @@ public sealed class InGameTestScene
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 8f;
+        camera.OrthographicSize = 8f * cellSize;
         var trBlocks = new GameObject("TrBlocks", root.Transform).Transform;
         var trEffects = new GameObject("TrEffects", root.Transform).Transform;
+        trBlocks.LocalScale = new Vector3(cellSize, cellSize, 1f);
+        trEffects.LocalScale = new Vector3(cellSize, cellSize, 1f);
         var manager = new GameObject("GameManager", root.Transform).AddComponent<GameManager>();
         manager.TrBlocks = trBlocks;
         manager.TrEffects = trEffects;

@@ -14,7 +14,7 @@ internal sealed class PuzzleGame : IDisposable
     private readonly IDisposable _random;
     private readonly IDisposable _sounds;
 
-    public PuzzleGame(bool touch = false, int seed = 1, Action<TestPlayerState>? player = null)
+    public PuzzleGame(bool touch = false, int seed = 1, Action<TestPlayerState>? player = null, float cellSize = InGameTestScene.CellSize)
     {
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
         _sounds = PuzzleSound.Observe(Sounds.Add);
@@ -24,7 +24,7 @@ internal sealed class PuzzleGame : IDisposable
         Host.InputSource = Input;
         player?.Invoke(Player);
         InGameTestScene.PrepareServices();
-        Scene = InGameTestScene.Build();
+        Scene = InGameTestScene.Build(cellSize);
         Manager = Scene.GameManager;
         Manager.PlayerState = Player;
         UI = new RecordingUIHooks(() => Scene.TrEffects);

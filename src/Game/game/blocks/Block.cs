@@ -32,6 +32,8 @@ public abstract partial class Block
     private float _enterDelayTimer;
     private Vector3 _fillDestination;
     private float _fillAcceleration;
+    // World units a cell of the current motion: the fall and flight numbers are in cells.
+    private float _cellScale = 1f;
     private IBlockAnimator? _sanim;
     private Collider2D? _collider;
 
@@ -105,6 +107,7 @@ public abstract partial class Block
         Coord = coord;
         _state = StateType.Fill;
         _fillAcceleration = 0f;
+        _cellScale = BoardCellSpacing();
         _fillDestination = ResolveDestination(coord);
     }
 
@@ -200,6 +203,7 @@ public abstract partial class Block
         _bombTimer = 0f;
         _bombDistance = 0f;
         _bombDirection = direction;
+        _cellScale = BoardCellSpacing();
         _destroyStep = DestroyStep.Bomb;
     }
 
@@ -247,17 +251,18 @@ public abstract partial class Block
         if (_enterDelayTimer <= _kEnterDelayTime) return;
         _fillAcceleration = 0f;
         _state = StateType.Enter;
+        _cellScale = BoardCellSpacing();
         _fillDestination = ResolveDestination(Coord);
     }
 
     private void UpdateFill(float deltaTime)
     {
         _fillAcceleration += _kFillAcceleration * deltaTime;
-        float speed = MathF.Min(_kFillMaxSpeed, _fillAcceleration + _kFillSpeed);
+        float speed = MathF.Min(_kFillMaxSpeed, _fillAcceleration + _kFillSpeed) * _cellScale;
         var t = Transform;
         var position = t.Position;
         float height = MathF.Max(position.Y - speed * deltaTime, _fillDestination.Y);
-        if (MathF.Abs(height - _fillDestination.Y) <= 0.05f)
+        if (MathF.Abs(height - _fillDestination.Y) <= 0.05f * _cellScale)
         {
             t.Position = _fillDestination;
             _state = StateType.Idle;
@@ -283,11 +288,13 @@ public abstract partial class Block
             case DestroyStep.Bomb:
                 _bombTimer += deltaTime;
                 _bombDistance += 30f * deltaTime;
-                Transform.Position += _bombDirection * (MathF.Max(1f, 5f - _bombDistance) * deltaTime);
+                Transform.Position += _bombDirection * (MathF.Max(1f, 5f - _bombDistance) * _cellScale * deltaTime);
                 if (_bombTimer >= 0.65f) ReturnToPool();
                 break;
         }
     }
+
+    private static float BoardCellSpacing() => GameManager.HasInstance ? GameManager.Instance.CellSpacing : 1f;
 
     // The cell's slot, or where the block already is when the cell has none (it then lands at once).
     private Vector3 ResolveDestination(Point coord)

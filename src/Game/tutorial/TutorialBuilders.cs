@@ -1,0 +1,198 @@
+using System.Numerics;
+using Virelo.Engine;
+using Virelo.Game;
+
+namespace Virelo.Tutorial;
+
+/// <summary>
+/// Builds the tutorial's scene objects: the lesson layer under the in-game HUD canvas (background touch
+/// area, guide and speech balloon), the dimming cover in the world over the board, and the finger's template.
+/// </summary>
+/// <remarks>
+/// <para>
+/// How the "InGame" scene builder uses it: <see cref="RegisterTemplates"/> with the scene's other
+/// templates; then, as the first thing under the HUD canvas (before the top bar), <c>var tutorial =
+/// TutorialBuilders.Build(canvas, manager, root)</c>, and <c>manager.Tutorial = tutorial</c>. Built first,
+/// the lesson layer lies under the whole HUD: the pause button still takes its presses (a player may pause
+/// and leave in the middle of a lesson), the timer's highlight of the third lesson shows over it, and the
+/// layer's touch area takes every other press. The timer's highlight goes through the scene's
+/// <see cref="Virelo.InGame.GameUIManager"/> unless <see cref="InGameTutorial.Hud"/> is set.
+/// </para>
+/// <para>
+/// Layout on the 1125 x 2436 canvas: the board lies between y = 480 and 1580, so the guide and its balloon
+/// sit in the band below it and never hide a creature the lesson talks about. The cover is a world object
+/// drawn at sorting order 500: above the blocks (75, grabbed 275), under the grabbing line (501), the
+/// step's creatures (510), the finger's trail (505) and the finger (600).
+/// </para>
+/// </remarks>
+public static partial class TutorialBuilders
+{
+    /// <summary>Where the finger's template is registered (the pool kind "Tutorial_Finger_01").</summary>
+    public const string FingerTemplatePath = BlockTemplates.InGameTemplateFolder + InGameTutorial.FingerKind;
+
+    public const string GuideRigPath = "tutorial/guide";
+
+    /// <summary>Sorting order of the dimming cover.</summary>
+    public const int CoverSortingOrder = 500;
+
+    // The cover's picture is a 32 px square at 100 px a unit; this many world units cover any view of the board.
+    private const float _kCoverWorldSize = 120f;
+
+    private static readonly Color _kPanelText = Rgb(0x1E3F6B);
+    private static readonly Vector2 _kCentre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// Builds the tutorial under <paramref name="parent"/> (a rectangle that fills the HUD canvas) and its
+    /// cover under <paramref name="worldParent"/> (the scene's root when null), for the game
+    /// <paramref name="game"/> (the scene's game when null). Everything starts hidden.
+    /// </summary>
+    public static InGameTutorial Build(Transform parent, GameManager? game = null, Transform? worldParent = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = Filling("Tutorial", parent);
+        var tutorial = root.GameObject.AddComponent<InGameTutorial>();
+        tutorial.Game = game;
+
+        var panel = Filling("Panel", root);
+        tutorial.Panel = panel.GameObject;
+
+        // Takes every press over the layer: a tap moves the balloon on. The board reads its own input, so
+        // the lesson's creatures can still be dragged through it.
+        var touch = Filling("Touch Area", panel);
+        var touchImage = touch.GameObject.AddComponent<Image>();
+        touchImage.Color = new Color(0f, 0f, 0f, 0f);
+        touchImage.RaycastTarget = true;
+        touch.GameObject.AddComponent<TutorialTouchArea>().Tutorial = tutorial;
+
+        var dialogue = Filling("Speech Dialogue", panel);
+        tutorial.SpeechDialogue = dialogue.GameObject;
+        BuildSpeech(tutorial, dialogue);
+
+        tutorial.InGameCover = BuildCover(worldParent);
+
+        dialogue.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return tutorial;
+    }
+
+    /// <summary>Registers the finger's template with the current host's resources.</summary>
+    public static void RegisterTemplates() => Resources.RegisterTemplate(FingerTemplatePath, BuildFinger);
+
+    private static void BuildSpeech(InGameTutorial tutorial, RectTransform dialogue)
+    {
+        // The guide stands in the bottom-left corner; the balloon's tail points down at it.
+        var pong = Element("Pong", dialogue, Vector2.Zero, new Vector2(160f, 178f), new Vector2(300f, 300f), _kCentre);
+        pong.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        var guide = pong.GameObject.AddComponent<SkeletonGraphic>();
+        guide.RigPath = GuideRigPath;
+        guide.AnimationName = InGameTutorial.GuideIdle;
+        guide.RaycastTarget = false;
+        tutorial.SAnimSpeechPong = guide;
+
+        var balloon = Element("Balloon", dialogue, Vector2.Zero, new Vector2(230f, 150f), new Vector2(875f, 300f), new Vector2(0f, 0f));
+        var face = balloon.GameObject.AddComponent<Image>();
+        face.Sprite = Picture("tutorial/speech_balloon", 360f, 280f);
+        face.Type = ImageType.Sliced;
+        face.RaycastTarget = false;
+        balloon.GameObject.AddComponent<CanvasGroup>();
+        tutorial.SAnimSpeech = BuildBalloonAnimator(balloon.GameObject);
+
+        var textArea = Filling("TxtSpeech", balloon);
+        textArea.OffsetMin = new Vector2(50f, 64f);
+        textArea.OffsetMax = new Vector2(-50f, -36f);
+        var text = textArea.GameObject.AddComponent<Text>();
+        text.FontSize = SpeechFontSize;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Overflow = TextOverflowMode.Wrap;
+        text.MinFontSize = 30f;
+        text.Color = _kPanelText;
+        text.RaycastTarget = false;
+        tutorial.TxtSpeech = text;
+
+        var next = Element("Next", balloon, new Vector2(1f, 0f), new Vector2(-64f, NextMarkY), new Vector2(48f, 42f), _kCentre);
+        var mark = next.GameObject.AddComponent<Image>();
+        mark.Sprite = Picture("tutorial/next_mark", 64f, 56f);
+        mark.RaycastTarget = false;
+        var bounce = next.GameObject.AddComponent<Animator>();
+        bounce.AddState("Bounce", new AnimationClip(0.7f)
+            .AddTween(0f, "", static t => ((RectTransform)t).TweenAnchorPosY(NextMarkY + 10f, 0.35f).SetEase(Ease.OutQuad))
+            .AddTween(0.35f, "", static t => ((RectTransform)t).TweenAnchorPosY(NextMarkY, 0.35f).SetEase(Ease.InQuad)), loop: true);
+        next.GameObject.SetActive(false);
+        tutorial.NextMark = next.GameObject;
+    }
+
+    private const float NextMarkY = 46f;
+
+    /// <summary>The balloon's font size; four lines of it fit the balloon.</summary>
+    public const float SpeechFontSize = 40f;
+
+    // "Enter" pops the balloon in, "Change" gives it a nudge for a new text, "Exit" shrinks it away.
+    private static Animator BuildBalloonAnimator(GameObject balloon)
+    {
+        var animator = balloon.AddComponent<Animator>();
+        animator.AddState("Enter", new AnimationClip(0.3f)
+            .AddTween(0f, "", static t => t.TweenScale(Vector3.One, 0.3f).From(new Vector3(0.6f, 0.6f, 1f)).SetEase(Ease.OutBack))
+            .AddTween(0f, "", static t => FadeGroup(t, 0f, 1f, 0.15f)));
+        animator.AddState("Idle", null, loop: true);
+        animator.AddState("Change", new AnimationClip(0.24f)
+            .AddTween(0f, "", static t => t.TweenScale(new Vector3(1.04f, 0.96f, 1f), 0.08f).From(Vector3.One).SetEase(Ease.OutQuad))
+            .AddTween(0.08f, "", static t => t.TweenScale(Vector3.One, 0.16f).SetEase(Ease.OutBack)));
+        animator.AddState("Exit", new AnimationClip(0.2f)
+            .AddTween(0f, "", static t => t.TweenScale(new Vector3(0.7f, 0.7f, 1f), 0.2f).SetEase(Ease.InBack))
+            .AddTween(0f, "", static t => FadeGroup(t, 1f, 0f, 0.2f)));
+        animator.AddTransition("Enter", "Idle", exitTime: 1f);
+        animator.AddTransition("Change", "Idle", exitTime: 1f);
+        animator.AddAnyStateTransition("Change", trigger: "Change", canTransitionToSelf: true);
+        animator.AddAnyStateTransition("Exit", trigger: "Exit");
+        return animator;
+    }
+
+    private static TweenHandle FadeGroup(Transform t, float from, float to, float duration)
+    {
+        var group = t.GameObject.GetComponent<CanvasGroup>();
+        if (group is null) return default;
+        group.Alpha = from;
+        return group.TweenFade(to, duration);
+    }
+
+    private static GameObject BuildCover(Transform? worldParent)
+    {
+        var cover = new GameObject("InGame Cover", worldParent);
+        var sprite = Picture("tutorial/cover", 32f, 32f);
+        float scale = _kCoverWorldSize * sprite.PixelsPerUnit / MathF.Max(1f, sprite.Size.X);
+        cover.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var renderer = cover.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = CoverSortingOrder;
+        cover.SetActive(false);
+        return cover;
+    }
+
+    private static Sprite Picture(string name, float width, float height) =>
+        Resources.Load<Sprite>(name) ?? new Sprite(name, new Vector2(width, height));
+
+    private static Color Rgb(uint rgb) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+
+    private static RectTransform Filling(string name, Transform parent)
+    {
+        var rt = new GameObject(name, parent, isUi: true).RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = _kCentre;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+        return rt;
+    }
+
+    private static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var rt = new GameObject(name, parent, isUi: true).RectTransform!;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+}

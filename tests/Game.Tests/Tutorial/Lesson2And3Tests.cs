@@ -1,0 +1,154 @@
+using Virelo.Common;
+using Virelo.Game.Tests.SharedUi;
+using Virelo.Tutorial;
+
+namespace Virelo.Game.Tests.Tutorial;
+
+[Collection(SharedUiCollection.Name)]
+public class Lesson2And3Tests
+{
+    private static Point P(int x, int y) => new(x, y);
+
+    private static BlockSpecial SpecialAt(LessonGame game, int x, int y, SpecialBlockType type)
+    {
+        game.Settle();
+        var block = Assert.IsAssignableFrom<BlockSpecial>(game.Manager.GetBlock(P(x, y)));
+        Assert.Equal(type, block.GetSpecialBlockType());
+        return block;
+    }
+
+    [Fact]
+    public void Lesson_2_makes_and_uses_the_bomb_the_changer_and_the_block_remover()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay);
+        Assert.Equal(2, game.StartGame());
+        // Done from its start: that is what makes long chains give the stronger blocks in this lesson.
+        Assert.True(game.IsSaved(TutorialType.Lesson2));
+        Assert.DoesNotContain("tutorial_begin", game.Analytics.Lines);
+
+        game.ReadBalloons();
+        game.FollowFinger();
+        var bomb = SpecialAt(game, 5, 4, SpecialBlockType.Bomb);
+        game.ReadBalloons();
+        game.FollowFinger();
+        Assert.Contains((bomb.Identifier, SpecialBlockType.Bomb), game.Events.SpecialBlocksUsed);
+
+        game.ReadBalloons();
+        game.FollowFinger();
+        var changer = SpecialAt(game, 3, 2, SpecialBlockType.Changer);
+        // No balloon between making the changer and using it.
+        game.FollowFinger();
+        Assert.Contains((changer.Identifier, SpecialBlockType.Changer), game.Events.SpecialBlocksUsed);
+        // In a lesson the changer turns its cross into shrimp, which completes the next chain.
+        Assert.All(new[] { P(3, 2), P(2, 2), P(4, 2), P(3, 1), P(3, 3) }, c => Assert.Equal(NormalBlockType.Shrimp, game.KindAt(c.x, c.y)));
+
+        game.ReadBalloons();
+        game.FollowFinger();
+        var remover = SpecialAt(game, 5, 1, SpecialBlockType.BlockRemover);
+        game.FollowFinger();
+        Assert.Contains((remover.Identifier, SpecialBlockType.BlockRemover), game.Events.SpecialBlocksUsed);
+        game.ReadBalloons();
+
+        Assert.Equal([2], game.EndedLessons);
+        Assert.Equal(InGameTutorial.GetLessonSpeechTerms(2).Select(LessonGame.English), game.Read);
+        Assert.Equal([true, true, true], game.Events.Releases);
+        Assert.False(game.IsSaved(TutorialType.Lesson3));
+        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Lesson_3_extends_the_time_with_a_twelve_chain_and_highlights_the_timer()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2);
+        Assert.Equal(3, game.StartGame());
+        Assert.True(game.IsSaved(TutorialType.Lesson3));
+        Assert.Contains("tutorial_complete", game.Analytics.Lines);
+        float total = game.Manager.CalculateTotalGameTime();
+
+        game.ReadBalloons();
+        // Eleven of the twelve starfish are not enough: put back, and the clock is untouched.
+        game.Drag(P(1, 6), P(1, 5), P(1, 4), P(1, 3), P(1, 2), P(2, 1), P(3, 1), P(4, 2), P(4, 3), P(4, 4), P(5, 5));
+        Assert.Equal([false], game.Events.Releases);
+        Assert.Equal(total, game.Manager.GameTimer);
+        Assert.Equal(1, game.Manager.TutorialIndex);
+
+        game.FollowFinger();
+        Assert.Equal([false, true], game.Events.Releases);
+        Assert.Equal([4f], game.Events.TimeExtensions);
+        Assert.Equal(total + 4f, game.Manager.GameTimer);
+        game.ReadBalloons();
+        Assert.False(game.UI.CtrlTimer!.TutorialEffect!.ActiveSelf);
+
+        Assert.Equal([3], game.EndedLessons);
+        Assert.Equal(InGameTutorial.GetLessonSpeechTerms(3).Select(LessonGame.English), game.Read);
+        // The clock stood still through the lesson; the extended time is the game's to play.
+        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
+        Assert.Equal(total + 4f, game.Manager.GameTimer, 0.05f);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_timer_highlight_shows_while_lesson_3_talks_about_the_extended_time()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2);
+        game.StartGame();
+        game.ReadBalloons();
+        var highlight = game.UI.CtrlTimer!.TutorialEffect!;
+        Assert.False(highlight.ActiveSelf);
+        game.FollowFinger();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the last balloons");
+        Assert.True(highlight.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_during_lesson_1_replays_it_in_the_next_game()
+    {
+        byte[] save;
+        using (var first = new LessonGame())
+        {
+            Assert.Equal(1, first.StartGame());
+            first.ReadBalloons();
+            first.FollowFinger();
+            first.ReadBalloons();
+            save = first.TakeSave();
+        }
+
+        using var next = new LessonGame(seed: 2, save);
+        Assert.Equal(1, next.StartGame());
+    }
+
+    [Fact]
+    public void A_player_who_left_during_lesson_2_gets_lesson_3_in_the_next_game()
+    {
+        byte[] save;
+        using (var first = new LessonGame(TutorialType.InitialPlay))
+        {
+            Assert.Equal(2, first.StartGame());
+            first.ReadBalloons();
+            first.FollowFinger();
+            save = first.TakeSave();
+        }
+
+        using var next = new LessonGame(seed: 2, save);
+        Assert.Equal(3, next.StartGame());
+        Assert.Equal(NormalBlockType.Starfish, next.KindAt(6, 4));
+    }
+
+    [Fact]
+    public void After_the_third_lesson_games_start_without_a_lesson()
+    {
+        byte[] save;
+        using (var first = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2))
+        {
+            Assert.Equal(3, first.StartGame());
+            save = first.TakeSave();
+        }
+
+        using var next = new LessonGame(seed: 2, save);
+        next.RunUntil(() => next.State == GameManager.StateType.InProgress, what: "play");
+        Assert.DoesNotContain(GameManager.StateType.OnTutorial, next.Events.States);
+        Assert.Equal(0, next.Tutorial.RunningLesson);
+        Assert.False(next.Tutorial.Panel!.ActiveSelf);
+    }
+}
