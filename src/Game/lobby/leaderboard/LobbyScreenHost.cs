@@ -51,6 +51,8 @@ public static class LobbyScreenHost
 
         public void HideMoneyCover() { }
 
-        public void OpenSkinShopWithSelection(ConceptType conceptType, SharkType sharkType) { }
+        // Without a lobby the shop of the scene, if any, opens on the skin.
+        public void OpenSkinShopWithSelection(ConceptType conceptType, SharkType sharkType) =>
+            EngineObject.FindObjectOfType<LobbyShop>(includeInactive: true)?.OpenSkinShopWithSelection(conceptType, sharkType);
     }
 }

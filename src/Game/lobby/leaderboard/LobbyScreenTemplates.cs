@@ -16,6 +16,9 @@ public static class LobbyScreenTemplates
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(GuiTemplateFolder + LeaderboardEntry.PoolName, LobbyScreenBuilders.BuildLeaderboardEntry);
+        Resources.RegisterTemplate(GuiTemplateFolder + ShopItemEntry.PoolName, LobbyScreenBuilders.BuildShopItemEntry);
+        Resources.RegisterTemplate(GuiTemplateFolder + SharkSkinSelectionEntry.PoolName, LobbyScreenBuilders.BuildSharkSkinSelectionEntry);
+        Resources.RegisterTemplate(GuiTemplateFolder + BGSelectionEntry.PoolName, LobbyScreenBuilders.BuildBGSelectionEntry);
     }
 
     /// <summary>

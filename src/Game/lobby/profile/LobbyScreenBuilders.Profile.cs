@@ -21,7 +21,7 @@ public static partial class LobbyScreenBuilders
 
         var panel = Filling("Panel", root);
         DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1320f), "Lobby/profile_title", out _);
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1080f), "Lobby/profile_title", out _);
         var close = CloseButton(frame);
 
         var badge = Element("Level Badge", frame, Top, new Vector2(-310f, -290f), new Vector2(200f, 200f), Centre);
