@@ -50,6 +50,7 @@ public static class LoadingScene
         SharedUiTemplates.RegisterTemplates();
         LobbyScreenTemplates.RegisterAll();
         LobbyScreenTemplates.RegisterIconSets();
+        IconSetRegistration.RegisterAll();
     }
 
     /// <summary>
