@@ -120,6 +120,7 @@ public sealed class LobbyAutoPilot : Behaviour
         }
         if (!Tap(profile.BtnRequestRename)) return false;
         _nameSent = true;
+        Log.Info($"Autoplay: asking for the name \"{_name}\".");
         return true;
     }
 
