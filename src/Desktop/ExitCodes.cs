@@ -5,7 +5,7 @@ public static class ExitCodes
 {
     public const int Success = 0;
 
-    /// <summary>The game could not run: no window, unreadable files, an unexpected error (see the log).</summary>
+    /// <summary>The game could not run (no window, unreadable files, an unexpected error), or an --autoplay run got stuck (see the log).</summary>
     public const int Failure = 1;
 
     /// <summary>The command line asked for something that does not exist.</summary>

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Virelo.Engine;
 using Virelo.Engine.Raylib;
+using Virelo.InGame;
 
 namespace Virelo.Desktop;
 
@@ -91,14 +92,25 @@ public sealed class GameApp(DesktopOptions options)
             SceneCatalog.RegisterAll();
             string start = SceneCatalog.StartScene(options);
             Log.Info($"Starting scene \"{start}\".");
+            AutoPlaySession? autoplay = null;
             if (options.Autoplay && start == SceneCatalog.Gallery)
-                Log.Error("--autoplay plays the game, whose scenes are not registered in this build; showing the gallery instead.");
+                Log.Error("--autoplay plays the game; the gallery has nothing to play.");
+            else if (options.Autoplay)
+            {
+                autoplay = AutoPlaySession.Install(host, options.Games);
+                Log.Info(options.Games > 0 ? $"Autoplay: {options.Games} game(s), then quit." : "Autoplay: playing until stopped.");
+            }
             SceneManager.LoadScene(start);
 
             if (platform is null) loop.RunHeadless();
             else loop.RunWindowed(platform);
             // The game's quit handlers (the save) run here, while everything they may use still exists.
             host.Shutdown();
+            if (autoplay is { Outcome: AutoPlayOutcome.Stuck })
+            {
+                Log.Info("Qorv Shark stopped: the scripted run did not complete.");
+                return ExitCodes.Failure;
+            }
         }
         finally
         {

@@ -24,7 +24,7 @@ public static class DesktopOptionsParser
           --headless           run without a window (tests and benchmarks)
           --gallery            show the UI kit and text gallery
           --autoplay           let a scripted player play
-          --games N            with --autoplay: quit after N games
+          --games N            with --autoplay: quit after N games (exit 1 if the run gets stuck)
           --version            print the version
           -h, --help           print this help
         """;

@@ -5,7 +5,7 @@ namespace Virelo.InGame;
 
 /// <summary>
 /// The input of a scripted player: mouse presses, moves and releases queued by <see cref="AutoPlayer"/>,
-/// one step a frame, reported after the window's own input (which it forwards, so keys such as Escape or
+/// text typed and keys pressed, one step a frame, reported after the window's own input (which it forwards, so keys such as Escape or
 /// F11 keep working), so the script's pointer wins. It reports a mouse, never a touch screen.
 /// </summary>
 public sealed class AutoPlayInput : IInputSource
@@ -31,6 +31,23 @@ public sealed class AutoPlayInput : IInputSource
     public void MoveTo(Vector2 screenPoint) => _steps.Enqueue(new Step(StepKind.Move, screenPoint));
 
     public void Release(Vector2 screenPoint) => _steps.Enqueue(new Step(StepKind.Release, screenPoint));
+
+    /// <summary>Types <paramref name="text"/> in one frame, as a keyboard's text input would.</summary>
+    public void Type(string text) => _steps.Enqueue(new Step(StepKind.Type, default, text));
+
+    /// <summary>Presses a key in one frame and lets it go in the next.</summary>
+    public void PressKey(KeyCode key)
+    {
+        _steps.Enqueue(new Step(StepKind.KeyDown, default, null, key));
+        _steps.Enqueue(new Step(StepKind.KeyUp, default, null, key));
+    }
+
+    /// <summary>Presses and releases the button at one point (two frames).</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Press(screenPoint);
+        Release(screenPoint);
+    }
 
     /// <summary>Frames in which the script does nothing new (a held button stays held).</summary>
     public void Idle(int frames)
@@ -64,6 +81,15 @@ public sealed class AutoPlayInput : IInputSource
                 feed.MouseButton(0, false);
                 _pressed = false;
                 break;
+            case StepKind.Type:
+                feed.TextTyped(step.Text);
+                break;
+            case StepKind.KeyDown:
+                feed.Key(step.Key, true);
+                break;
+            case StepKind.KeyUp:
+                feed.Key(step.Key, false);
+                break;
         }
     }
 
@@ -73,7 +99,10 @@ public sealed class AutoPlayInput : IInputSource
         Press,
         Move,
         Release,
+        Type,
+        KeyDown,
+        KeyUp,
     }
 
-    private readonly record struct Step(StepKind Kind, Vector2 Position);
+    private readonly record struct Step(StepKind Kind, Vector2 Position, string? Text = null, KeyCode Key = default);
 }
