@@ -43,6 +43,9 @@ public static partial class LobbyScene
         manager.CtrlLeaderboard = LobbyScreenBuilders.BuildLobbyLeaderboard(canvas.Transform);
         manager.CtrlProfile = LobbyScreenBuilders.BuildLobbyProfile(canvas.Transform);
         manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
+        LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
+        manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
+        manager.CtrlShop = LobbyScreenBuilders.BuildLobbyShop(canvas.Transform);
         var overlays = SharedUiBuilders.BuildLobbyOverlays(canvas.Transform);
         manager.CtrlModalDialogue = overlays.ModalDialogue;
         manager.CtrlSystemMessage = overlays.SystemMessage;

@@ -89,8 +89,8 @@ public sealed class MainMenuTests
         using var rig = new LobbyRig();
         rig.StartToLobby();
         var menu = rig.Lobby.CtrlMainMenu!;
-        Assert.False(menu.BtnShop!.GameObject.ActiveSelf);
-        Assert.False(menu.BtnGemShop!.GameObject.ActiveSelf);
+        Assert.True(menu.BtnShop!.GameObject.ActiveInHierarchy);
+        Assert.True(menu.BtnGemShop!.GameObject.ActiveInHierarchy);
         Assert.False(menu.BtnSocial!.GameObject.ActiveSelf);
         Assert.True(menu.BtnLeaderboard!.GameObject.ActiveInHierarchy);
         Assert.True(menu.BtnProfile!.GameObject.ActiveInHierarchy);
