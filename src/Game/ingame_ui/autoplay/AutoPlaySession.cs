@@ -58,6 +58,7 @@ public sealed class AutoPlaySession : Behaviour
         session.Games = games;
         session.Player = player;
         session.Pilot = pilot;
+        host.SetService(session);
         return session;
     }
 

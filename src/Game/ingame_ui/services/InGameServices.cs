@@ -37,7 +37,9 @@ public sealed class InGameServices
     /// </summary>
     public static InGameServices ForApplication(Action? requestReturnLobby = null)
     {
-        var services = new InGameServices();
+        // The scripted player does not play the lessons: under it a pending lesson is skipped (the game
+        // starts as a normal one and the lesson stays pending for a real player).
+        var services = new InGameServices { BuildTutorial = EngineHost.CurrentOrNull?.GetService<AutoPlaySession>() is null };
         if (CoreManager.HasInstance)
         {
             var core = CoreManager.Instance;
