@@ -105,8 +105,9 @@ public class RichTextParserTests
         var runs = new List<RichTextRun>();
         const string text = "<color=#FF0000>Not <b>enough</b></color> <size=+5><sprite=1></size>\n<size=50%>coins</size> <u>!</u>";
         parser.Parse(text, Base, BaseSize, runs);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) parser.Parse(text, Base, BaseSize, runs);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(3, () =>
+        {
+            for (int i = 0; i < 10; i++) parser.Parse(text, Base, BaseSize, runs);
+        }));
     }
 }

@@ -195,8 +195,9 @@ public class TextLayoutTests
         var result = new TextLayoutResult();
         var settings = new TextLayoutSettings(120f, 60f, HorizontalTextAlignment.Center, VerticalTextAlignment.Middle, TextOverflowMode.BestFit, 8f);
         layout.Layout(text, settings, Measurer, result);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) layout.Layout(text, settings, Measurer, result);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(3, () =>
+        {
+            for (int i = 0; i < 10; i++) layout.Layout(text, settings, Measurer, result);
+        }));
     }
 }

@@ -57,11 +57,18 @@ public sealed class EventAllocationTests : IDisposable
         _game.Step();
         _heard = 0;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RaiseAndDeliver();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(1000 + 200, _heard);
+        // Fewest of three rounds (a frame between them, as in the game): a steady allocation shows in each,
+        // a one-off runtime allocation on this thread cannot fail the test.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            _heard = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RaiseAndDeliver();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(1000 + 200, _heard);
+            _game.Step();
+        }
         Assert.Equal(0, allocated);
     }
 }

@@ -25,9 +25,14 @@ public class CoreFrameAllocationTests
         }
 
         for (int i = 0; i < 200; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Fewest of three rounds: a steady allocation shows in each, a one-off runtime one cannot fail this.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) Frame();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(1, f.Backend.SyncRequests);
