@@ -55,6 +55,7 @@ public sealed class GameApp(DesktopOptions options)
             return ExitCodes.Usage;
         }
         host.SetService(ContentLoader.LoadGameData());
+        if (options.Language != null) host.SetService(new Virelo.Player.PlayerCoreSettings { LanguageOverride = options.Language });
 
         using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath);
         using AudioManager audio = AudioSetup.Install(host, withDevice: !options.Headless);

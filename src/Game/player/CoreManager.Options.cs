@@ -53,7 +53,8 @@ public sealed partial class CoreManager
         var audio = Audio;
         audio.MusicMuted = _saveData.BgmMuted;
         audio.SfxMuted = _saveData.SfxMuted;
-        if (!string.IsNullOrEmpty(_saveData.Language)) Localization.SetLanguage(_saveData.Language);
+        if (!string.IsNullOrEmpty(_settings.LanguageOverride)) Localization.SetLanguage(_settings.LanguageOverride);
+        else if (!string.IsNullOrEmpty(_saveData.Language)) Localization.SetLanguage(_saveData.Language);
     }
 
     // The backend accepted a new name: keep it in the record, so that it shows offline at the next start.

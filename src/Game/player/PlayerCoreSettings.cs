@@ -14,6 +14,10 @@ public sealed class PlayerCoreSettings
     /// <summary>The player's data directory; null means <c>Application.PersistentDataPath</c>.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A language asked for on the command line: it wins over the saved one for this run (the saved
+    /// choice is left as it is).</summary>
+    public string? LanguageOverride { get; init; }
+
     /// <summary>The clock of the heart timer and of the save time stamps.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -12,12 +12,12 @@ namespace Virelo.Game.Tests.Player.Core;
 /// </summary>
 internal sealed class CoreFixture : IDisposable
 {
-    public CoreFixture(string? gameDataJson = null, bool load = true, bool start = true, bool fakeBackend = true)
+    public CoreFixture(string? gameDataJson = null, bool load = true, bool start = true, bool fakeBackend = true, string? languageOverride = null)
     {
         Game = new GameHost(gameDataJson ?? CoreTestData.Json);
         Application.PersistentDataPath = Temp.Path;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Game.Host.SetService(new PlayerCoreSettings { DataDirectory = Temp.Path, Clock = Clock, SaveFileSystem = Files });
+        Game.Host.SetService(new PlayerCoreSettings { DataDirectory = Temp.Path, Clock = Clock, SaveFileSystem = Files, LanguageOverride = languageOverride });
         Core = new GameObject("CoreManager").AddComponent<CoreManager>();
         Core.Audio = Audio;
         if (fakeBackend) Core.Backend = Backend;
