@@ -143,6 +143,9 @@ public sealed partial class CoreManager
         UnloadScene(LoadingSceneName);
         LobbyUIManager.Current?.EnterLobbyScene();
         OnInitialLoadingComplete();
+        // Start-up time to an interactive lobby, for the start-up figures.
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"Lobby ready {sinceStart.TotalMilliseconds:N0} ms after the program started.");
     }
 
     private IEnumerator PlayGameProcess()
