@@ -68,34 +68,17 @@ public partial class GameManager
     }
 
     /// <summary>Uses a touched special block at once; false when it is not one.</summary>
-    public bool ProcessSpecialBlockSelection(Block block)
-    {
-        if (block is not BlockSpecial special) return false;
-        special.OnSelected();
-        var source = special.Coord;
-        switch (special.GetSpecialBlockType())
-        {
-            case SpecialBlockType.Connector:
-                OnSelectBlockRemoverCross(source);
-                break;
-            case SpecialBlockType.BlockRemover:
-                OnSelectBlockRemover(source);
-                break;
-            case SpecialBlockType.Changer:
-                OnSelectChanger(source);
-                break;
-            case SpecialBlockType.Bomb:
-                OnSelectBomb(source);
-                break;
-        }
-        return true;
-    }
+    public bool ProcessSpecialBlockSelection(Block block) => SetOffSpecialBlock(block, lastPang: false);
 
     /// <summary>Sets off one special block at time up; false when it is not one. No fever is gained then.</summary>
-    public bool ProcessSpecialBlockLastPang(Block block)
+    public bool ProcessSpecialBlockLastPang(Block block) => SetOffSpecialBlock(block, lastPang: true);
+
+    // The same actions in play and at time up, except the changer, whose last pang scores its cells instead.
+    private bool SetOffSpecialBlock(Block block, bool lastPang)
     {
         if (block is not BlockSpecial special) return false;
-        special.LastPang();
+        if (lastPang) special.LastPang();
+        else special.OnSelected();
         var source = special.Coord;
         switch (special.GetSpecialBlockType())
         {
@@ -106,7 +89,8 @@ public partial class GameManager
                 OnSelectBlockRemover(source);
                 break;
             case SpecialBlockType.Changer:
-                OnLastPangBlockChanger(source);
+                if (lastPang) OnLastPangBlockChanger(source);
+                else OnSelectChanger(source);
                 break;
             case SpecialBlockType.Bomb:
                 OnSelectBomb(source);
