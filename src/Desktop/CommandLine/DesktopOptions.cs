@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame as PNG here before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>With <see cref="ScreenshotPath"/>: also save every Nth frame, numbered (0: only the last).</summary>
+    public int ScreenshotEvery { get; set; }
+
     /// <summary>No window: run the frame loop with the null backends.</summary>
     public bool Headless { get; set; }
 
@@ -32,6 +35,15 @@ public sealed class DesktopOptions
 
     /// <summary>With <see cref="Autoplay"/>: play this many games, then quit (0: keep playing).</summary>
     public int Games { get; set; }
+
+    /// <summary>"shots/a.png" and frame 120 make "shots/a-000120.png", so a series sorts by time.</summary>
+    public static string NumberedShot(string path, int frame)
+    {
+        string folder = Path.GetDirectoryName(path) ?? "";
+        string name = Path.GetFileNameWithoutExtension(path);
+        string extension = Path.GetExtension(path);
+        return Path.Combine(folder, FormattableString.Invariant($"{name}-{frame:D6}{(extension.Length > 0 ? extension : ".png")}"));
+    }
 
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }

@@ -21,6 +21,7 @@ public static class DesktopOptionsParser
           --offline            play without any backend
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as PNG before quitting
+          --screenshot-every N with --screenshot: also save every Nth frame as PATH-FRAME.png
           --headless           run without a window (tests and benchmarks)
           --gallery            show the UI kit and text gallery
           --autoplay           let a scripted player play
@@ -92,6 +93,11 @@ public static class DesktopOptionsParser
                     if (!TakeValue(out var shot) || shot.Length == 0) return Fail(out error, "--screenshot needs a file path");
                     options.ScreenshotPath = shot;
                     break;
+                case "--screenshot-every":
+                    if (!TakeValue(out var every) || !TryParseCount(every, out int e))
+                        return Fail(out error, "--screenshot-every needs a whole number of frames, 1 or more");
+                    options.ScreenshotEvery = e;
+                    break;
                 case "--window":
                     if (!TakeValue(out var size) || !TryParseSize(size, out int w, out int h))
                         return Fail(out error, "--window needs a size such as 480x1040 (each side 200 to 8192)");
@@ -121,6 +127,8 @@ public static class DesktopOptionsParser
 
         if (options.Offline && options.ServerUrl != null)
             return Fail(out error, "--offline and --server cannot be used together");
+        if (options.ScreenshotEvery > 0 && options.ScreenshotPath is null)
+            return Fail(out error, "--screenshot-every needs --screenshot PATH");
         if (options.Games > 0 && !options.Autoplay)
             return Fail(out error, "--games only makes sense with --autoplay");
         return true;

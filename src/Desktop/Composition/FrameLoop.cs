@@ -35,6 +35,8 @@ internal sealed class FrameLoop
             bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
             platform.BeginFrame();
             if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
+            else if (screenshot is not null && _options.ScreenshotEvery > 0 && (FramesRun + 1) % _options.ScreenshotEvery == 0)
+                platform.Window.RequestScreenshot(DesktopOptions.NumberedShot(screenshot, FramesRun + 1));
             _host.Step(platform.DeltaTime);
             platform.EndFrame();
             FramesRun++;

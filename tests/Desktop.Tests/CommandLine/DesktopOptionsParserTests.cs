@@ -19,7 +19,7 @@ public class DesktopOptionsParserTests
         string[] args =
         [
             "--data-dir", "/tmp/q", "--language=ko", "--window", "800x600", "--fullscreen", "--frames", "120",
-            "--screenshot", "out.png", "--headless", "--gallery", "--server", "http://127.0.0.1:5080", "--autoplay", "--games", "3",
+            "--screenshot", "out.png", "--screenshot-every", "30", "--headless", "--gallery", "--server", "http://127.0.0.1:5080", "--autoplay", "--games", "3",
         ];
         Assert.True(DesktopOptionsParser.TryParse(args, out var o, out var error), error);
         Assert.Equal("/tmp/q", o.DataDirectory);
@@ -29,6 +29,7 @@ public class DesktopOptionsParserTests
         Assert.Equal(120, o.Frames);
         Assert.Equal(3, o.Games);
         Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal(30, o.ScreenshotEvery);
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.ServerUrl);
     }
 
@@ -40,6 +41,7 @@ public class DesktopOptionsParserTests
     [InlineData("--window", "10x10", "--window")]
     [InlineData("--server", "ftp://x", "--server")]
     [InlineData("--server", "not a url", "--server")]
+    [InlineData("--screenshot-every", "0", "--screenshot-every")]
     [InlineData("--bogus", "", "--bogus")]
     public void BadValuesAreRefusedWithAMessageNamingTheOption(string option, string value, string named)
     {
@@ -63,5 +65,14 @@ public class DesktopOptionsParserTests
     {
         Assert.False(DesktopOptionsParser.TryParse(["--offline", "--server", "http://a"], out _, out _));
         Assert.False(DesktopOptionsParser.TryParse(["--games", "2"], out _, out _));
+        Assert.False(DesktopOptionsParser.TryParse(["--screenshot-every", "10"], out _, out _));
+    }
+
+    [Theory]
+    [InlineData("shots/a.png", 120, "shots/a-000120.png")]
+    [InlineData("b", 7, "b-000007.png")]
+    public void AShotInASeriesIsNumberedByItsFrame(string path, int frame, string expected)
+    {
+        Assert.Equal(expected, DesktopOptions.NumberedShot(path, frame));
     }
 }
