@@ -24,9 +24,16 @@ public sealed partial class InGameTutorial
     private bool _fingerFromPool;
     private float _fingerDuration;
     private Coroutine? _stopFingerRoutine;
+    private readonly List<Point> _stepCells = new(12);
 
     /// <summary>True while a block step waits for the player.</summary>
     public bool IsBlockStepRunning => _blockDestroyProcess;
+
+    /// <summary>
+    /// The cells of the running block step in the order the player is to draw them (the finger traces them;
+    /// one cell is a special block to touch); empty between steps.
+    /// </summary>
+    public IReadOnlyList<Point> StepCells => _stepCells;
 
     /// <summary>The finger of the running lesson, or null.</summary>
     public TutorialFingerController? Finger => _ctrlFinger;
@@ -38,6 +45,7 @@ public sealed partial class InGameTutorial
         _blockDestroyed = false;
         _blockDestroyProcess = true;
         _fingerDuration = fingerDuration;
+        _stepCells.Clear();
         InGameCover?.SetActive(true);
         _ctrlFinger?.ClearPath();
     }
@@ -47,6 +55,7 @@ public sealed partial class InGameTutorial
         var game = ResolveGame();
         var block = game?.GetBlock(coord);
         if (game is null || block is null) return;
+        _stepCells.Add(coord);
         block.ChangeSortingOrder(TargetSortingOrder);
         block.AssignTutorialTarget(sequence);
         // The cell's own position: a block that is still settling is pointed at where it will rest.
@@ -67,6 +76,7 @@ public sealed partial class InGameTutorial
         InGameCover?.SetActive(false);
         _startBlockId = -1;
         _endBlockId = -1;
+        _stepCells.Clear();
         _blockDestroyProcess = false;
     }
 

@@ -131,6 +131,7 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     {
         if (_runningLesson != 0 || lesson < 1 || lesson > 3 || ResolveGame() is null) return false;
         _runningLesson = lesson;
+        Log.Info($"Tutorial: lesson {lesson} begins.");
         StartCoroutine(lesson switch
         {
             1 => Lesson1Process(),
@@ -155,6 +156,7 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
         ReleaseFinger();
         _runningLesson = 0;
         ResolveGame()?.OnEndTutorial();
+        Log.Info($"Tutorial: lesson {lesson} ended; the game goes on as a normal one.");
         LessonEnded?.Invoke(lesson);
     }
 
