@@ -53,7 +53,49 @@ public class Lesson2And3Tests
         Assert.Equal(InGameTutorial.GetLessonSpeechTerms(2).Select(LessonGame.English), game.Read);
         Assert.Equal([true, true, true], game.Events.Releases);
         Assert.False(game.IsSaved(TutorialType.Lesson3));
-        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
+        game.PlayOnAfterLesson(game.Manager.CalculateTotalGameTime());
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Lesson_2_refuses_wrong_moves_until_the_player_does_what_the_finger_shows()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay);
+        game.StartGame();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the first balloon");
+
+        // A tap on a creature while the guide talks only moves the balloon on.
+        game.Tap(P(1, 6));
+        Assert.Equal(LessonGame.English("Help/tutorial_006_002"), game.Tutorial.TxtSpeech!.Value);
+        Assert.Empty(game.Events.BlockStates);
+        game.ReadBalloons();
+
+        // The seven bangfish, drawn from the wrong end: nothing starts.
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Drag(P(5, 4), P(6, 5), P(5, 6));
+        Assert.Empty(game.Events.BlockStates);
+        Assert.Empty(game.Events.Releases);
+        // Five of them, then a detour onto a creature the lesson did not light: it is not added, and the
+        // five are put back with nothing made.
+        game.Drag(P(1, 6), P(2, 6), P(3, 6), P(4, 6), P(5, 6), P(6, 6));
+        Assert.Equal([false], game.Events.Releases);
+        Assert.Equal(1, game.Manager.TutorialIndex);
+        Assert.Equal(NormalBlockType.Bangfish, game.KindAt(1, 6));
+        Assert.Empty(game.Events.SpecialBlocksUsed);
+        Assert.Equal(0, game.Manager.GameScore);
+
+        game.FollowFinger();
+        Assert.Equal([false, true], game.Events.Releases);
+        var bomb = SpecialAt(game, 5, 4, SpecialBlockType.Bomb);
+        game.ReadBalloons();
+
+        // The bomb's step: another creature cannot be touched; the bomb is still there, then goes off.
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Tap(P(1, 1));
+        Assert.Empty(game.Events.SpecialBlocksUsed);
+        Assert.Same(bomb, game.Manager.GetBlock(P(5, 4)));
+        game.FollowFinger();
+        Assert.Equal([(bomb.Identifier, SpecialBlockType.Bomb)], game.Events.SpecialBlocksUsed);
         Assert.Empty(game.Log.Errors);
     }
 
@@ -83,8 +125,7 @@ public class Lesson2And3Tests
         Assert.Equal([3], game.EndedLessons);
         Assert.Equal(InGameTutorial.GetLessonSpeechTerms(3).Select(LessonGame.English), game.Read);
         // The clock stood still through the lesson; the extended time is the game's to play.
-        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
-        Assert.Equal(total + 4f, game.Manager.GameTimer, 0.05f);
+        game.PlayOnAfterLesson(total + 4f);
         Assert.Empty(game.Log.Errors);
     }
 
