@@ -11,7 +11,7 @@ namespace Virelo.Tutorial;
 // traced by the finger, and the step waits until the player has destroyed (or used) them.
 public sealed partial class InGameTutorial
 {
-    /// <summary>Draw order of the step's creatures: above the cover (500) and the grabbing line (501).</summary>
+    /// <summary>Draw order of the step's creatures, on the cover's layer: above the cover (500) and the grabbing line (501).</summary>
     public const int TargetSortingOrder = 510;
 
     private bool _touched;
@@ -46,7 +46,7 @@ public sealed partial class InGameTutorial
         _blockDestroyProcess = true;
         _fingerDuration = fingerDuration;
         _stepCells.Clear();
-        InGameCover?.SetActive(true);
+        ShowCover();
         _ctrlFinger?.ClearPath();
     }
 
@@ -56,7 +56,7 @@ public sealed partial class InGameTutorial
         var block = game?.GetBlock(coord);
         if (game is null || block is null) return;
         _stepCells.Add(coord);
-        block.ChangeSortingOrder(TargetSortingOrder);
+        LiftBlock(block);
         block.AssignTutorialTarget(sequence);
         // The cell's own position: a block that is still settling is pointed at where it will rest.
         var position = game.GetSlotPosition(coord, out var slot) ? slot : block.Transform.Position;
@@ -68,12 +68,15 @@ public sealed partial class InGameTutorial
     private IEnumerator PostBlockProcess()
     {
         var game = ResolveGame();
+        DimFollowers();
         StartFinger();
         game?.StartBlockTutorial();
         while (!_blockDestroyed) yield return Wait.Frame;
         game?.StopBlockTutorial();
         RestartStopFingerProcess();
-        InGameCover?.SetActive(false);
+        HideCover();
+        LowerBlocks();
+        RestoreFollowers();
         _startBlockId = -1;
         _endBlockId = -1;
         _stepCells.Clear();
