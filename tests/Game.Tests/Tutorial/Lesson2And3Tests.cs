@@ -1,4 +1,5 @@
 using Virelo.Common;
+using Virelo.Engine;
 using Virelo.Game.Tests.SharedUi;
 using Virelo.Tutorial;
 
@@ -191,5 +192,37 @@ public class Lesson2And3Tests
         Assert.DoesNotContain(GameManager.StateType.OnTutorial, next.Events.States);
         Assert.Equal(0, next.Tutorial.RunningLesson);
         Assert.False(next.Tutorial.Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_coin_icons_of_creatures_left_under_the_cover_are_faded_for_the_step()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay);
+        game.StartGame();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the first balloon");
+        // A coin on one of the seven bangfish of the first step and one on a creature outside it.
+        var lit = game.BlockAt(1, 6);
+        var dark = game.BlockAt(1, 1);
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, lit.Identifier, lit.Transform, 0);
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, dark.Identifier, dark.Transform, 0);
+        game.ReadBalloons();
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Step();
+
+        float Alpha(Block block)
+        {
+            var follower = game.UI.GetBlockFollower(block.Identifier)!;
+            var items = DrawListing.Capture(game.Host).Canvas.Where(i => ReferenceEquals(i.Source is Component c ? c.GameObject : null, follower.GameObject)
+                || (i.Source is Component d && d.Transform.IsChildOf(follower.Transform))).ToList();
+            Assert.NotEmpty(items);
+            return items.Max(i => i.Color.A);
+        }
+        Assert.True(Alpha(dark) < 0.45f, $"the icon in the dark is drawn at {Alpha(dark)}");
+        Assert.True(Alpha(lit) > 0.95f, $"the icon on the lit creature is drawn at {Alpha(lit)}");
+
+        game.FollowFinger();
+        game.Step(2);
+        Assert.False(game.Tutorial.IsBlockStepRunning);
+        Assert.True(Alpha(dark) > 0.95f, "the icon is back to full once the step is over");
     }
 }
