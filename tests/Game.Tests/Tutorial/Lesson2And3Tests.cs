@@ -225,4 +225,29 @@ public class Lesson2And3Tests
         Assert.False(game.Tutorial.IsBlockStepRunning);
         Assert.True(Alpha(dark) > 0.95f, "the icon is back to full once the step is over");
     }
+
+    [Fact]
+    public void The_finger_is_lent_by_the_pool_for_the_lesson_and_handed_back_at_its_end()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2);
+        var pooled = Assert.Single(Virelo.Pool.ObjectPoolManager.Instance.GameObject.GetComponentsInChildren<TutorialFingerController>(includeInactive: true));
+        Assert.False(pooled.Used);
+
+        game.StartGame();
+        game.ReadBalloons();
+        game.WatchFinger();
+        Assert.Same(pooled, game.Tutorial.Finger);
+        Assert.True(pooled.Used);
+        Assert.True(pooled.Transform.IsChildOf(game.Manager.TrEffects!));
+        game.FollowFinger();
+        game.ReadBalloons();
+
+        Assert.Equal([3], game.EndedLessons);
+        Assert.Null(game.Tutorial.Finger);
+        Assert.False(pooled.IsDestroyed);
+        Assert.False(pooled.Used);
+        Assert.False(pooled.GameObject.ActiveSelf);
+        Assert.Empty(pooled.Path);
+        Assert.Empty(game.Log.Errors);
+    }
 }
