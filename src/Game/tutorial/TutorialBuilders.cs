@@ -53,9 +53,10 @@ public static partial class TutorialBuilders
     private static readonly Vector2 _kCentre = new(0.5f, 0.5f);
 
     /// <summary>
-    /// Builds the tutorial under <paramref name="parent"/> (a rectangle that fills the HUD canvas) and its
-    /// cover under <paramref name="worldParent"/> (the scene's root when null), for the game
-    /// <paramref name="game"/> (the scene's game when null). Everything starts hidden.
+    /// Builds the tutorial and the HUD half of its cover under <paramref name="parent"/> (the HUD canvas, or
+    /// a rectangle that fills it and holds the HUD's pieces), the world half of the cover under
+    /// <paramref name="worldParent"/> (the scene's root when null), for the game <paramref name="game"/>
+    /// (the scene's game when null). Everything starts hidden.
     /// </summary>
     public static InGameTutorial Build(Transform parent, GameManager? game = null, Transform? worldParent = null)
     {
