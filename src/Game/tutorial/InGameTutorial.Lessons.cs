@@ -139,6 +139,7 @@ public sealed partial class InGameTutorial
     private void BeginLesson()
     {
         TakeFinger();
+        LiftGrabbingLine();
         Panel?.SetActive(true);
     }
 

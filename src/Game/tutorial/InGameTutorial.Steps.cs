@@ -11,7 +11,7 @@ namespace Virelo.Tutorial;
 // traced by the finger, and the step waits until the player has destroyed (or used) them.
 public sealed partial class InGameTutorial
 {
-    /// <summary>Draw order of the step's creatures: above the cover (500) and the grabbing line (501).</summary>
+    /// <summary>Draw order of the step's creatures, on the cover's layer: above the cover (500) and the grabbing line (501).</summary>
     public const int TargetSortingOrder = 510;
 
     private bool _touched;
@@ -24,9 +24,16 @@ public sealed partial class InGameTutorial
     private bool _fingerFromPool;
     private float _fingerDuration;
     private Coroutine? _stopFingerRoutine;
+    private readonly List<Point> _stepCells = new(12);
 
     /// <summary>True while a block step waits for the player.</summary>
     public bool IsBlockStepRunning => _blockDestroyProcess;
+
+    /// <summary>
+    /// The cells of the running block step in the order the player is to draw them (the finger traces them;
+    /// one cell is a special block to touch); empty between steps.
+    /// </summary>
+    public IReadOnlyList<Point> StepCells => _stepCells;
 
     /// <summary>The finger of the running lesson, or null.</summary>
     public TutorialFingerController? Finger => _ctrlFinger;
@@ -38,7 +45,8 @@ public sealed partial class InGameTutorial
         _blockDestroyed = false;
         _blockDestroyProcess = true;
         _fingerDuration = fingerDuration;
-        InGameCover?.SetActive(true);
+        _stepCells.Clear();
+        ShowCover();
         _ctrlFinger?.ClearPath();
     }
 
@@ -47,7 +55,8 @@ public sealed partial class InGameTutorial
         var game = ResolveGame();
         var block = game?.GetBlock(coord);
         if (game is null || block is null) return;
-        block.ChangeSortingOrder(TargetSortingOrder);
+        _stepCells.Add(coord);
+        LiftBlock(block);
         block.AssignTutorialTarget(sequence);
         // The cell's own position: a block that is still settling is pointed at where it will rest.
         var position = game.GetSlotPosition(coord, out var slot) ? slot : block.Transform.Position;
@@ -59,14 +68,18 @@ public sealed partial class InGameTutorial
     private IEnumerator PostBlockProcess()
     {
         var game = ResolveGame();
+        DimFollowers();
         StartFinger();
         game?.StartBlockTutorial();
         while (!_blockDestroyed) yield return Wait.Frame;
         game?.StopBlockTutorial();
         RestartStopFingerProcess();
-        InGameCover?.SetActive(false);
+        HideCover();
+        LowerBlocks();
+        RestoreFollowers();
         _startBlockId = -1;
         _endBlockId = -1;
+        _stepCells.Clear();
         _blockDestroyProcess = false;
     }
 

@@ -11,13 +11,14 @@ namespace Virelo.Tutorial;
 /// The tutorial of the in-game scene: three scripted lessons, one at the start of each of a new player's
 /// first three games, run on the lesson's prepared board while the game is in
 /// <see cref="GameManager.StateType.OnTutorial"/>. A speech balloon with the guide explains each step, a
-/// dimming cover leaves only the step's creatures lit, and the finger traces the chain to draw; the game
-/// lets the player touch only those creatures, in order.
+/// dimming cover over the world and the HUD leaves only the step's creatures lit, and the finger traces
+/// the chain to draw; the game lets the player touch only those creatures, in order.
 /// </summary>
 /// <remarks>
 /// <para>
 /// Partial files: this one (scene references, events, starting a lesson), <c>.Lessons</c> (the three
-/// scripts), <c>.Steps</c> (a block step and the finger) and <c>.Speech</c> (the balloon and the guide).
+/// scripts), <c>.Steps</c> (a block step and the finger), <c>.Cover</c> (the dimming cover and what a step
+/// lifts above it) and <c>.Speech</c> (the balloon and the guide).
 /// </para>
 /// <para>
 /// The scene hands it to its game as the game's tutorial (<see cref="GameManager.Tutorial"/>). The game
@@ -41,7 +42,7 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     /// <summary>The speech balloon and the guide (set in the scene).</summary>
     public GameObject? SpeechDialogue;
 
-    /// <summary>The dimming cover over the board, shown during each block step (set in the scene).</summary>
+    /// <summary>The dimming cover over the world, shown during each block step (set in the scene; see <see cref="HudCover"/>).</summary>
     public GameObject? InGameCover;
 
     /// <summary>The balloon's animator, with the triggers "Change" and "Exit" (set in the scene).</summary>
@@ -99,6 +100,9 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
 
     protected override void OnDestroy()
     {
+        LowerBlocks();
+        RestoreFollowers();
+        LowerGrabbingLine();
         if (!EventManager.HasInstance) return;
         var events = EventManager.Instance;
         if (_onState is not null) events.RemoveListener(_onState);
@@ -131,6 +135,7 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     {
         if (_runningLesson != 0 || lesson < 1 || lesson > 3 || ResolveGame() is null) return false;
         _runningLesson = lesson;
+        Log.Info($"Tutorial: lesson {lesson} begins.");
         StartCoroutine(lesson switch
         {
             1 => Lesson1Process(),
@@ -151,10 +156,14 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     {
         int lesson = _runningLesson;
         Panel?.SetActive(false);
-        InGameCover?.SetActive(false);
+        HideCover();
+        LowerBlocks();
+        RestoreFollowers();
+        LowerGrabbingLine();
         ReleaseFinger();
         _runningLesson = 0;
         ResolveGame()?.OnEndTutorial();
+        Log.Info($"Tutorial: lesson {lesson} ended; the game goes on as a normal one.");
         LessonEnded?.Invoke(lesson);
     }
 

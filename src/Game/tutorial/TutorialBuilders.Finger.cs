@@ -28,11 +28,13 @@ public static partial class TutorialBuilders
         trail.MinVertexDistance = 0.04f;
         trail.StartColor = new Color(1f, 0.97f, 0.78f, 0.85f);
         trail.EndColor = new Color(1f, 0.86f, 0.35f, 0.45f);
+        trail.SortingLayerName = CoverSortingLayer;
         trail.SortingOrder = TrailSortingOrder;
 
         var ring = new GameObject("Ring", go.Transform);
         var ringRenderer = ring.AddComponent<SpriteRenderer>();
         ringRenderer.Sprite = Picture("tutorial/finger_ring", 128f, 128f);
+        ringRenderer.SortingLayerName = CoverSortingLayer;
         ringRenderer.SortingOrder = FingerSortingOrder - 1;
         ringRenderer.Color = new Color(1f, 1f, 1f, 0f);
 
@@ -40,6 +42,7 @@ public static partial class TutorialBuilders
         hand.Transform.LocalScale = _kPressed;
         var handRenderer = hand.AddComponent<SpriteRenderer>();
         handRenderer.Sprite = Picture("tutorial/finger", 200f, 210f);
+        handRenderer.SortingLayerName = CoverSortingLayer;
         handRenderer.SortingOrder = FingerSortingOrder;
 
         var controller = go.AddComponent<TutorialFingerController>();

@@ -20,9 +20,12 @@ namespace Virelo.Tutorial;
 /// </para>
 /// <para>
 /// Layout on the 1125 x 2436 canvas: the board lies between y = 480 and 1580, so the guide and its balloon
-/// sit in the band below it and never hide a creature the lesson talks about. The cover is a world object
-/// drawn at sorting order 500: above the blocks (75, grabbed 275), under the grabbing line (501), the
-/// step's creatures (510), the finger's trail (505) and the finger (600).
+/// sit in the band below it and never hide a creature the lesson talks about. The cover has two halves
+/// that meet at the board's top edge while a step runs. The world half lies on the world's topmost sorting
+/// layer ("Foreground") at order 500, over every other layer (the blocks, the board's borders, the
+/// sharks); on that layer the grabbing line (501), the finger's trail (505), the step's creatures (510)
+/// and the finger (600) are drawn above it. The HUD half is a canvas image over the HUD's band above the
+/// board; the lesson puts it between the HUD's gauges and its effects layer when it first shows.
 /// </para>
 /// </remarks>
 public static partial class TutorialBuilders
@@ -35,6 +38,14 @@ public static partial class TutorialBuilders
     /// <summary>Sorting order of the dimming cover.</summary>
     public const int CoverSortingOrder = 500;
 
+    /// <summary>Sorting layer of the dimming cover, the step's creatures, the line and the finger: the world's topmost.</summary>
+    public const string CoverSortingLayer = "Foreground";
+
+    private const string _kCoverPicture = "tutorial/cover";
+
+    // How far the HUD half of the cover reaches past the canvas, for windows wider or taller than it.
+    private const float _kHudCoverReach = 6000f;
+
     // The cover's picture is a 32 px square at 100 px a unit; this many world units cover any view of the board.
     private const float _kCoverWorldSize = 120f;
 
@@ -42,9 +53,10 @@ public static partial class TutorialBuilders
     private static readonly Vector2 _kCentre = new(0.5f, 0.5f);
 
     /// <summary>
-    /// Builds the tutorial under <paramref name="parent"/> (a rectangle that fills the HUD canvas) and its
-    /// cover under <paramref name="worldParent"/> (the scene's root when null), for the game
-    /// <paramref name="game"/> (the scene's game when null). Everything starts hidden.
+    /// Builds the tutorial and the HUD half of its cover under <paramref name="parent"/> (the HUD canvas, or
+    /// a rectangle that fills it and holds the HUD's pieces), the world half of the cover under
+    /// <paramref name="worldParent"/> (the scene's root when null), for the game <paramref name="game"/>
+    /// (the scene's game when null). Everything starts hidden.
     /// </summary>
     public static InGameTutorial Build(Transform parent, GameManager? game = null, Transform? worldParent = null)
     {
@@ -69,6 +81,7 @@ public static partial class TutorialBuilders
         BuildSpeech(tutorial, dialogue);
 
         tutorial.InGameCover = BuildCover(worldParent);
+        tutorial.HudCover = BuildHudCover(parent);
 
         dialogue.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
@@ -158,13 +171,25 @@ public static partial class TutorialBuilders
     private static GameObject BuildCover(Transform? worldParent)
     {
         var cover = new GameObject("InGame Cover", worldParent);
-        var sprite = Picture("tutorial/cover", 32f, 32f);
+        var sprite = Picture(_kCoverPicture, 32f, 32f);
         float scale = _kCoverWorldSize * sprite.PixelsPerUnit / MathF.Max(1f, sprite.Size.X);
         cover.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var renderer = cover.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
+        renderer.SortingLayerName = CoverSortingLayer;
         renderer.SortingOrder = CoverSortingOrder;
         cover.SetActive(false);
+        return cover;
+    }
+
+    // The HUD's band above the board: its bottom edge (the pivot) is put on the board's top edge.
+    private static RectTransform BuildHudCover(Transform canvas)
+    {
+        var cover = Element("InGame HUD Cover", canvas, _kCentre, Vector2.Zero, new Vector2(_kHudCoverReach, _kHudCoverReach), new Vector2(0.5f, 0f));
+        var image = cover.GameObject.AddComponent<Image>();
+        image.Sprite = Picture(_kCoverPicture, 32f, 32f);
+        image.RaycastTarget = false;
+        cover.GameObject.SetActive(false);
         return cover;
     }
 

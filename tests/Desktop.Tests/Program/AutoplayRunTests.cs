@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Virelo.Common;
 using Virelo.Desktop.Tests.Window;
 using Virelo.Player;
 
@@ -8,7 +9,7 @@ namespace Virelo.Desktop.Tests.Program;
 public sealed class AutoplayRunTests
 {
     [Fact]
-    public void Three_scripted_games_from_a_first_start_leave_their_coins_and_experience_in_the_save_and_quit_with_success()
+    public void Three_scripted_games_from_a_first_start_play_the_three_lessons_leave_their_coins_and_experience_in_the_save_and_quit_with_success()
     {
         using var data = new TempDataDirectory();
         var watch = Stopwatch.StartNew();
@@ -20,10 +21,21 @@ public sealed class AutoplayRunTests
         // A first start has no name: the forced rename dialogue got one typed in before the first game.
         Assert.Contains("Autoplay: asking for the name \"Autoplay", log, StringComparison.Ordinal);
         Assert.Contains("Autoplay: 3 game(s) played, back in the lobby.", log, StringComparison.Ordinal);
+        // A new player's first three games open with the three lessons, in order, each played to its end.
+        int at = 0;
+        for (int lesson = 1; lesson <= 3; lesson++)
+        {
+            at = log.IndexOf($"Autoplay: playing game {lesson}.", at, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"game {lesson} was not played");
+            at = log.IndexOf($"Tutorial: lesson {lesson} ended", at, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"game {lesson} did not play lesson {lesson} to its end");
+        }
 
         var saved = new SaveDataStore(data.Path, AppVersion.Current).Load();
         Assert.False(saved.IsNew, $"no usable save: {saved.Source}");
         var model = saved.Model;
+        foreach (var lesson in new[] { TutorialType.InitialPlay, TutorialType.Lesson2, TutorialType.Lesson3 })
+            Assert.True(model.TutorialChecker.TryGetValue(lesson, out bool done) && done, $"{lesson} is not saved as done");
         Assert.Matches("^Autoplay[0-9]{4}$", DisplayNameOf(log));
         Assert.True(model.Exp > 0, $"level {model.Level}, exp {model.Exp}");
         Assert.True(model.Level >= 2, $"level {model.Level} after three games");

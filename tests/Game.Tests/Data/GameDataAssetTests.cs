@@ -268,7 +268,7 @@ public class GameDataAssetTests
             "BlockRemover_Target_01", "Bomb_Body_01", "Bomb_Cross_01", "Bg_Selection_Entry_01", "Floating_Block_Coin_01",
             "Floating_Block_Multiplier_01", "Help_Page_Entry_01", "InGame_Floating_Score_01", "InGame_Grabbing_Counter_01",
             "InGame_Grabbing_TimeExtend_01", "InGame_TimeExtend_01", "Leaderboard_Selection_Entry_01",
-            "Shark_Skin_Selection_Entry_01", "Shop_Ad_Entry_01", "Shop_Item_Entry_01",
+            "Shark_Skin_Selection_Entry_01", "Shop_Ad_Entry_01", "Shop_Item_Entry_01", "Tutorial_Finger_01",
         ];
         foreach (var kind in others)
             Assert.Contains(ObjectPoolData.KeyOf(kind), pool.Keys);

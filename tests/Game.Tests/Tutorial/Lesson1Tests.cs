@@ -172,7 +172,7 @@ public class Lesson1Tests
     }
 
     [Fact]
-    public void During_a_step_the_cover_dims_everything_but_the_steps_creatures_line_and_finger()
+    public void During_a_step_the_cover_dims_the_whole_world_and_the_hud_but_the_steps_creatures_line_and_finger()
     {
         using var game = new LessonGame();
         game.StartGame();
@@ -180,29 +180,92 @@ public class Lesson1Tests
         game.WatchFinger();
         game.Input.Press(game.CellToScreen(P(2, 4)));
         game.Input.MoveTo(game.CellToScreen(P(3, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(4, 4)));
         game.PlayInput();
 
-        // The board's layer of the world: the sea and the board picture below it, the blocks, the line, the
-        // cover and the finger on it. (The board's borders and the sharks have layers of their own above.)
-        var all = DrawListing.Capture(game.Host).World;
-        int coverAt = all.ToList().FindIndex(i => i.SpriteName == "tutorial/cover");
-        Assert.True(coverAt >= 0, "the cover is drawn");
-        int layer = all[coverAt].SortingLayer;
-        Assert.All(all.Take(coverAt).Where(i => i.SortingLayer != layer), i => Assert.True(i.SortingLayer < layer, $"{i.SourcePath} under the cover's layer"));
-        var world = all.Where(i => i.SortingLayer == layer).ToList();
-        int cover = world.FindIndex(i => i.SpriteName == "tutorial/cover");
+        var listing = DrawListing.Capture(game.Host);
+        var world = listing.World;
+        int cover = Assert.Single(Enumerable.Range(0, world.Count), i => world[i].SpriteName == "tutorial/cover");
+        Assert.Equal(SortingLayer.NameToID(TutorialBuilders.CoverSortingLayer), SortingLayer.NameToID("Foreground"));
         Assert.Equal(TutorialBuilders.CoverSortingOrder, world[cover].SortingOrder);
-        Assert.All(world.Take(cover), i => Assert.True(i.SortingOrder < TutorialBuilders.CoverSortingOrder, $"{i.SourcePath} under the cover"));
-        var above = world.Skip(cover + 1).Select(i => i.SortingOrder).Distinct().Order().ToList();
-        // The grabbing line, the step's creatures (the oysters' parts) and nothing else of the board.
-        Assert.Contains(501, above);
-        Assert.Contains(InGameTutorial.TargetSortingOrder, above);
-        Assert.All(above, order => Assert.True(order > TutorialBuilders.CoverSortingOrder));
-        // Every lit part belongs to one of the three oysters, and each of them is lit.
+
+        // Under it: the sea, the board, every other creature, and the layers above the blocks' own.
+        var under = world.Take(cover).ToList();
+        Assert.Contains(under, i => i.SourcePath?.Contains("Board Border Top", StringComparison.Ordinal) == true);
+        Assert.Contains(under, i => i.SortingLayer == SortingLayer.GetLayerValueFromID(SortingLayer.NameToID("Effect")));
+        Assert.Contains(under, i => Near(i, game.SlotOf(P(1, 1))));
+
+        // Over it only the three oysters (each of them), the chain's line and the finger.
         var oysters = new[] { P(2, 4), P(3, 4), P(4, 4) }.Select(game.SlotOf).ToList();
-        var lit = world.Skip(cover + 1).Where(i => i.SortingOrder == InGameTutorial.TargetSortingOrder)
-            .Select(i => oysters.FindIndex(o => Vector2.Distance(i.Rect.Center, new Vector2(o.X, o.Y)) < 0.5f)).ToList();
-        Assert.DoesNotContain(-1, lit);
-        Assert.Equal([0, 1, 2], lit.Distinct().Order());
+        var over = world.Skip(cover + 1).ToList();
+        Assert.All(over, i => Assert.True(
+            i.Source is LineRenderer || i.SourcePath?.Contains(InGameTutorial.FingerKind, StringComparison.Ordinal) == true
+                || (i.SortingOrder == InGameTutorial.TargetSortingOrder && oysters.Any(o => Near(i, o))),
+            $"{i} is drawn over the cover"));
+        Assert.Equal([0, 1, 2], over.Where(i => i.SortingOrder == InGameTutorial.TargetSortingOrder)
+            .Select(i => oysters.FindIndex(o => Near(i, o))).Distinct().Order());
+        Assert.Contains(over, i => i.Source is LineRenderer);
+        Assert.Contains(over, i => i.SpriteName == "tutorial/finger");
+
+        // The HUD's half: over the score, the timer and the pause button, under the chain's counter, and
+        // meeting the world's half at the board's top edge.
+        var canvas = listing.Canvas;
+        int hudCover = Assert.Single(Enumerable.Range(0, canvas.Count), i => canvas[i].SpriteName == "tutorial/cover");
+        Assert.Contains(canvas.Take(hudCover), i => i.SpriteName == "ingame/hud/score_plate");
+        Assert.Contains(canvas.Take(hudCover), i => i.SpriteName == "ingame/hud/icon_pause");
+        Assert.Contains(canvas.Skip(hudCover + 1), i => i.SpriteName == "ingame/grab_counter");
+        var low = world[cover].ScreenRect!.Value;
+        var high = canvas[hudCover].ScreenRect!.Value;
+        float seam = game.ToScreen(game.UI.TrBoardTop!.Position).Y;
+        Assert.Equal(seam, low.Y < high.Y ? low.Y + low.Height : low.Y, 0.5f);
+        Assert.Equal(seam, low.Y < high.Y ? high.Y : high.Y + high.Height, 0.5f);
+        Assert.True(low.X <= 0f && low.X + low.Width >= 1125f && high.X <= 0f && high.X + high.Width >= 1125f, "both halves span the screen");
+
+        // The step done, the creatures go back on their layer; the lesson done, the line goes back too.
+        game.Input.Release();
+        game.PlayInput();
+        game.Step(2);
+        Assert.Empty(DrawListing.Capture(game.Host).WithSprite("tutorial/cover"));
+        Assert.DoesNotContain(Renderers(game), r => r.SortingLayerName == TutorialBuilders.CoverSortingLayer && r is not LineRenderer);
+        for (int step = 0; step < 3; step++)
+        {
+            game.ReadBalloons();
+            game.FollowFinger();
+        }
+        game.ReadBalloons();
+        Assert.Equal([1], game.EndedLessons);
+        Assert.Equal(SortingLayer.DefaultName, game.Manager.GrabbingLineRenderer!.SortingLayerName);
+        Assert.DoesNotContain(Renderers(game), r => r.SortingLayerName == TutorialBuilders.CoverSortingLayer);
+    }
+
+    [Fact]
+    public void Leaving_in_the_middle_of_a_step_puts_the_lit_creatures_back_on_their_layer_for_the_pool()
+    {
+        using var game = new LessonGame();
+        game.StartGame();
+        game.ReadBalloons();
+        game.WatchFinger();
+        var oysters = new[] { game.BlockAt(2, 4), game.BlockAt(3, 4), game.BlockAt(4, 4) }
+            .Select(b => b.GetComponentInChildren<SkeletonAnimation>()!).ToList();
+        Assert.All(oysters, r => Assert.Equal(TutorialBuilders.CoverSortingLayer, r.SortingLayerName));
+
+        // The game hands its creatures back to the pool as its scene goes; the pool outlives the scene, and
+        // the next game must not draw them over the board's borders.
+        game.Manager.ReturnPooledObjects();
+        var unload = SceneManager.UnloadSceneAsync(Virelo.InGame.InGameScene.SceneName);
+        Assert.NotNull(unload);
+        game.RunUntil(() => unload.IsDone, what: "the scene to unload");
+        Assert.All(oysters, r => Assert.False(r.IsDestroyed));
+        Assert.All(oysters, r => Assert.Equal(SortingLayer.DefaultName, r.SortingLayerName));
+    }
+
+    private static bool Near(DrawItem item, System.Numerics.Vector3 slot) =>
+        Vector2.Distance(item.Rect.Center, new Vector2(slot.X, slot.Y)) < 0.5f;
+
+    private static List<Renderer> Renderers(LessonGame game)
+    {
+        var list = new List<Renderer>();
+        foreach (var (_, block) in game.Manager.Blocks) block.GetComponentsInChildren(list);
+        return list;
     }
 }

@@ -1,4 +1,5 @@
 using Virelo.Common;
+using Virelo.Engine;
 using Virelo.Game.Tests.SharedUi;
 using Virelo.Tutorial;
 
@@ -53,7 +54,49 @@ public class Lesson2And3Tests
         Assert.Equal(InGameTutorial.GetLessonSpeechTerms(2).Select(LessonGame.English), game.Read);
         Assert.Equal([true, true, true], game.Events.Releases);
         Assert.False(game.IsSaved(TutorialType.Lesson3));
-        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
+        game.PlayOnAfterLesson(game.Manager.CalculateTotalGameTime());
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Lesson_2_refuses_wrong_moves_until_the_player_does_what_the_finger_shows()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay);
+        game.StartGame();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the first balloon");
+
+        // A tap on a creature while the guide talks only moves the balloon on.
+        game.Tap(P(1, 6));
+        Assert.Equal(LessonGame.English("Help/tutorial_006_002"), game.Tutorial.TxtSpeech!.Value);
+        Assert.Empty(game.Events.BlockStates);
+        game.ReadBalloons();
+
+        // The seven bangfish, drawn from the wrong end: nothing starts.
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Drag(P(5, 4), P(6, 5), P(5, 6));
+        Assert.Empty(game.Events.BlockStates);
+        Assert.Empty(game.Events.Releases);
+        // Five of them, then a detour onto a creature the lesson did not light: it is not added, and the
+        // five are put back with nothing made.
+        game.Drag(P(1, 6), P(2, 6), P(3, 6), P(4, 6), P(5, 6), P(6, 6));
+        Assert.Equal([false], game.Events.Releases);
+        Assert.Equal(1, game.Manager.TutorialIndex);
+        Assert.Equal(NormalBlockType.Bangfish, game.KindAt(1, 6));
+        Assert.Empty(game.Events.SpecialBlocksUsed);
+        Assert.Equal(0, game.Manager.GameScore);
+
+        game.FollowFinger();
+        Assert.Equal([false, true], game.Events.Releases);
+        var bomb = SpecialAt(game, 5, 4, SpecialBlockType.Bomb);
+        game.ReadBalloons();
+
+        // The bomb's step: another creature cannot be touched; the bomb is still there, then goes off.
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Tap(P(1, 1));
+        Assert.Empty(game.Events.SpecialBlocksUsed);
+        Assert.Same(bomb, game.Manager.GetBlock(P(5, 4)));
+        game.FollowFinger();
+        Assert.Equal([(bomb.Identifier, SpecialBlockType.Bomb)], game.Events.SpecialBlocksUsed);
         Assert.Empty(game.Log.Errors);
     }
 
@@ -83,8 +126,7 @@ public class Lesson2And3Tests
         Assert.Equal([3], game.EndedLessons);
         Assert.Equal(InGameTutorial.GetLessonSpeechTerms(3).Select(LessonGame.English), game.Read);
         // The clock stood still through the lesson; the extended time is the game's to play.
-        game.RunUntil(() => game.Manager.GameState == GameManager.StateType.InProgress, what: "play");
-        Assert.Equal(total + 4f, game.Manager.GameTimer, 0.05f);
+        game.PlayOnAfterLesson(total + 4f);
         Assert.Empty(game.Log.Errors);
     }
 
@@ -150,5 +192,62 @@ public class Lesson2And3Tests
         Assert.DoesNotContain(GameManager.StateType.OnTutorial, next.Events.States);
         Assert.Equal(0, next.Tutorial.RunningLesson);
         Assert.False(next.Tutorial.Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_coin_icons_of_creatures_left_under_the_cover_are_faded_for_the_step()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay);
+        game.StartGame();
+        game.RunUntil(() => game.Tutorial.NextMark!.ActiveSelf, what: "the first balloon");
+        // A coin on one of the seven bangfish of the first step and one on a creature outside it.
+        var lit = game.BlockAt(1, 6);
+        var dark = game.BlockAt(1, 1);
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, lit.Identifier, lit.Transform, 0);
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, dark.Identifier, dark.Transform, 0);
+        game.ReadBalloons();
+        Assert.True(game.Tutorial.IsBlockStepRunning);
+        game.Step();
+
+        float Alpha(Block block)
+        {
+            var follower = game.UI.GetBlockFollower(block.Identifier)!;
+            var items = DrawListing.Capture(game.Host).Canvas.Where(i => ReferenceEquals(i.Source is Component c ? c.GameObject : null, follower.GameObject)
+                || (i.Source is Component d && d.Transform.IsChildOf(follower.Transform))).ToList();
+            Assert.NotEmpty(items);
+            return items.Max(i => i.Color.A);
+        }
+        Assert.True(Alpha(dark) < 0.45f, $"the icon in the dark is drawn at {Alpha(dark)}");
+        Assert.True(Alpha(lit) > 0.95f, $"the icon on the lit creature is drawn at {Alpha(lit)}");
+
+        game.FollowFinger();
+        game.Step(2);
+        Assert.False(game.Tutorial.IsBlockStepRunning);
+        Assert.True(Alpha(dark) > 0.95f, "the icon is back to full once the step is over");
+    }
+
+    [Fact]
+    public void The_finger_is_lent_by_the_pool_for_the_lesson_and_handed_back_at_its_end()
+    {
+        using var game = new LessonGame(TutorialType.InitialPlay, TutorialType.Lesson2);
+        var pooled = Assert.Single(Virelo.Pool.ObjectPoolManager.Instance.GameObject.GetComponentsInChildren<TutorialFingerController>(includeInactive: true));
+        Assert.False(pooled.Used);
+
+        game.StartGame();
+        game.ReadBalloons();
+        game.WatchFinger();
+        Assert.Same(pooled, game.Tutorial.Finger);
+        Assert.True(pooled.Used);
+        Assert.True(pooled.Transform.IsChildOf(game.Manager.TrEffects!));
+        game.FollowFinger();
+        game.ReadBalloons();
+
+        Assert.Equal([3], game.EndedLessons);
+        Assert.Null(game.Tutorial.Finger);
+        Assert.False(pooled.IsDestroyed);
+        Assert.False(pooled.Used);
+        Assert.False(pooled.GameObject.ActiveSelf);
+        Assert.Empty(pooled.Path);
+        Assert.Empty(game.Log.Errors);
     }
 }

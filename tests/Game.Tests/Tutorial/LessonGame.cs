@@ -120,6 +120,26 @@ internal sealed class LessonGame : IDisposable
         return Manager.TutorialLesson;
     }
 
+    /// <summary>
+    /// After a lesson: the same board becomes a normal game, with the ready sign, then go, then play on a
+    /// running clock that starts from <paramref name="time"/>; a chain the player draws scores.
+    /// </summary>
+    public void PlayOnAfterLesson(float time)
+    {
+        var sign = UI.CtrlSignBoard!;
+        Assert.Equal(GameManager.StateType.Ready, State);
+        RunUntil(() => sign.ReadyText!.ActiveInHierarchy, what: "the ready sign");
+        RunUntil(() => sign.StartText!.ActiveInHierarchy, what: "the go sign");
+        Assert.Equal(GameManager.StateType.Ready, State);
+        RunUntil(() => State == GameManager.StateType.InProgress, what: "play");
+        Assert.Equal(time, Manager.GameTimer, 0.05f);
+        int score = Manager.GameScore;
+        Drag(FindChainOfThree()!);
+        Assert.True(Manager.GameScore > score, "a chain after the lesson scores");
+        Assert.True(Manager.GameTimer < time, "the clock runs");
+        Assert.Equal(GameManager.StateType.InProgress, State);
+    }
+
     /// <summary>The save file as the next start would read it.</summary>
     public SaveDataModel ReadSaveFile()
     {

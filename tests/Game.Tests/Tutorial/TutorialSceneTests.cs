@@ -24,6 +24,11 @@ public class TutorialSceneTests
         Assert.False(tutorial.NextMark!.ActiveSelf);
         Assert.Same(world, tutorial.InGameCover.Transform.Parent);
         Assert.Equal(TutorialBuilders.CoverSortingOrder, tutorial.InGameCover.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(TutorialBuilders.CoverSortingLayer, tutorial.InGameCover.GetComponent<SpriteRenderer>()!.SortingLayerName);
+        // The HUD half lies beside the lesson layer under the canvas, so that it can be put over the HUD's gauges.
+        Assert.False(tutorial.HudCover!.GameObject.ActiveSelf);
+        Assert.Same(canvas.Transform, tutorial.HudCover.Parent);
+        Assert.False(tutorial.HudCover.GetComponent<Image>()!.RaycastTarget);
         Assert.NotNull(tutorial.TxtSpeech);
         Assert.True(tutorial.SpeechDialogue.Transform.IsChildOf(tutorial.Panel.Transform));
         Assert.True(tutorial.SAnimSpeech!.HasState("Change") && tutorial.SAnimSpeech.HasState("Exit"));

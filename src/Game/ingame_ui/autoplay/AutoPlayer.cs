@@ -8,8 +8,9 @@ namespace Virelo.InGame;
 /// <summary>
 /// A scripted player for demonstrations and soak runs (<c>--autoplay</c>): whenever the board rests it
 /// finds the longest chain it can draw on the registry (neighbours of one kind) and drags it through the
-/// input, now and then touches a special block, and on the result screen presses the confirm button. It
-/// plays only through <see cref="AutoPlayInput"/>, as a player's mouse would.
+/// input, now and then touches a special block, and on the result screen presses the confirm button. A
+/// game that opens with a lesson it plays as a new player would (<see cref="Lessons"/>). It plays only
+/// through <see cref="AutoPlayInput"/>, as a player's mouse would.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -47,6 +48,9 @@ public sealed class AutoPlayer : Behaviour
     private float _cooldown;
     private float _confirmCooldown;
     private GameManager? _finishedGame;
+
+    /// <summary>How it follows a lesson's balloons and steps.</summary>
+    public AutoPlayLesson Lessons { get; } = new();
 
     public int ChainsPlayed { get; private set; }
 
@@ -97,6 +101,9 @@ public sealed class AutoPlayer : Behaviour
                     return;
                 }
                 if (game.InputPhase == GameManager.InputPahse.Idle && IsBoardResting(game) && PlanMove(game)) _cooldown = ThinkSeconds;
+                break;
+            case GameManager.StateType.OnTutorial:
+                Lessons.Play(game, Script, FramesPerCell);
                 break;
             case GameManager.StateType.Result:
                 if (!ReferenceEquals(_finishedGame, game))

@@ -37,9 +37,7 @@ public sealed class InGameServices
     /// </summary>
     public static InGameServices ForApplication(Action? requestReturnLobby = null)
     {
-        // The scripted player does not play the lessons: under it a pending lesson is skipped (the game
-        // starts as a normal one and the lesson stays pending for a real player).
-        var services = new InGameServices { BuildTutorial = EngineHost.CurrentOrNull?.GetService<AutoPlaySession>() is null };
+        var services = new InGameServices();
         if (CoreManager.HasInstance)
         {
             var core = CoreManager.Instance;
