@@ -58,6 +58,14 @@ public partial class GameManager
         InitializeGrabbingLine();
     }
 
+    // A scene unload disables everything before the first OnDestroy, and the blocks' holders may be destroyed
+    // before this manager is: the pooled pieces have to go home while they are only disabled, or they die
+    // with the scene and the next game makes them anew.
+    protected override void OnDisable()
+    {
+        if (GameObject.IsDestroyRequested) ReturnPooledObjects();
+    }
+
     protected override void OnDestroy() => ReturnPooledObjects();
 
     protected override void Update()

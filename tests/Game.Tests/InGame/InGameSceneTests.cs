@@ -115,6 +115,8 @@ public class InGameSceneTests
         game.RunUntilState(StateType.InProgress, 6f);
         game.RunSeconds(8f);
         Assert.True(game.AutoPlayer!.ChainsPlayed > 0);
+        var onBoard = GameManager.Instance.TrBlocks!.GetComponentsInChildrenList<BlockNormal>();
+        Assert.NotEmpty(onBoard);
         var unload = SceneManager.UnloadSceneAsync(InGameScene.SceneName);
         Assert.NotNull(unload);
         game.RunUntil(() => unload.IsDone, 2f);
@@ -124,7 +126,10 @@ public class InGameSceneTests
         foreach (var entry in pool.GetComponentsInChildrenList<ObjectPoolEntry>())
             if (entry.Used || entry.IsDestroyed) lent.Add(entry.Name);
         Assert.Empty(lent);
-        Assert.NotEmpty(pool.GetComponentsInChildrenList<BlockNormal>());
+        // The very blocks that were on the board live on in the pool for the next game.
+        var pooled = pool.GetComponentsInChildrenList<BlockNormal>();
+        Assert.All(onBoard, block => Assert.False(block.IsDestroyed, $"{block.Name} was destroyed with the scene"));
+        Assert.All(onBoard, block => Assert.Contains(block, pooled));
     }
 }
 
