@@ -51,6 +51,9 @@ public sealed partial class CoreManager
     /// <summary>The player's achievements as last loaded.</summary>
     public IReadOnlyList<AchievementInfo> SocialAchievements => _achievements;
 
+    /// <summary>Counts the loads that replaced <see cref="SocialAchievements"/>: a screen showing them compares it to know when to redraw.</summary>
+    public int SocialAchievementsVersion { get; private set; }
+
     /// <summary>Prepares the achievement service: default client configuration, its traffic logged.</summary>
     public void InitializeSocial() => AchievementService.Initialize(debugLogging: true);
 
@@ -147,6 +150,7 @@ public sealed partial class CoreManager
     {
         if (achievements is null || achievements.Count == 0) return;
         _achievements = new List<AchievementInfo>(achievements);
+        SocialAchievementsVersion++;
     }
 
     private void OnAchievementReported(bool taken) => LoadSocialAchievements();
