@@ -37,6 +37,8 @@ public sealed class StartUpTests
         Assert.Equal("7", menu.TxtHeart!.Value);
         Assert.Equal("1", menu.TxtPlayerLevel!.Value);
         Assert.False(menu.HeartTimer!.ActiveSelf);
+        // No name yet (offline): the plate says "Guest" rather than nothing.
+        Assert.Equal("Guest", menu.TxtDisplayName!.Value);
         Assert.False(rig.Lobby.TransitionToLobby!.ActiveSelf);
         // The start-up figures name every step once, in the order they ran.
         Assert.Equal(["save", "intro", "services", "lobby scene", "object pool", "icon sets", "login"],
@@ -83,6 +85,21 @@ public sealed class StartUpTests
         Assert.True(intro.Elapsed < intro.Duration);
         rig.StepUntil(() => rig.Loading.Count > 0);
         Assert.Equal("Start:0", rig.Loading[0]);
+    }
+
+    [Fact]
+    public void The_lobby_loading_beneath_the_loading_screen_stays_hidden_and_takes_no_taps()
+    {
+        using var rig = new LobbyRig();
+        rig.StepUntil(() => LobbyUIManager.Current?.CtrlMainMenu?.BtnReadyGame is { } b && b.GameObject.ActiveInHierarchy
+            && rig.Core.IsLoadingProcess, what: "the lobby loaded during start-up");
+
+        rig.Tap(rig.Lobby.CtrlMainMenu!.BtnReadyGame!);
+
+        Assert.False(rig.Lobby.CtrlReadyPanel!.IsOpenPanel);
+        var loading = UnityLike.Find<GUILoadingScreen>().GetComponentInParent<Canvas>()!;
+        var lobby = rig.Lobby.GetComponent<Canvas>()!;
+        Assert.True(loading.SortingOrder > lobby.SortingOrder);
     }
 
     [Fact]
