@@ -92,6 +92,9 @@ public sealed class AchievementScreenTests
         Assert.True(screen.Entries.Single(e => e.AchievementId == SocialAchievement.achievement_first_game).Completed);
         Assert.Equal(screen.Entries.Count(e => e.Completed), screen.CompletedCount);
         Assert.True(File.Exists(Path.Combine(rig.DataDirectory, LocalAchievementService.FileName)));
+        // What the game unlocked was announced once the lobby showed again.
+        Assert.False(rig.Core.HasUnannouncedAchievement);
+        Assert.StartsWith("Achievement unlocked: ", rig.Lobby.CtrlSystemMessage!.TxtInfoMessage!.Value);
     }
 
     [Theory]
@@ -123,7 +126,11 @@ public sealed class AchievementScreenTests
     public void Every_text_of_the_screen_is_translated(string code)
     {
         var keys = _kCatalog.GetTermKeys(code);
-        var terms = new List<string> { AchievementTerms.Title, AchievementTerms.Summary, AchievementTerms.Completed, AchievementTerms.NotCompleted };
+        var terms = new List<string>
+        {
+            AchievementTerms.Title, AchievementTerms.Summary, AchievementTerms.Completed, AchievementTerms.NotCompleted,
+            LobbyUIManager.AchievementUnlockedTerm,
+        };
         foreach (var id in SocialAchievement.All)
         {
             terms.Add(AchievementTerms.NameOf(id));
@@ -134,6 +141,29 @@ public sealed class AchievementScreenTests
         string summary = _kCatalog.Get(AchievementTerms.Summary);
         Assert.Contains(AchievementTerms.ValuePlaceholder, summary);
         Assert.Contains(AchievementTerms.MaxPlaceholder, summary);
+        Assert.Contains(LobbyUIManager.NamePlaceholder, _kCatalog.Get(LobbyUIManager.AchievementUnlockedTerm));
+    }
+
+    [Fact]
+    public void An_achievement_unlocked_in_the_lobby_is_announced_once_with_its_name_and_medal()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var banner = rig.Lobby.CtrlSystemMessage!;
+
+        rig.Core.CompleteSocialAchievement(SocialAchievement.achievement_level_5);
+        rig.Step(3);
+
+        Assert.True(banner.Panel!.ActiveSelf);
+        Assert.Equal("Achievement unlocked: Rising Fin", banner.TxtInfoMessage!.Value);
+        Assert.Equal(AchievementTerms.IconOf(SocialAchievement.achievement_level_5), banner.ImgIcon!.Sprite!.Name);
+        Assert.False(rig.Core.HasUnannouncedAchievement);
+
+        // Reported again (a second chain of thirteen, say), an achievement already done is not announced again.
+        rig.Seconds(5f);
+        rig.Core.CompleteSocialAchievement(SocialAchievement.achievement_level_5);
+        rig.Step(3);
+        Assert.False(banner.Panel.ActiveSelf);
     }
 
     private static LobbyAchievements Screen(LobbyRig rig) =>
