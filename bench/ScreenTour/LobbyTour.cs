@@ -35,6 +35,10 @@ internal static class LobbyTour
         var lobby = LobbyUIManager.Current!;
         var core = CoreManager.Instance;
         tour.Shot("04-lobby");
+        // A few games later: hearts below the maximum, the recharge timer under them.
+        core.ProcessHeart(Globals.MaxHeartCount - 1 - core.Heart, true);
+        tour.Seconds(1.2f);
+        tour.Shot("04b-lobby-heart-timer");
 
         // The ready panel with two start items picked, for a player past the first lessons.
         core.MarkCompleteTutorial(TutorialType.InitialPlay);
@@ -86,7 +90,9 @@ internal static class LobbyTour
         // Two achievements done, then the screen.
         core.CompleteSocialAchievement(SocialAchievement.achievement_first_game);
         core.CompleteSocialAchievement(SocialAchievement.achievement_x13);
-        tour.Frames(4);
+        tour.Seconds(0.8f);
+        tour.Shot("10-achievement-banner");
+        ok &= tour.Until(() => lobby.CtrlSystemMessage?.Panel is not { ActiveSelf: true }, "the banners' end", 900);
         tour.Tap(lobby.CtrlMainMenu?.BtnSocial);
         tour.Seconds(0.5f);
         ok &= tour.Until(() => lobby.CtrlAchievements is { IsOpenPanel: true }, "the achievement screen", 10);
