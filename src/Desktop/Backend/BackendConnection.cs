@@ -61,7 +61,37 @@ public sealed class BackendConnection : IDisposable
                 logging.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
             },
         };
-        return new BackendConnection(null, Task.Run(() => BackendHost.StartAsync(backendOptions)));
+        return new BackendConnection(null, Task.Run(async () =>
+        {
+            var running = await BackendHost.StartAsync(backendOptions);
+            _ = WarmUpAsync(running.BaseUrl);
+            return running;
+        }));
+    }
+
+    /// <summary>
+    /// One throw-away call while the window, the art and the intro take their time: the first request of a
+    /// run pays for compiling the service's request path, the session lookup in the database and the HTTP
+    /// client, and without this the player's login would pay it. A session-checked operation with a ticket
+    /// that cannot exist goes the whole way to the database and is refused there; nothing is stored.
+    /// </summary>
+    private static async Task WarmUpAsync(Uri baseUrl)
+    {
+        try
+        {
+            using var http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(5) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, "Client/GetUserInventory")
+            {
+                Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.TryAddWithoutValidation("X-Authorization", "warm-up");
+            using var answer = await http.SendAsync(request);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            // Only the login's speed depends on it; the login itself reports a service that does not answer.
+            Log.Info($"Backend: the warm-up call did not go through ({e.Message}).");
+        }
     }
 
     /// <summary>The backend's address; an embedded one that failed to start is reported and the game plays offline.</summary>

@@ -41,6 +41,10 @@ public sealed class LobbyMainMenu : Behaviour
     public Text? TxtDisplayName;
     public Text? TxtPlayerLevel;
 
+    public const string GuestNameTerm = "Lobby/guest_name";
+
+    private static readonly Color _kGuestNameColor = new(1f, 1f, 1f, 0.6f);
+
     /// <summary>Scene setting: hide the buttons of panels this lobby does not have.</summary>
     public bool HideButtonsWithoutPanel = true;
 
@@ -149,11 +153,16 @@ public sealed class LobbyMainMenu : Behaviour
         bus.QueueEvent(e);
     }
 
+    // A player without a name yet (offline, or before choosing one) sees a faint "Guest" rather than an
+    // empty plate.
     private void UpdateDisplayName()
     {
         if (TxtDisplayName is null) return;
         TxtDisplayName.RichText = false;
-        TxtDisplayName.Value = PlayFabManager.HasInstance ? PlayFabManager.Instance.DisplayName : CoreManager.Instance.DisplayName ?? "";
+        string name = PlayFabManager.HasInstance ? PlayFabManager.Instance.DisplayName : CoreManager.Instance.DisplayName ?? "";
+        bool unnamed = string.IsNullOrEmpty(name);
+        TxtDisplayName.Value = unnamed ? Localization.Get(GuestNameTerm) : name;
+        TxtDisplayName.Color = unnamed ? _kGuestNameColor : Color.White;
     }
 
     private void UpdateMoneyImmediately()

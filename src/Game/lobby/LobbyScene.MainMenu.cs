@@ -11,6 +11,8 @@ public static partial class LobbyScene
     public const string NamePlateSprite = "lobby/name_plate";
     public const float ExpGaugeWidth = 520f;
     public const float TopBarHeight = 470f;
+    public const float CounterWidth = 280f;
+    public const float CounterSpacing = 374f;
 
     /// <summary>
     /// The always-visible frame: the top bar (level badge, name, experience gauge, the three counters with
@@ -55,12 +57,15 @@ public static partial class LobbyScene
         LobbyUiKit.Term(LobbyUiKit.Caption(LobbyUiKit.Filling("TxtExp", gauge), 34f), "Lobby/exp");
 
         // Money: gems, coins and hearts, each with its "+" into the shop; the heart timer hangs below the hearts.
+        // Each counter's icon hangs 30 px out of its left end and its badge 34 px out of its right end;
+        // the spacing keeps a gap between one counter's badge and the next one's icon, and both outer
+        // ones clear of the screen's edges.
         var money = LobbyUiKit.Element("Money", top, LobbyUiKit.Top, new Vector2(0f, -320f), new Vector2(1080f, 120f));
-        menu.TxtGem = BuildCounter(money, "Gem", "icons/gem", -360f, out menu.BtnGemShop);
+        menu.TxtGem = BuildCounter(money, "Gem", "icons/gem", -CounterSpacing, out menu.BtnGemShop);
         menu.TxtCoin = BuildCounter(money, "Coin", "icons/coin", 0f, out menu.BtnCoinShop);
-        menu.TxtHeart = BuildCounter(money, "Heart", "icons/heart", 360f, out menu.BtnHeartShop);
+        menu.TxtHeart = BuildCounter(money, "Heart", "icons/heart", CounterSpacing, out menu.BtnHeartShop);
 
-        var timer = LobbyUiKit.Element("HeartTimer", money, LobbyUiKit.Centre, new Vector2(380f, -88f), new Vector2(200f, 64f));
+        var timer = LobbyUiKit.Element("HeartTimer", money, LobbyUiKit.Centre, new Vector2(CounterSpacing + 10f, -88f), new Vector2(200f, 64f));
         LobbyUiKit.Picture(timer, TimerPillSprite, new Vector2(200f, 64f), sliced: true);
         menu.TxtHeartTimer = LobbyUiKit.Caption(LobbyUiKit.Filling("TxtHeartTimer", timer, left: 16f, right: 16f), 40f);
         timer.GameObject.SetActive(false);
@@ -74,11 +79,11 @@ public static partial class LobbyScene
 
     private static Text BuildCounter(RectTransform money, string name, string icon, float x, out Button? shop)
     {
-        var counter = LobbyUiKit.Element(name, money, LobbyUiKit.Centre, new Vector2(x, 0f), new Vector2(320f, 96f));
+        var counter = LobbyUiKit.Element(name, money, LobbyUiKit.Centre, new Vector2(x, 0f), new Vector2(CounterWidth, 96f));
         LobbyUiKit.Picture(counter, CounterFrameSprite, new Vector2(320f, 96f), sliced: true);
-        LobbyUiKit.Picture("Icon", counter, icon, LobbyUiKit.Left, new Vector2(10f, 0f), LobbyUiKit.MoneyIconSize);
-        var text = LobbyUiKit.Caption(LobbyUiKit.Filling("Txt" + name, counter, left: 70f, right: 56f), 48f);
-        shop = LobbyUiKit.PictureButton("Btn" + name + "Shop", counter, "ui/badge_plus", LobbyUiKit.Right, new Vector2(-8f, 2f), new Vector2(72f, 83f));
+        LobbyUiKit.Picture("Icon", counter, icon, LobbyUiKit.Left, new Vector2(26f, 0f), LobbyUiKit.MoneyIconSize);
+        var text = LobbyUiKit.Caption(LobbyUiKit.Filling("Txt" + name, counter, left: 86f, right: 40f), 48f);
+        shop = LobbyUiKit.PictureButton("Btn" + name + "Shop", counter, "ui/badge_plus", LobbyUiKit.Right, new Vector2(-2f, 2f), new Vector2(72f, 83f));
         return text;
     }
 

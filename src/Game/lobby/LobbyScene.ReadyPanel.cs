@@ -54,7 +54,9 @@ public static partial class LobbyScene
         LobbyUiKit.Picture(panel, "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
         ready.Panel = panel.GameObject;
 
-        var frame = LobbyUiKit.Element("Frame", panel, LobbyUiKit.Centre, new Vector2(0f, -40f), new Vector2(1020f, 1860f));
+        // The panel starts just below the money counters and the heart timer, so the hearts stay readable
+        // while it is open.
+        var frame = LobbyUiKit.Element("Frame", panel, LobbyUiKit.Centre, new Vector2(0f, -152f), new Vector2(1020f, 1840f));
         LobbyUiKit.Picture(frame, "ui/panel_frame", new Vector2(360f, 440f), sliced: true, raycast: true);
         var title = LobbyUiKit.Element("Title", frame, LobbyUiKit.Top, new Vector2(0f, -10f), new Vector2(820f, 140f), LobbyUiKit.Top);
         LobbyUiKit.Term(LobbyUiKit.Caption(title, 70f), "Lobby/ready_title");

@@ -9,7 +9,7 @@ namespace Virelo.Lobby;
 /// <summary>
 /// The "Lobby" scene, built in code: the lobby camera over the scrolling sea and its five swimming sharks,
 /// and the lobby canvas with the main menu, the ready panel, the leaderboard, profile and options panels,
-/// the shared dialogues and the covers of the ways into and out of the lobby.
+/// the achievement screen, the shared dialogues and the covers of the ways into and out of the lobby.
 /// </summary>
 public static partial class LobbyScene
 {
@@ -46,6 +46,7 @@ public static partial class LobbyScene
         LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
         manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
         manager.CtrlShop = LobbyScreenBuilders.BuildLobbyShop(canvas.Transform);
+        manager.CtrlAchievements = BuildAchievements(canvas.Transform);
         var overlays = SharedUiBuilders.BuildLobbyOverlays(canvas.Transform);
         manager.CtrlModalDialogue = overlays.ModalDialogue;
         manager.CtrlSystemMessage = overlays.SystemMessage;

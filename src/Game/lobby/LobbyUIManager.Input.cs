@@ -8,7 +8,7 @@ public sealed partial class LobbyUIManager
 {
     /// <summary>
     /// The back key closes the topmost thing open, in a fixed order: the dialogue, (the ad cover keeps it),
-    /// the ready panel, the shop, the skin selection, the leaderboard, the profile, the options; with
+    /// the ready panel, the shop, the skin selection, the leaderboard, the profile, the options, the achievements; with
     /// nothing open it asks whether to quit. Ignored while the application loads or changes scenes.
     /// </summary>
     private void UpdateBackKey()
@@ -58,6 +58,11 @@ public sealed partial class LobbyUIManager
         if (CtrlOption is { IsOpenPanel: true })
         {
             CtrlOption.OnEscape();
+            return;
+        }
+        if (CtrlAchievements is { IsOpenPanel: true })
+        {
+            CtrlAchievements.OnEscapeKey();
             return;
         }
         ShowApplicationQuitDialogue();

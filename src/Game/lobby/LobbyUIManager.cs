@@ -74,6 +74,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     {
         UpdateBackKey();
         UpdateSharkTaps();
+        UpdateAchievementAnnouncements();
     }
 
     /// <summary>The lobby scene is loaded: the home state is announced.</summary>

@@ -33,6 +33,7 @@ public sealed partial class CoreManager
     private Action? _onStaleLoginReconnected;
     private GameUIManager? _leavingInGameScreen;
     private LoadingSceneIntro? _intro;
+    private readonly StartupSteps _startupSteps = new();
 
     /// <summary>
     /// The core runs the application: the start-up sequence when it starts, the scene transitions, the
@@ -107,12 +108,16 @@ public sealed partial class CoreManager
 
     private IEnumerator InitialLoadingProcess()
     {
+        _startupSteps.Begin();
         BeginInitialLoading();
         LoadData();
+        _startupSteps.Mark("save");
         PlayIntroMovie();
         // The intro covers the screen like a full-screen movie, which holds the game until it ends.
         if (_intro is { IsPlaying: true }) yield return Wait.While(_isIntroPlaying!);
+        if (_intro is not null) LogIntro(_intro);
         yield return Wait.Frame;
+        _startupSteps.Mark("intro");
 
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.Start, 0);
         CalculateAbilities();
@@ -123,29 +128,44 @@ public sealed partial class CoreManager
         if (InitializeAdNetworks()) RequestRewardedVideo();
         InitializeAnalytics();
         AddInitialLoadingProgress(5);
+        _startupSteps.Mark("services");
         yield return LoadSceneProcess(LobbySceneName);
         yield return Wait.Frame;
+        _startupSteps.Mark("lobby scene");
 
         AddInitialLoadingProgress(25);
         yield return ObjectPoolManager.Instance.InitiateIngameScene();
+        _startupSteps.Mark("object pool");
         AddInitialLoadingProgress(10);
         yield return ResourceManager.Instance.InitiateIngameScene();
         AddInitialLoadingProgress(10);
         yield return Wait.Frame;
+        _startupSteps.Mark("icon sets");
 
         LobbyUIManager.Current?.Initiate();
         AddInitialLoadingProgress(10);
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.LoginToServer, 0);
         yield return PlayFabManager.Instance.LoginWithPlayFabProcess(true);
+        _startupSteps.Mark("login");
 
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.Complete, 0);
         StartLobbyMusic();
         UnloadScene(LoadingSceneName);
         LobbyUIManager.Current?.EnterLobbyScene();
         OnInitialLoadingComplete();
-        // Start-up time to an interactive lobby, for the start-up figures.
+        // Start-up time to an interactive lobby and where it went, for the start-up figures.
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"Lobby ready {sinceStart.TotalMilliseconds:N0} ms after the program started.");
+        Log.Info($"Start-up steps after the first frame: {_startupSteps.Summary()}.");
+    }
+
+    /// <summary>The start-up steps of the last start, with their real-time durations.</summary>
+    public StartupSteps StartupSteps => _startupSteps;
+
+    private static void LogIntro(LoadingSceneIntro intro)
+    {
+        int ms = (int)MathF.Round(intro.Elapsed * 1000f);
+        Log.Info(intro.WasSkipped ? $"Intro skipped after {ms} ms." : $"Intro played for {ms} ms.");
     }
 
     private IEnumerator PlayGameProcess()

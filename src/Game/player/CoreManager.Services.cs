@@ -21,6 +21,7 @@ public sealed partial class CoreManager
     private Action<IReadOnlyList<AchievementInfo>>? _onAchievementsLoaded;
     private Action<bool>? _onAchievementReported;
     private Action<bool>? _onSocialSignedIn;
+    private readonly Queue<string> _unannouncedAchievements = new();
 
     /// <summary>An achievement was unlocked: the cue for its toast.</summary>
     public event Action<AchievementInfo>? AchievementUnlocked;
@@ -51,6 +52,9 @@ public sealed partial class CoreManager
     /// <summary>The player's achievements as last loaded.</summary>
     public IReadOnlyList<AchievementInfo> SocialAchievements => _achievements;
 
+    /// <summary>Counts the loads that replaced <see cref="SocialAchievements"/>: a screen showing them compares it to know when to redraw.</summary>
+    public int SocialAchievementsVersion { get; private set; }
+
     /// <summary>Prepares the achievement service: default client configuration, its traffic logged.</summary>
     public void InitializeSocial() => AchievementService.Initialize(debugLogging: true);
 
@@ -68,6 +72,15 @@ public sealed partial class CoreManager
     }
 
     public bool IsCompletedSocialAchievement(string? id) => GetSocialAchievement(id) is { Completed: true };
+
+    /// <summary>
+    /// Achievements unlocked this run that no screen has announced yet. The desktop has no platform toast,
+    /// and most unlock during a game, so the lobby announces them when the player is back in it.
+    /// </summary>
+    public bool HasUnannouncedAchievement => _unannouncedAchievements.Count > 0;
+
+    /// <summary>Takes the oldest unlocked achievement not announced yet.</summary>
+    public bool TryTakeUnannouncedAchievement(out string id) => _unannouncedAchievements.TryDequeue(out id!);
 
     /// <summary>
     /// Reports an achievement as completed, unless it is known to be; whatever the answer, the list is loaded
@@ -147,11 +160,16 @@ public sealed partial class CoreManager
     {
         if (achievements is null || achievements.Count == 0) return;
         _achievements = new List<AchievementInfo>(achievements);
+        SocialAchievementsVersion++;
     }
 
     private void OnAchievementReported(bool taken) => LoadSocialAchievements();
 
-    private void OnServiceAchievementUnlocked(AchievementInfo achievement) => AchievementUnlocked?.Invoke(achievement);
+    private void OnServiceAchievementUnlocked(AchievementInfo achievement)
+    {
+        _unannouncedAchievements.Enqueue(achievement.Id);
+        AchievementUnlocked?.Invoke(achievement);
+    }
 
     private IAchievementService AttachAchievementHandler(IAchievementService service)
     {

@@ -75,10 +75,17 @@ public static class LoadingScene
         return root;
     }
 
-    /// <summary>The loading screen with the intro over it, on a canvas of the scene.</summary>
+    /// <summary>
+    /// Drawn above every other canvas: the lobby loads beneath the loading screen, and must not show (or
+    /// take taps) until the loading screen goes with its scene.
+    /// </summary>
+    public const int ScreensSortingOrder = 100;
+
+    /// <summary>The loading screen with the intro over it, on a canvas of the scene drawn above the lobby's.</summary>
     public static Canvas BuildScreens()
     {
         var canvas = new GameObject("Loading Canvas", isUi: true).AddComponent<Canvas>();
+        canvas.SortingOrder = ScreensSortingOrder;
         SharedUiBuilders.BuildLoadingScreen(canvas.Transform);
         BuildIntro(canvas.Transform);
         return canvas;

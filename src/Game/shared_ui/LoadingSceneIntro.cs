@@ -48,6 +48,9 @@ public sealed class LoadingSceneIntro : Behaviour
 
     public bool IsPlaying => _playing;
 
+    /// <summary>The player skipped the last play (a tap, a click or a key).</summary>
+    public bool WasSkipped { get; private set; }
+
     /// <summary>The movie last played (its name chose the title).</summary>
     public string Movie => _movie;
 
@@ -72,6 +75,7 @@ public sealed class LoadingSceneIntro : Behaviour
         ApplyTitle(ChooseTitle(_movie));
         _elapsed = 0f;
         _skipping = false;
+        WasSkipped = false;
         _playing = true;
         _playFrame = Time.FrameCount;
         Panel.SetActive(true);
@@ -102,6 +106,7 @@ public sealed class LoadingSceneIntro : Behaviour
         if (!_skipping && Time.FrameCount > _playFrame && IsSkipPressed())
         {
             _skipping = true;
+            WasSkipped = true;
             _skipElapsed = 0f;
             _skipFromAlpha = CgPanel?.Alpha ?? 1f;
         }

@@ -8,15 +8,16 @@ public static partial class SharedUiBuilders
     private const float _kBannerScale = 1.2f;
 
     /// <summary>
-    /// The system-message banner near the top of the screen: the banner frame with the icon in its round
-    /// socket, and the information and action layouts. A touch on the banner dismisses the message.
+    /// The system-message banner near the top of the screen, just below the lobby's top bar so that it
+    /// never hides the money counters: the banner frame with the icon in its round socket, and the
+    /// information and action layouts. A touch on the banner dismisses the message.
     /// </summary>
     public static GUISystemMessage BuildSystemMessage(Transform parent)
     {
         var root = BeginScreen("SystemMessage", parent);
         var ctrl = root.GameObject.AddComponent<GUISystemMessage>();
-        ctrl.EnterPosition = new Vector2(0f, -420f);
-        ctrl.EnterDestination = new Vector2(0f, -290f);
+        ctrl.EnterPosition = new Vector2(0f, -620f);
+        ctrl.EnterDestination = new Vector2(0f, -490f);
 
         // The frame keeps its picture's height (its socket is round) and is drawn a fifth larger.
         var panel = SharedUiKit.Element("Panel", root, _kTop, ctrl.EnterPosition, new Vector2(860f, 148f), _kTop);

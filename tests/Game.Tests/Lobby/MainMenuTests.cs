@@ -86,7 +86,9 @@ public sealed class MainMenuTests
     [Fact]
     public void Buttons_of_panels_this_lobby_does_not_have_are_hidden_and_play_opens_the_ready_panel()
     {
-        using var rig = new LobbyRig();
+        using var rig = new LobbyRig(load: false);
+        SceneManager.RegisterScene(CoreManager.LobbySceneName, _ => LobbyScene.BuildLobby().CtrlAchievements = null);
+        rig.Load();
         rig.StartToLobby();
         var menu = rig.Lobby.CtrlMainMenu!;
         Assert.True(menu.BtnShop!.GameObject.ActiveInHierarchy);

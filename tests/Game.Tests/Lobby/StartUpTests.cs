@@ -37,7 +37,13 @@ public sealed class StartUpTests
         Assert.Equal("7", menu.TxtHeart!.Value);
         Assert.Equal("1", menu.TxtPlayerLevel!.Value);
         Assert.False(menu.HeartTimer!.ActiveSelf);
+        // No name yet (offline): the plate says "Guest" rather than nothing.
+        Assert.Equal("Guest", menu.TxtDisplayName!.Value);
         Assert.False(rig.Lobby.TransitionToLobby!.ActiveSelf);
+        // The start-up figures name every step once, in the order they ran.
+        Assert.Equal(["save", "intro", "services", "lobby scene", "object pool", "icon sets", "login"],
+            rig.Core.StartupSteps.Steps.Select(s => s.Name));
+        Assert.All(rig.Core.StartupSteps.Steps, s => Assert.True(s.Milliseconds >= 0));
     }
 
     [Fact]
@@ -67,6 +73,7 @@ public sealed class StartUpTests
         Assert.True(intro.IsPlaying);
         Assert.Equal("EN_1125x2436.mp4", intro.Movie);
         Assert.Empty(rig.Loading);
+        Assert.False(intro.WasSkipped);
 
         rig.Seconds(0.5f);
         if (key) rig.PressKey(KeyCode.Space);
@@ -74,9 +81,38 @@ public sealed class StartUpTests
         rig.Seconds(0.3f);
 
         Assert.False(intro.IsPlaying);
+        Assert.True(intro.WasSkipped);
         Assert.True(intro.Elapsed < intro.Duration);
         rig.StepUntil(() => rig.Loading.Count > 0);
         Assert.Equal("Start:0", rig.Loading[0]);
+    }
+
+    [Fact]
+    public void The_lobby_loading_beneath_the_loading_screen_stays_hidden_and_takes_no_taps()
+    {
+        using var rig = new LobbyRig();
+        rig.StepUntil(() => LobbyUIManager.Current?.CtrlMainMenu?.BtnReadyGame is { } b && b.GameObject.ActiveInHierarchy
+            && rig.Core.IsLoadingProcess, what: "the lobby loaded during start-up");
+
+        rig.Tap(rig.Lobby.CtrlMainMenu!.BtnReadyGame!);
+
+        Assert.False(rig.Lobby.CtrlReadyPanel!.IsOpenPanel);
+        var loading = UnityLike.Find<GUILoadingScreen>().GetComponentInParent<Canvas>()!;
+        var lobby = rig.Lobby.GetComponent<Canvas>()!;
+        Assert.True(loading.SortingOrder > lobby.SortingOrder);
+    }
+
+    [Fact]
+    public void An_intro_left_alone_plays_its_whole_length_and_is_not_counted_as_skipped()
+    {
+        using var rig = new LobbyRig();
+        rig.Step();
+        var intro = UnityLike.Find<LoadingSceneIntro>();
+
+        rig.StepUntil(() => !intro.IsPlaying);
+
+        Assert.False(intro.WasSkipped);
+        Assert.InRange(intro.Elapsed, intro.Duration, intro.Duration + 2 * LobbyRig.Frame);
     }
 
     [Theory]
