@@ -57,6 +57,8 @@ public sealed class SkinShopScreenTests
         Assert.Equal(LobbyText.Get("Lobby/sharkshop_bg_message_01").Replace("{NAME}", Localization.Get("Shark/christmas")),
             shop.TxtPurchaseBgMessage!.Value);
         Assert.Equal("lobby/screens/bg_thumb_4_on", shop.ImgPurchaseBgIcon!.Sprite!.Name);
+        // The shark stands in the sea of its season, the one that comes with it.
+        Assert.Equal("lobby/screens/bg_view_christmas", shop.ImgPurchaseStage!.Sprite!.Name);
 
         rig.Tap(shop.BtnPurchaseYes);
         Assert.False(shop.IsSkinPurchaseDialogueOpen);

@@ -51,6 +51,9 @@ public sealed partial class LobbyLeaderboard : Behaviour
     public ScrollRect? ScrollRect;
     public Text? TxtResetTimer;
 
+    /// <summary>Shown instead of rows when the list has none (a new period's board before anyone has played).</summary>
+    public GameObject? EmptyMessage;
+
     private Dictionary<string, LeaderboardInfo> _leaderboards = null!;
     private List<GameObject> _rankingEntries = null!;
     private bool _onRequestRanking;
@@ -218,6 +221,7 @@ public sealed partial class LobbyLeaderboard : Behaviour
             _rankingEntries.Add(row);
         }
 
+        LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0);
         if (RttrContainer is not null) LobbyScreenKit.SetHeight(RttrContainer, LeaderboardEntryHeight * entries.Count + 10f);
         if (ScrollRect is null) return;
         Canvas.ForceUpdateCanvases();
@@ -232,6 +236,7 @@ public sealed partial class LobbyLeaderboard : Behaviour
     public void ResetLeaderboard()
     {
         _leaderboards.Clear();
+        LobbyScreenKit.SetActive(EmptyMessage, false);
         var pool = ObjectPoolManager.Instance;
         for (int i = 0; i < _rankingEntries.Count; i++) pool.Return(_rankingEntries[i]);
         _rankingEntries.Clear();

@@ -49,6 +49,9 @@ public static partial class LobbyScreenBuilders
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ControlChildSizeAcross = true;
 
+        var empty = PanelText("Empty Message", frame, Top, new Vector2(0f, -700f), new Vector2(820f, 300f), 46f, "Lobby/leaderboard_empty");
+        empty.Color = LobbyScreenPalette.SoftText;
+        empty.GameObject.SetActive(false);
         var busy = NetworkMessage(frame);
 
         var screen = root.GameObject.AddComponent<LobbyLeaderboard>();
@@ -67,6 +70,7 @@ public static partial class LobbyScreenBuilders
         screen.BtnRefresh = refresh;
         screen.ScrollRect = scroll;
         screen.TxtResetTimer = timer;
+        screen.EmptyMessage = empty.GameObject;
         close.OnClick.AddListener(screen.HidePanel);
 
         panel.GameObject.SetActive(false);

@@ -45,8 +45,9 @@ public static class LobbyCredits
         sb.Append("<color=#2478D2><size=+4>").Append(Localization.Get(headingTerm)).Append("</size></color>\n");
         foreach (var (name, authors, licence) in items)
         {
-            sb.Append("<b>").Append(name).Append("</b>  ").Append(authors).Append('\n');
-            sb.Append("<color=#4A6A92>").Append(licence).Append("</color>\n");
+            // The name on its own line, then who made it and under which licence, a little softer.
+            sb.Append("<b>").Append(name).Append("</b>\n");
+            sb.Append("<color=#4A6A92>").Append(authors).Append(" · ").Append(licence).Append("</color>\n");
         }
     }
 }

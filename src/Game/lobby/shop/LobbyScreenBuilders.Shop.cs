@@ -121,8 +121,12 @@ public static partial class LobbyScreenBuilders
         var amount = AddCaption(Element("Amount", rt, Top, new Vector2(0f, -168f), new Vector2(380f, 56f), Centre), 42f);
         amount.InlineSpriteScale = 1.1f;
         var buy = WideButton("Purchase Button", rt, "ui/button_accept", Bottom, new Vector2(0f, 70f), new Vector2(340f, 112f), 36f, out var price);
+        // One line: a long price (the time until the next daily gift) shrinks rather than wraps into two small lines.
+        var priceRt = price.GameObject.RectTransform!;
+        priceRt.OffsetMin += new Vector2(-8f, 11f);
+        priceRt.OffsetMax += new Vector2(8f, -11f);
         price.Overflow = TextOverflowMode.BestFit;
-        price.MinFontSize = 24f;
+        price.MinFontSize = 20f;
 
         var entry = rt.GameObject.AddComponent<MoneyShopItemEntry>();
         entry.Category = category;

@@ -20,6 +20,12 @@ public sealed partial class LobbyShop
     public Text? TxtPurchaseMessage;
     public Text? TxtPurchaseBgMessage;
 
+    /// <summary>The stage behind the shark in the purchase dialogue, showing the sea of the skin's season.</summary>
+    public Image? ImgPurchaseStage;
+
+    /// <summary>The stage picture of each <see cref="BackgroundType"/>, by its number.</summary>
+    public Sprite?[] PurchaseStageSprites = Array.Empty<Sprite?>();
+
     private readonly Dictionary<string, PurchaseDialogueSharkGUI> _purchaseDialogueSharkGUI = new(StringComparer.Ordinal);
     private string _purchaseSkinDataKey = "";
 
@@ -102,6 +108,10 @@ public sealed partial class LobbyShop
 
         var core = CoreManager.Instance;
         var background = GameLogicUtility.GetBackgroundTypeFromConcept((ConceptType)data.concept);
+        if (ImgPurchaseStage is not null && (uint)background < (uint)PurchaseStageSprites.Length && PurchaseStageSprites[(int)background] is { } stage)
+        {
+            ImgPurchaseStage.Sprite = stage;
+        }
         bool owned = core.IsOwnedBackground(background);
         LobbyScreenKit.SetActive(PurchaseBgDialogue, !owned);
         if (owned || DataManager.Instance.GetBGData(background) is not { } record) return;
