@@ -21,6 +21,7 @@ public sealed class EmptyLeaderboardTests : IClassFixture<LobbyBackendFixture>
 
         Assert.Empty(screen.RankingEntries);
         Assert.True(screen.EmptyMessage!.ActiveInHierarchy);
+        Assert.False(screen.OfflineMessage!.ActiveInHierarchy);
 
         bool? posted = null;
         rig.PlayFab.PostLeaderboardScore("Game Score", 1234, () => posted = true, () => posted = false);

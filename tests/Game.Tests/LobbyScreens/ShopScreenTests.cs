@@ -38,6 +38,7 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
         Assert.True(shop.IsOpenPanel);
         Assert.Equal(1, rig.Lobby.MoneyCover);
         Assert.Equal(12, shop.MoneyShopItemEntries.Count);
+        Assert.All(shop.MoneyShopItemEntries, e => Assert.True(e.BtnPurchase!.Interactable));
         Assert.Equal("<sprite=0> 200", Entry(shop, "iap_gem_004").TxtAmount!.Value);
         Assert.Equal("<sprite=2> 5", Entry(shop, "iap_heart_003").TxtAmount!.Value);
         Assert.Equal(LobbyText.MoneyText(0, 30), Entry(shop, "iap_heart_004").TxtPrice!.Value);
@@ -208,6 +209,8 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
     public void Offline_a_money_tab_shows_the_network_error_and_logged_out_it_offers_the_reconnect()
     {
         using var rig = Open(ShopCategory.Gem, out var shop, login: false);
+        // Without the store's prices no pack can be bought: every button stays greyed.
+        Assert.All(shop.MoneyShopItemEntries, e => Assert.False(e.BtnPurchase!.Interactable));
         Assert.Equal(LobbyText.Get("Lobby/shop_connection_error"), rig.Lobby.Last.Message);
         Assert.True(rig.Lobby.Last.IsQuestion);
         rig.Lobby.Answer(yes: true);

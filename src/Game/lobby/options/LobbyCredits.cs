@@ -45,9 +45,9 @@ public static class LobbyCredits
         sb.Append("<color=#2478D2><size=+4>").Append(Localization.Get(headingTerm)).Append("</size></color>\n");
         foreach (var (name, authors, licence) in items)
         {
-            // The name on its own line, then who made it and under which licence, a little softer.
-            sb.Append("<b>").Append(name).Append("</b>\n");
-            sb.Append("<color=#4A6A92>").Append(authors).Append(" · ").Append(licence).Append("</color>\n");
+            // Name and licence on one line, the authors on the next: both short enough not to wrap.
+            sb.Append("<b>").Append(name).Append("</b> <color=#4A6A92>· ").Append(licence).Append("</color>\n");
+            sb.Append(authors).Append('\n');
         }
     }
 }

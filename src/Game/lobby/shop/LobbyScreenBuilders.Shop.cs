@@ -127,6 +127,8 @@ public static partial class LobbyScreenBuilders
         priceRt.OffsetMax += new Vector2(8f, -11f);
         price.Overflow = TextOverflowMode.BestFit;
         price.MinFontSize = 20f;
+        // Greyed until the store has told the entry its price (offline, the page stays like that).
+        buy.Interactable = false;
 
         var entry = rt.GameObject.AddComponent<MoneyShopItemEntry>();
         entry.Category = category;

@@ -82,7 +82,8 @@ public static partial class LobbyScreenBuilders
     {
         var dialogue = Filling("Skin Purchase Dialogue", panel);
         DimCover("Dim", dialogue);
-        var frame = PanelFrame("Dialogue", dialogue, Vector2.Zero, new Vector2(920f, 1400f), "Lobby/sharkshop_purchase_title", out _);
+        // Lower than the shop's frame, clear of its close button.
+        var frame = PanelFrame("Dialogue", dialogue, new Vector2(0f, -120f), new Vector2(920f, 1400f), "Lobby/sharkshop_purchase_title", out _);
 
         var stage = Element("Stage", frame, Top, new Vector2(0f, -390f), new Vector2(720f, 420f), Centre);
         var stageImage = AddImage(stage, "lobby/screens/bg_view_normal_01", new Vector2(960f, 760f));
