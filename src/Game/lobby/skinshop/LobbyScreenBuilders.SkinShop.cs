@@ -100,7 +100,7 @@ public static partial class LobbyScreenBuilders
             holder.GameObject.SetActive(false);
         }
 
-        var message = PanelText("Message", frame, Top, new Vector2(0f, -720f), new Vector2(800f, 200f), 44f);
+        var message = PanelText("Message", frame, Top, new Vector2(0f, LobbyShop.PurchaseMessageY), new Vector2(800f, 200f), 44f);
         message.Overflow = TextOverflowMode.BestFit;
         message.MinFontSize = 26f;
 
