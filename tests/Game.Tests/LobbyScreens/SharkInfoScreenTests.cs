@@ -118,7 +118,7 @@ public sealed class SharkInfoScreenTests
         Assert.Equal(Localization.Get("Shark/shark_telm_vacation_01_name"), rows[1].TxtName!.Value);
         var figure = rows[1].TrSharks!.Find("Telm")!.GameObject;
         Assert.True(figure.ActiveSelf);
-        Assert.False(rows[1].TrSharks.Find("Nuvi")!.GameObject.ActiveSelf);
+        Assert.False(rows[1].TrSharks!.Find("Nuvi")!.GameObject.ActiveSelf);
         Assert.Equal("Vacation", figure.GetComponent<SkeletonGraphic>()!.Skeleton!.SkinName);
 
         // The tab of the shark already listed does nothing.
