@@ -36,9 +36,9 @@ public sealed class RulesTests
     [Fact]
     public void Shipped_word_list_covers_four_languages()
     {
-        var filter = NameFilter.Load(Path.Combine(AppContext.BaseDirectory, "NicknameFilter.txt"));
+        var filter = NameFilter.Load(Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile));
         Assert.True(filter.Count > 150);
-        foreach (var name in new[] { "shitstorm", "병신같은", "バカ野郎", "他妈的人" })
+        foreach (var name in new[] { "shitstorm", "병신같은", "死ね", "他妈的人" })
         {
             Assert.False(filter.IsAllowed(name), name);
         }

@@ -201,6 +201,7 @@ public abstract class SecurityTests
         { "개새끼야야", "ProfaneDisplayName" },
         { "お前は死ねよ", "ProfaneDisplayName" },
         { "你是傻逼吗", "ProfaneDisplayName" },
+        { "상어운영자", "ProfaneDisplayName" },
     };
 
     [SkippableTheory]

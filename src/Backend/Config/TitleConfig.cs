@@ -15,8 +15,11 @@ public sealed class TitleConfig
     /// <summary>Price code of packs sold for real money; a desktop build has no payments and gives them daily instead.</summary>
     public string FreeGiftCurrency { get; set; } = "RM";
 
+    /// <summary>The game's word list file, which the build copies beside the service.</summary>
+    public const string DefaultNameFilterFile = "Nickname Filter.txt";
+
     /// <summary>Word list file for display names, relative to the title file's folder.</summary>
-    public string NameFilterFile { get; set; } = "NicknameFilter.txt";
+    public string NameFilterFile { get; set; } = DefaultNameFilterFile;
 
     public List<CurrencyConfig> Currencies { get; set; } = [];
     public List<CatalogConfig> Catalogs { get; set; } = [];

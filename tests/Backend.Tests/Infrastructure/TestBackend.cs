@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Virelo.Backend.Config;
 using Virelo.Backend.Storage;
 
 namespace Virelo.Backend.Tests.Infrastructure;
@@ -44,11 +45,15 @@ public sealed class TestBackend : IAsyncDisposable
             RateLimits = { Enabled = false },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
-        if (titleJson is not null)
+        if (titleJson is null)
+        {
+            options.TitlePath = TestTitlePath;
+        }
+        else
         {
             var folder = Directory.CreateTempSubdirectory("qorv-title-").FullName;
             File.WriteAllText(Path.Combine(folder, "title.json"), titleJson);
-            File.Copy(Path.Combine(AppContext.BaseDirectory, "NicknameFilter.txt"), Path.Combine(folder, "NicknameFilter.txt"));
+            File.Copy(Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile), Path.Combine(folder, TitleConfig.DefaultNameFilterFile));
             options.TitlePath = Path.Combine(folder, "title.json");
         }
         configure?.Invoke(options);
@@ -65,7 +70,8 @@ public sealed class TestBackend : IAsyncDisposable
         return new HttpClient(outer) { BaseAddress = server.BaseAddress };
     }
 
-    public static string DefaultTitleJson() => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "title.json"));
+    /// <summary>The frozen title the service's tests run on unless they bring their own.</summary>
+    public static string TestTitlePath => Path.Combine(AppContext.BaseDirectory, "TestTitle", "title.json");
 
     public async Task<Player> LoginAsync(string? deviceId = null)
     {

@@ -158,7 +158,6 @@ public class TextLayoutTests
     [InlineData("日本語のテキスト", 50f, new[] { "日本語のテ", "キスト" })]
     [InlineData("あいうえ。かき", 40f, new[] { "あいう", "え。かき" })]          // no line starts with 。
     [InlineData("「あいう」です", 40f, new[] { "「あい", "う」です" })]         // 」 stays with its word, 「 with the next
-    [InlineData("가나다라마바", 40f, new[] { "가나다라", "마바" })]
     [InlineData("hello世界", 55f, new[] { "hello", "世界" })]
     [InlineData("中文text很好", 65f, new[] { "中文text", "很好" })]
     [InlineData("中文text", 45f, new[] { "中文", "text" })]                    // the Latin word stays whole
@@ -167,6 +166,26 @@ public class TextLayoutTests
     {
         var r = Lay(text, new TextLayoutSettings(width, 0f));
         Assert.Equal(expected, LineTexts(r));
+    }
+
+    [Theory]
+    [InlineData("재화가 부족합니다", 60f, new[] { "재화가", "부족합니다" })]        // "재화가 부족" would fit: the word stays whole
+    [InlineData("하트를 구매하시겠습니까?", 90f, new[] { "하트를", "구매하시겠습니까?" })]
+    [InlineData("가나다라마바", 40f, new[] { "가나다라", "마바" })]                // one word wider than the line is still cut
+    [InlineData("한국어日本語", 45f, new[] { "한국어日", "本語" })]                 // next to kanji the usual CJK breaks hold
+    public void KoreanBreaksBetweenWordsLikeEnglish(string text, float width, string[] expected)
+    {
+        var r = Lay(text, new TextLayoutSettings(width, 0f));
+        Assert.Equal(expected, LineTexts(r));
+    }
+
+    [Fact]
+    public void BestFitShrinksAKoreanWordRatherThanCutIt()
+    {
+        var r = Lay("구매하시겠습니까", new TextLayoutSettings(60f, 40f, Overflow: TextOverflowMode.BestFit, MinFontSize: 10f));
+        Assert.Equal(new[] { "구매하시겠습니까" }, LineTexts(r));
+        // At full size the word would fill two lines cut after 6 characters; at 15 it is 60 wide on one line.
+        Assert.Equal(0.75f, r.FontScale, 4);
     }
 
     [Fact]

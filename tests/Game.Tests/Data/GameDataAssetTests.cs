@@ -219,7 +219,8 @@ public class GameDataAssetTests
         Assert.Equal(products.Count, products.Select(p => p.icon_index).Distinct().Count());
         foreach (var p in products)
         {
-            Assert.Equal("iap_" + p.product_id, p.Key);
+            // The product id is the backend catalogue's item id, which is also the record's key.
+            Assert.Equal(p.Key, p.product_id);
             var (category, store, currency) = p.Key.Split('_')[1] switch
             {
                 "gem" => (ShopCategory.Gem, "gem_pack_store", "GM"),

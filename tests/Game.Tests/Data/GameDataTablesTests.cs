@@ -160,6 +160,6 @@ public class GameDataTablesTests
         Assert.NotNull(tables.GetSharkData("shark_hurdo_christmas_01"));
         Assert.Equal(117750, tables.GetExpData(30)!.threshold);
         Assert.Equal(3, tables.GetBGData(BackgroundType.Halloween)!.concept);
-        Assert.Equal("gem_pack_store", tables.GetIAPData("gem_001")!.store_id);
+        Assert.Equal("gem_pack_store", tables.GetIAPData("iap_gem_001")!.store_id);
     }
 }

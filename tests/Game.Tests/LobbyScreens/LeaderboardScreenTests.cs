@@ -210,6 +210,9 @@ public sealed class LeaderboardScreenTests : IClassFixture<LobbyBackendFixture>
         Assert.False(screen.OnRequestRanking);
         Assert.Equal("-", screen.TxtResetTimer!.Value);
         Assert.Empty(screen.RankingEntries);
+        // An empty panel says why it is empty.
+        Assert.True(screen.OfflineMessage!.ActiveInHierarchy);
+        Assert.False(screen.EmptyMessage!.ActiveInHierarchy);
         rig.Lobby.Connected = false;
         rig.Tap(screen.BtnSortMy);
         Assert.Equal(LeaderboardSortType.Top, screen.SortType);

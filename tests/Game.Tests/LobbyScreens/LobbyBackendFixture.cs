@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend;
+using Virelo.Backend.Config;
 using Virelo.Game.Tests.Player;
 
 namespace Virelo.Game.Tests.LobbyScreens;
@@ -25,7 +26,7 @@ public class LobbyBackendFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(_directory);
         var title = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "title.json")))!.AsObject();
-        title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, "NicknameFilter.txt");
+        title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile);
         EditTitle(title);
         string titlePath = Path.Combine(_directory, "title.json");
         await File.WriteAllTextAsync(titlePath, title.ToJsonString());

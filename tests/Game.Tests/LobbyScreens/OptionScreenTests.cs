@@ -107,5 +107,10 @@ public sealed class OptionScreenTests
             Assert.Contains(licence, credits);
         }
         Assert.Equal(3, LobbyCredits.Fonts.Count);
+
+        // The scroll content ends where the text does: nothing cut off, no empty scrolling after the last line.
+        var content = screen.TxtCredit.GameObject.RectTransform!.Parent as RectTransform;
+        Assert.Equal(screen.TxtCredit.PreferredHeight + 2f * LobbyOption.CreditMargin, content!.SizeDelta.Y, 1);
+        Assert.True(content.SizeDelta.Y > 1000f);
     }
 }

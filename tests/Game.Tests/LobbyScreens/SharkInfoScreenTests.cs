@@ -111,11 +111,14 @@ public sealed class SharkInfoScreenTests
         Assert.False(rows[1].NotMineMark!.ActiveSelf);
         Assert.True(rows[2].NotMineMark!.ActiveSelf);
         Assert.False(rows[0].Ability!.ActiveSelf);
+        // Without an ability box the name sits in the middle of its row; above the box otherwise.
+        Assert.Equal(0f, rows[0].TxtName!.GameObject.RectTransform!.AnchoredPosition.Y);
+        Assert.Equal(SharkSkinSelectionEntry.NameAboveAbilityY, rows[1].TxtName!.GameObject.RectTransform!.AnchoredPosition.Y);
         Assert.Equal(GameLogicUtility.AssembleAbilityText(AbilityType.BlockDestroy_FeverGauge_Bonus, 2f), rows[1].TxtAbility!.Value);
         Assert.Equal(Localization.Get("Shark/shark_telm_vacation_01_name"), rows[1].TxtName!.Value);
         var figure = rows[1].TrSharks!.Find("Telm")!.GameObject;
         Assert.True(figure.ActiveSelf);
-        Assert.False(rows[1].TrSharks.Find("Nuvi")!.GameObject.ActiveSelf);
+        Assert.False(rows[1].TrSharks!.Find("Nuvi")!.GameObject.ActiveSelf);
         Assert.Equal("Vacation", figure.GetComponent<SkeletonGraphic>()!.Skeleton!.SkinName);
 
         // The tab of the shark already listed does nothing.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game.Tests.Online;
@@ -9,24 +8,12 @@ using Virelo.Player.Services;
 
 namespace Virelo.Game.Tests.LobbyScreens;
 
-/// <summary>The shipped title, with one heart pack sold for coins as the game data prices it.</summary>
-public sealed class ShopBackendFixture : LobbyBackendFixture
-{
-    protected override void EditTitle(JsonObject title)
-    {
-        foreach (var item in title["Catalogs"]![0]!["Items"]!.AsArray())
-        {
-            if ((string?)item!["ItemId"] == "iap_heart_002") item["Prices"] = new JsonObject { ["CO"] = 500 };
-        }
-    }
-}
-
 /// <summary>The shop's money page against the real service: loading, tabs and scrolling, purchases, daily gifts, videos.</summary>
-public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
+public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
 {
-    private readonly ShopBackendFixture _backend;
+    private readonly LobbyBackendFixture _backend;
 
-    public ShopScreenTests(ShopBackendFixture backend) => _backend = backend;
+    public ShopScreenTests(LobbyBackendFixture backend) => _backend = backend;
 
     private ScreensRig Open(ShopCategory category, out LobbyShop shop, FaultInjector? network = null, bool login = true)
     {
@@ -51,9 +38,10 @@ public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
         Assert.True(shop.IsOpenPanel);
         Assert.Equal(1, rig.Lobby.MoneyCover);
         Assert.Equal(12, shop.MoneyShopItemEntries.Count);
-        Assert.Equal("<sprite=0> 1200", Entry(shop, "iap_gem_004").TxtAmount!.Value);
-        Assert.Equal("<sprite=2> 20", Entry(shop, "iap_heart_003").TxtAmount!.Value);
-        Assert.Equal(LobbyText.MoneyText(0, 32), Entry(shop, "iap_heart_003").TxtPrice!.Value);
+        Assert.All(shop.MoneyShopItemEntries, e => Assert.True(e.BtnPurchase!.Interactable));
+        Assert.Equal("<sprite=0> 200", Entry(shop, "iap_gem_004").TxtAmount!.Value);
+        Assert.Equal("<sprite=2> 5", Entry(shop, "iap_heart_003").TxtAmount!.Value);
+        Assert.Equal(LobbyText.MoneyText(0, 30), Entry(shop, "iap_heart_004").TxtPrice!.Value);
         Assert.Equal($"<sprite=1> {500.ToString("N0", CultureInfo.CurrentCulture)}", Entry(shop, "iap_heart_002").TxtPrice!.Value);
         Assert.Equal(LobbyText.Get("Lobby/shop_free_gift"), Entry(shop, "iap_gem_002").TxtPrice!.Value);
         Assert.Equal(2718f, shop.RttrMoneyShopContents!.SizeDelta.Y);
@@ -106,6 +94,22 @@ public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
     }
 
     [Fact]
+    public void Every_money_entry_finds_its_game_record_by_the_catalogue_item_id()
+    {
+        using var rig = new ScreensRig();
+        foreach (var (category, storeId, itemIds, _, _) in LobbyScreenBuilders.MoneyShopSections)
+        {
+            foreach (var id in itemIds)
+            {
+                var product = ShopPrices.FindProduct(id);
+                Assert.True(product is not null, $"no game record has the product id {id}");
+                Assert.Equal((int)category, product!.category);
+                Assert.Equal(storeId, product.store_id);
+            }
+        }
+    }
+
+    [Fact]
     public void A_pack_bought_with_coins_is_charged_by_the_backend_and_the_wallet_is_read_back()
     {
         using var rig = Open(ShopCategory.Heart, out var shop);
@@ -122,7 +126,7 @@ public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
         rig.Settle();
 
         Assert.Equal(LobbyText.Get("Lobby/iapshop_purchase_success_message"), rig.Lobby.Last.Message);
-        Assert.Equal((500, 17), (rig.Core.Coin, rig.Core.Heart));
+        Assert.Equal((500, 8), (rig.Core.Coin, rig.Core.Heart));
         Assert.Equal((500, 0), (rig.Core.Wallet.GetMoney(MoneyType.Coin).Synced, rig.Core.OwedCoin));
 
         // Another read of the server's wallet agrees.
@@ -175,7 +179,7 @@ public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
         rig.Pump(() => !shop.OnPurchaseProcess);
         rig.Settle();
         Assert.Equal(LobbyText.Get("Lobby/iapshop_free_gift_success_message"), rig.Lobby.Last.Message);
-        Assert.Equal(30, rig.Core.Gem);
+        Assert.Equal(20, rig.Core.Gem);
 
         // Taken: the price tells how long until the next UTC day, and a press only says so.
         var now = _backend.Clock.GetUtcNow();
@@ -198,13 +202,15 @@ public sealed class ShopScreenTests : IClassFixture<ShopBackendFixture>
         rig.Lobby.Answer(yes: true);
         rig.Pump(() => !shop.OnPurchaseProcess);
         rig.Settle();
-        Assert.Equal(60, rig.Core.Gem);
+        Assert.Equal(40, rig.Core.Gem);
     }
 
     [Fact]
     public void Offline_a_money_tab_shows_the_network_error_and_logged_out_it_offers_the_reconnect()
     {
         using var rig = Open(ShopCategory.Gem, out var shop, login: false);
+        // Without the store's prices no pack can be bought: every button stays greyed.
+        Assert.All(shop.MoneyShopItemEntries, e => Assert.False(e.BtnPurchase!.Interactable));
         Assert.Equal(LobbyText.Get("Lobby/shop_connection_error"), rig.Lobby.Last.Message);
         Assert.True(rig.Lobby.Last.IsQuestion);
         rig.Lobby.Answer(yes: true);

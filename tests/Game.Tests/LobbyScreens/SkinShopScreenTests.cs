@@ -54,9 +54,12 @@ public sealed class SkinShopScreenTests
             .Replace("{VALUE}", Localization.Get("Shark/shark_rosk_christmas_01_name"))
             .Replace("{PRICE}", LobbyText.MoneyText(0, 250)), shop.TxtPurchaseMessage!.Value);
         Assert.True(shop.PurchaseBgDialogue!.ActiveSelf);
+        Assert.Equal(LobbyShop.PurchaseMessageY, shop.TxtPurchaseMessage.GameObject.RectTransform!.AnchoredPosition.Y);
         Assert.Equal(LobbyText.Get("Lobby/sharkshop_bg_message_01").Replace("{NAME}", Localization.Get("Shark/christmas")),
             shop.TxtPurchaseBgMessage!.Value);
         Assert.Equal("lobby/screens/bg_thumb_4_on", shop.ImgPurchaseBgIcon!.Sprite!.Name);
+        // The shark stands in the sea of its season, the one that comes with it.
+        Assert.Equal("lobby/screens/bg_view_christmas", shop.ImgPurchaseStage!.Sprite!.Name);
 
         rig.Tap(shop.BtnPurchaseYes);
         Assert.False(shop.IsSkinPurchaseDialogueOpen);
@@ -86,6 +89,7 @@ public sealed class SkinShopScreenTests
         Assert.Equal("shark_telm_christmas_01", shop.PurchaseSkinDataKey);
         Assert.True(shop.IsSkinPurchaseDialogueOpen);
         Assert.False(shop.PurchaseBgDialogue.ActiveSelf);
+        Assert.Equal(LobbyShop.PurchaseMessageAloneY, shop.TxtPurchaseMessage!.GameObject.RectTransform!.AnchoredPosition.Y);
         rig.Tap(shop.BtnPurchaseNo);
         Assert.False(shop.IsSkinPurchaseDialogueOpen);
     }

@@ -54,29 +54,29 @@ public sealed class FreeGiftTests : IClassFixture<ClockedBackendFixture>
         bool listed = false;
         manager.RequestFreeGifts(() => listed = true, e => Assert.Fail(e.ToString()));
         rig.Pump(() => listed);
-        Assert.True(manager.IsFreeGiftAvailable("iap_gem_003"));
+        Assert.True(manager.IsFreeGiftAvailable("iap_gem_002"));
         Assert.Null(manager.GetFreeGiftInfo("iap_coin_001"));
 
-        var gift = Wait<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_003", s, f));
-        Assert.Equal(350, gift.GrantedVirtualCurrency!["GM"]);
-        Assert.Equal(350, rig.Record.Wallet.Gem);
+        var gift = Wait<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_002", s, f));
+        Assert.Equal(60, gift.GrantedVirtualCurrency!["GM"]);
+        Assert.Equal(60, rig.Record.Wallet.Gem);
         bool read = false;
         manager.GetInventory(false, () => read = true);
         rig.Pump(() => read);
         rig.Settle();
-        Assert.Equal(350, rig.Record.Wallet.Gem);
+        Assert.Equal(60, rig.Record.Wallet.Gem);
 
         var midnight = new DateTime(2025, 3, 6, 0, 0, 0, DateTimeKind.Utc);
-        var again = Refusal<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_003", s, f));
+        var again = Refusal<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_002", s, f));
         Assert.Equal("FreeGiftAlreadyClaimed", again.Error);
-        Assert.False(manager.IsFreeGiftAvailable("iap_gem_003"));
-        Assert.Equal(midnight, manager.GetFreeGiftInfo("iap_gem_003")!.NextAvailable);
+        Assert.False(manager.IsFreeGiftAvailable("iap_gem_002"));
+        Assert.Equal(midnight, manager.GetFreeGiftInfo("iap_gem_002")!.NextAvailable);
         Assert.True(manager.IsFreeGiftAvailable("iap_gem_001"));
 
         _backend.Clock.Advance(TimeSpan.FromHours(12));
-        Assert.True(manager.IsFreeGiftAvailable("iap_gem_003"));
-        Wait<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_003", s, f));
-        Assert.Equal(midnight.AddDays(1), manager.GetFreeGiftInfo("iap_gem_003")!.NextAvailable);
+        Assert.True(manager.IsFreeGiftAvailable("iap_gem_002"));
+        Wait<ClaimFreeGiftResult>(rig, (s, f) => manager.ClaimFreeGift("iap_gem_002", s, f));
+        Assert.Equal(midnight.AddDays(1), manager.GetFreeGiftInfo("iap_gem_002")!.NextAvailable);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class FreeGiftTests : IClassFixture<ClockedBackendFixture>
     {
         using var rig = new OnlineRig(_backend.Server.BaseUrl, clock: _backend.Clock);
         rig.Login();
-        var error = Refusal<ClaimFreeGiftResult>(rig, (s, f) => rig.Manager.ClaimFreeGift("iap_heart_001", s, f));
+        var error = Refusal<ClaimFreeGiftResult>(rig, (s, f) => rig.Manager.ClaimFreeGift("iap_heart_002", s, f));
         Assert.Equal("ItemNotFound", error.Error);
     }
 
@@ -102,6 +102,6 @@ public sealed class FreeGiftTests : IClassFixture<ClockedBackendFixture>
         rig.Pump(() => read);
 
         Assert.Equal(2, network.RequestsOf("ClaimFreeGift").Count);
-        Assert.Equal(30, rig.Record.Wallet.Gem);
+        Assert.Equal(20, rig.Record.Wallet.Gem);
     }
 }

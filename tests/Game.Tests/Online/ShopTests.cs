@@ -19,7 +19,7 @@ public sealed class ShopTests
 
         var pack = rig.Manager.GetCatalogItemInfo("iap_coin_001");
         Assert.NotNull(pack);
-        Assert.Equal(1000u, pack!.Bundle!.BundledVirtualCurrencies!["CO"]);
+        Assert.Equal(2000u, pack!.Bundle!.BundledVirtualCurrencies!["CO"]);
         var entry = rig.Manager.GetStoreItem("iap_coin_001");
         Assert.Equal(new KeyValuePair<string, uint>("GM", 10), entry!.VirtualCurrencyPrices!.First());
         Assert.Equal("RM", rig.Manager.GetStoreItem("iap_gem_002")!.VirtualCurrencyPrices!.First().Key);
@@ -98,7 +98,7 @@ public sealed class ShopTests
         Assert.True(rig.Sync());
 
         bool bought = false;
-        rig.Manager.PurchaseItem("iap_coin_003", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
+        rig.Manager.PurchaseItem("iap_coin_004", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
         rig.Pump(() => bought);
         rig.Host.MakeCurrent();
         Assert.Equal(40, rig.Record.Wallet.Gem);
@@ -106,7 +106,7 @@ public sealed class ShopTests
         rig.Record.Wallet.ProcessGem(60, false);
         Assert.True(rig.Sync());
         bought = false;
-        rig.Manager.PurchaseItem("iap_coin_003", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
+        rig.Manager.PurchaseItem("iap_coin_004", "GM", 100, _ => bought = true, e => Assert.Fail(e.ToString()));
         rig.Pump(() => bought);
         Assert.Equal((0, 0), (rig.Record.Wallet.Gem, rig.Record.Wallet.OwedGem));
     }
@@ -117,7 +117,7 @@ public sealed class ShopTests
         using var rig = new OnlineRig(_server.BaseUrl);
         rig.Login();
 
-        var (bought, error) = Buy(rig, "iap_coin_002", "GM", 50);
+        var (bought, error) = Buy(rig, "iap_coin_003", "GM", 50);
 
         Assert.False(bought);
         Assert.Equal("InsufficientFunds", error!.Error);

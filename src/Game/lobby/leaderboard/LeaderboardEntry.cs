@@ -29,6 +29,19 @@ public sealed class LeaderboardEntry : ObjectPoolEntry
         if (ImgBackground is not null) ImgBackground.Sprite = BackgroundSprite.Get(My);
         if (TxtDisplayName is not null) TxtDisplayName.Value = DisplayName;
         if (TxtScore is not null) TxtScore.Value = Score.ToString("N0", CultureInfo.CurrentCulture);
-        if (TxtPosition is not null) TxtPosition.Value = (Position + 1).ToString(CultureInfo.InvariantCulture);
+        if (TxtPosition is not null)
+        {
+            TxtPosition.Value = (Position + 1).ToString(CultureInfo.InvariantCulture);
+            TxtPosition.Color = RankColor(Position);
+        }
     }
+
+    /// <summary>The colour of a 0-based rank's number: the podium's three, then white.</summary>
+    public static Color RankColor(int position) => position switch
+    {
+        0 => LobbyScreenPalette.RankGold,
+        1 => LobbyScreenPalette.RankSilver,
+        2 => LobbyScreenPalette.RankBronze,
+        _ => Color.White,
+    };
 }

@@ -51,6 +51,12 @@ public sealed partial class LobbyLeaderboard : Behaviour
     public ScrollRect? ScrollRect;
     public Text? TxtResetTimer;
 
+    /// <summary>Shown instead of rows when the list has none (a new period's board before anyone has played).</summary>
+    public GameObject? EmptyMessage;
+
+    /// <summary>Shown instead of an empty list when the ranking cannot be read (no connection, not logged in, a failed request).</summary>
+    public GameObject? OfflineMessage;
+
     private Dictionary<string, LeaderboardInfo> _leaderboards = null!;
     private List<GameObject> _rankingEntries = null!;
     private bool _onRequestRanking;
@@ -121,7 +127,11 @@ public sealed partial class LobbyLeaderboard : Behaviour
     public IEnumerator RequestLeaderboardProcess(LeaderboardSortType sortType, bool cooldown)
     {
         var playFab = PlayFabManager.Instance;
-        if (!playFab.IsInternetReachable() || !playFab.LoggedIn) yield break;
+        if (!playFab.IsInternetReachable() || !playFab.LoggedIn)
+        {
+            ShowOfflineMessageWhenEmpty();
+            yield break;
+        }
 
         _onRequestRanking = true;
         LobbyScreenKit.SetActive(NetworkMessage, true);
@@ -162,7 +172,10 @@ public sealed partial class LobbyLeaderboard : Behaviour
         LobbyScreenKit.SetActive(NetworkMessage, false);
         _sortType = _sortType == LeaderboardSortType.Top ? LeaderboardSortType.My : LeaderboardSortType.Top;
         RefreshSortTabs();
+        ShowOfflineMessageWhenEmpty();
     }
+
+    private void ShowOfflineMessageWhenEmpty() => LobbyScreenKit.SetActive(OfflineMessage, _rankingEntries.Count == 0);
 
     public void OnResultLeaderboardTop(string modeName, GetLeaderboardResult result) => StoreResult(modeName, result);
 
@@ -218,6 +231,7 @@ public sealed partial class LobbyLeaderboard : Behaviour
             _rankingEntries.Add(row);
         }
 
+        LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0);
         if (RttrContainer is not null) LobbyScreenKit.SetHeight(RttrContainer, LeaderboardEntryHeight * entries.Count + 10f);
         if (ScrollRect is null) return;
         Canvas.ForceUpdateCanvases();
@@ -232,6 +246,8 @@ public sealed partial class LobbyLeaderboard : Behaviour
     public void ResetLeaderboard()
     {
         _leaderboards.Clear();
+        LobbyScreenKit.SetActive(EmptyMessage, false);
+        LobbyScreenKit.SetActive(OfflineMessage, false);
         var pool = ObjectPoolManager.Instance;
         for (int i = 0; i < _rankingEntries.Count; i++) pool.Return(_rankingEntries[i]);
         _rankingEntries.Clear();

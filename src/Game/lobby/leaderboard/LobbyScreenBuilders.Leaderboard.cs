@@ -49,6 +49,8 @@ public static partial class LobbyScreenBuilders
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ControlChildSizeAcross = true;
 
+        var empty = BoardMessage("Empty Message", frame, "Lobby/leaderboard_empty");
+        var offline = BoardMessage("Offline Message", frame, "Lobby/leaderboard_offline");
         var busy = NetworkMessage(frame);
 
         var screen = root.GameObject.AddComponent<LobbyLeaderboard>();
@@ -67,11 +69,22 @@ public static partial class LobbyScreenBuilders
         screen.BtnRefresh = refresh;
         screen.ScrollRect = scroll;
         screen.TxtResetTimer = timer;
+        screen.EmptyMessage = empty;
+        screen.OfflineMessage = offline;
         close.OnClick.AddListener(screen.HidePanel);
 
         panel.GameObject.SetActive(false);
         root.GameObject.SetActive(true);
         return screen;
+    }
+
+    /// <summary>A soft text in the middle of the list area, shown in place of rows.</summary>
+    private static GameObject BoardMessage(string name, Transform frame, string term)
+    {
+        var text = PanelText(name, frame, Top, new Vector2(0f, -700f), new Vector2(820f, 300f), 46f, term);
+        text.Color = LobbyScreenPalette.SoftText;
+        text.GameObject.SetActive(false);
+        return text.GameObject;
     }
 
     /// <summary>The template of one leaderboard row (pool "Leaderboard_Selection_Entry_01").</summary>

@@ -16,4 +16,11 @@ public static class LobbyScreenPalette
 
     /// <summary>The highlight of the player's own values (own row, reached level).</summary>
     public static readonly Color Highlight = Color.FromBytes(0xE8, 0x78, 0x0C);
+
+    /// <summary>The rank numbers of the three best rows: gold, silver and bronze.</summary>
+    public static readonly Color RankGold = Color.FromBytes(0xFF, 0xC8, 0x2E);
+
+    public static readonly Color RankSilver = Color.FromBytes(0xC9, 0xD6, 0xE3);
+
+    public static readonly Color RankBronze = Color.FromBytes(0xE0, 0x8A, 0x4C);
 }

@@ -17,6 +17,7 @@ public static class LobbyScreenTemplates
     {
         Resources.RegisterTemplate(GuiTemplateFolder + LeaderboardEntry.PoolName, LobbyScreenBuilders.BuildLeaderboardEntry);
         Resources.RegisterTemplate(GuiTemplateFolder + ShopItemEntry.PoolName, LobbyScreenBuilders.BuildShopItemEntry);
+        Resources.RegisterTemplate(GuiTemplateFolder + ShopAdEntry.PoolName, LobbyScreenBuilders.BuildShopAdEntry);
         Resources.RegisterTemplate(GuiTemplateFolder + SharkSkinSelectionEntry.PoolName, LobbyScreenBuilders.BuildSharkSkinSelectionEntry);
         Resources.RegisterTemplate(GuiTemplateFolder + BGSelectionEntry.PoolName, LobbyScreenBuilders.BuildBGSelectionEntry);
     }

@@ -25,7 +25,7 @@ public static class LobbyCredits
         ("MongoDB.Bson", "MongoDB, Inc.", "Apache License 2.0"),
         ("Npgsql", "The Npgsql Development Team", "PostgreSQL License"),
         ("Microsoft.Data.Sqlite", "Microsoft Corporation", "MIT License"),
-        ("ASP.NET Core", "Microsoft Corporation and the .NET Foundation", "MIT License"),
+        ("ASP.NET Core", ".NET Foundation and contributors", "MIT License"),
     ];
 
     /// <summary>The whole credits text in the current language, as rich text.</summary>
@@ -45,7 +45,9 @@ public static class LobbyCredits
         sb.Append("<color=#2478D2><size=+4>").Append(Localization.Get(headingTerm)).Append("</size></color>\n");
         foreach (var (name, authors, licence) in items)
         {
-            sb.Append("<b>").Append(name).Append("</b>  ").Append(authors).Append('\n');
+            // Name, authors and licence each on a line of its own, none long enough to wrap.
+            sb.Append("<b>").Append(name).Append("</b>\n");
+            sb.Append(authors).Append('\n');
             sb.Append("<color=#4A6A92>").Append(licence).Append("</color>\n");
         }
     }

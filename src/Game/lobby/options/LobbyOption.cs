@@ -144,9 +144,24 @@ public sealed class LobbyOption : Behaviour
 
     public void ShowCreditDialogue()
     {
-        if (TxtCredit is not null) TxtCredit.Value = LobbyCredits.Compose();
+        ComposeCredits();
         LobbyScreenKit.SetActive(CreditDialogue, true);
     }
+
+    // The scroll content is as long as the text, so the list neither cuts off nor scrolls into empty space.
+    private void ComposeCredits()
+    {
+        if (TxtCredit is null) return;
+        TxtCredit.Value = LobbyCredits.Compose();
+        if (TxtCredit.GameObject.RectTransform?.Parent is RectTransform content)
+        {
+            Canvas.ForceUpdateCanvases();
+            LobbyScreenKit.SetHeight(content, TxtCredit.PreferredHeight + CreditMargin * 2f);
+        }
+    }
+
+    /// <summary>The space above and below the credits text in its scroll content.</summary>
+    public const float CreditMargin = 20f;
 
     public void HideCreditDialogue() => LobbyScreenKit.SetActive(CreditDialogue, false);
 
@@ -166,7 +181,7 @@ public sealed class LobbyOption : Behaviour
             var current = Localization.Instance.Current;
             TxtLanguage.Value = current?.NativeName ?? string.Empty;
         }
-        if (TxtCredit is not null && IsCreditDialogueOpen) TxtCredit.Value = LobbyCredits.Compose();
+        if (IsCreditDialogueOpen) ComposeCredits();
         if (CtrlHelp is not null && IsHelpDialogueOpen) CtrlHelp.ShowPage(CtrlHelp.HelpIndex);
     }
 

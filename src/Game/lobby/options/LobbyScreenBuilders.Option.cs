@@ -21,7 +21,7 @@ public static partial class LobbyScreenBuilders
 
         var panel = Filling("Panel", root);
         DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1380f), "Lobby/option_title", out _);
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1290f), "Lobby/option_title", out _);
         var close = CloseButton(frame);
 
         var switchSprite = LobbyScreenSprites.Pair("lobby/screens/switch", _kSwitchSize);
@@ -86,7 +86,8 @@ public static partial class LobbyScreenBuilders
     {
         var overlay = Filling("Language Panel", panel);
         DimCover("Dim", overlay);
-        var frame = PanelFrame("Dialogue", overlay, Vector2.Zero, new Vector2(820f, 1180f), "Lobby/option_language", out _);
+        // Lower than the options frame, so that the two close buttons do not sit on each other.
+        var frame = PanelFrame("Dialogue", overlay, new Vector2(0f, -100f), new Vector2(820f, 1100f), "Lobby/option_language", out _);
         close = CloseButton(frame);
         for (int i = 0; i < OptionLanguageCodes.Length; i++)
         {
@@ -108,7 +109,7 @@ public static partial class LobbyScreenBuilders
         var frame = PanelFrame("Dialogue", overlay, Vector2.Zero, new Vector2(980f, 1800f), "Lobby/credit_title", out _);
         close = CloseButton(frame);
         var scroll = ScrollView("Credits", frame, Top, new Vector2(0f, -960f), new Vector2(880f, 1560f), vertical: true, 2000f, out var content);
-        text = AddPanelText(Filling("Text", content, 20f, 20f, 20f, 20f), 38f, TextAnchor.UpperLeft);
+        text = AddPanelText(Filling("Text", content, 20f, 20f, 20f, 20f), 34f, TextAnchor.UpperLeft);
         text.LineSpacing = 1.15f;
         scroll.VerticalNormalizedPosition = 1f;
         overlay.GameObject.SetActive(false);

@@ -92,15 +92,18 @@ public static partial class LobbyScreenBuilders
     {
         var dialogue = Filling("Rename Dialogue", panel);
         DimCover("Dim", dialogue);
-        var frame = PanelFrame("Dialogue", dialogue, new Vector2(0f, 80f), new Vector2(920f, 900f), "Lobby/profile_rename_title", out _);
+        // Lower than the profile's own frame, so that the two close buttons never sit on each other.
+        var frame = PanelFrame("Dialogue", dialogue, new Vector2(0f, -60f), new Vector2(920f, 900f), "Lobby/profile_rename_title", out _);
         close = CloseButton(frame);
         closeObject = close.GameObject;
 
         var field = Element("Name Input", frame, Top, new Vector2(0f, -300f), new Vector2(780f, 140f), Centre);
         AddImage(field, "ui/panel_inner", new Vector2(120f, 120f), sliced: true, raycast: true);
-        var typed = AddPanelText(Filling("Text", field, 36f, 20f, 36f, 20f), 52f, TextAnchor.MiddleLeft);
+        // One line only, shrinking as the name grows, so that a long name stays inside the field.
+        var typed = AddPanelText(Filling("Text", field, 36f, 35f, 36f, 35f), 52f, TextAnchor.MiddleLeft);
         typed.RichText = false;
-        typed.Overflow = TextOverflowMode.Overflow;
+        typed.Overflow = TextOverflowMode.BestFit;
+        typed.MinFontSize = 26f;
         var placeholder = AddPanelText(Filling("Placeholder", field, 36f, 20f, 36f, 20f), 48f, TextAnchor.MiddleLeft);
         placeholder.Color = LobbyScreenPalette.SoftText;
         Localize(placeholder, "Lobby/profile_rename_placeholder");
@@ -110,7 +113,9 @@ public static partial class LobbyScreenBuilders
         // The byte rule is checked on every change; the limit only keeps a pasted essay out of the field.
         input.CharacterLimit = 40;
 
-        PanelText("Hint", frame, Top, new Vector2(0f, -420f), new Vector2(780f, 80f), 34f, "Lobby/profile_rename_hint");
+        var hint = PanelText("Hint", frame, Top, new Vector2(0f, -410f), new Vector2(800f, 56f), 34f, "Lobby/profile_rename_hint");
+        hint.Overflow = TextOverflowMode.BestFit;
+        hint.MinFontSize = 24f;
         var holder = Element("Rename Result", frame, Top, new Vector2(0f, -510f), new Vector2(780f, 90f), Centre);
         result = AddPanelText(holder, 38f);
         resultHolder = holder.GameObject;

@@ -226,7 +226,8 @@ public static partial class LobbyScreenBuilders
         var notMine = Element("Not Mine", iconBg, Vector2.One, new Vector2(-24f, -24f), new Vector2(84f, 84f), Centre);
         AddImage(notMine, "lobby/screens/icon_lock", new Vector2(84f, 84f));
 
-        var name = AddPanelText(Element("Name", rt, new Vector2(0f, 0.5f), new Vector2(290f, 58f), new Vector2(590f, 80f), new Vector2(0f, 0.5f)),
+        var name = AddPanelText(Element("Name", rt, new Vector2(0f, 0.5f), new Vector2(290f, SharkSkinSelectionEntry.NameAboveAbilityY),
+                new Vector2(590f, 80f), new Vector2(0f, 0.5f)),
             46f, TextAnchor.MiddleLeft);
         name.Overflow = TextOverflowMode.BestFit;
         var ability = InnerPanel("Ability", rt, new Vector2(0f, 0.5f), new Vector2(585f, -50f), new Vector2(590f, 100f));
@@ -265,9 +266,8 @@ public static partial class LobbyScreenBuilders
         var icon = Element("Icon", rt, new Vector2(0f, 0.5f), new Vector2(140f, 4f), new Vector2(220f, 220f), Centre);
         var imgIcon = AddImage(icon, (Sprite?)null);
         imgIcon.PreserveAspect = true;
+        // The locked icon is already drawn greyed; the cover only adds the lock over it.
         var lockCover = Filling("Lock Cover", icon);
-        var dim = AddImage(lockCover, "ui/dim_cover", new Vector2(32f, 32f));
-        dim.Color = new Color(1f, 1f, 1f, 0.5f);
         AddImage(Element("Lock", lockCover, Centre, Vector2.Zero, new Vector2(96f, 96f), Centre), "lobby/screens/icon_lock", new Vector2(84f, 84f));
         var name = AddPanelText(Element("Name", rt, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(590f, 100f), new Vector2(0f, 0.5f)),
             50f, TextAnchor.MiddleLeft);

@@ -16,6 +16,9 @@ public sealed class SharkSkinSelectionEntry : ObjectPoolEntry
 {
     public const string PoolName = "Shark_Skin_Selection_Entry_01";
 
+    /// <summary>The name's height above the row's middle when the ability box sits below it; without one it is centred.</summary>
+    public const float NameAboveAbilityY = 58f;
+
     public string DataKey = "";
     public OnOffSprite ButtonSprite;
     public OnOffSprite IconBgSprite;
@@ -87,6 +90,8 @@ public sealed class SharkSkinSelectionEntry : ObjectPoolEntry
         LobbyScreenKit.SetActive(NotMineMark, !data.initial && !owned);
         bool hasAbility = data.ability_key > 0;
         LobbyScreenKit.SetActive(Ability, hasAbility);
+        if (TxtName?.GameObject.RectTransform is { } nameRt)
+            nameRt.AnchoredPosition = new Vector2(nameRt.AnchoredPosition.X, hasAbility ? NameAboveAbilityY : 0f);
         if (hasAbility && TxtAbility is not null) TxtAbility.Value = GameLogicUtility.AssembleAbilityText(data.ability_key, data.ability_value);
         var category = (SharkType)data.category;
         foreach (var (type, gui) in _sharks)

@@ -121,8 +121,14 @@ public static partial class LobbyScreenBuilders
         var amount = AddCaption(Element("Amount", rt, Top, new Vector2(0f, -168f), new Vector2(380f, 56f), Centre), 42f);
         amount.InlineSpriteScale = 1.1f;
         var buy = WideButton("Purchase Button", rt, "ui/button_accept", Bottom, new Vector2(0f, 70f), new Vector2(340f, 112f), 36f, out var price);
+        // One line: a long price (the time until the next daily gift) shrinks rather than wraps into two small lines.
+        var priceRt = price.GameObject.RectTransform!;
+        priceRt.OffsetMin += new Vector2(-8f, 11f);
+        priceRt.OffsetMax += new Vector2(8f, -11f);
         price.Overflow = TextOverflowMode.BestFit;
-        price.MinFontSize = 24f;
+        price.MinFontSize = 20f;
+        // Greyed until the store has told the entry its price (offline, the page stays like that).
+        buy.Interactable = false;
 
         var entry = rt.GameObject.AddComponent<MoneyShopItemEntry>();
         entry.Category = category;
@@ -156,9 +162,33 @@ public static partial class LobbyScreenBuilders
         return go;
     }
 
+    private static readonly Vector2 _kAdEntrySize = new(900f, 124f);
+
+    /// <summary>Places a rewarded-video entry at the bottom of a money section.</summary>
     private static void BuildAdEntry(RectTransform section, MoneyType money, int amount)
     {
-        var rt = InnerPanel("Ad Entry", section, Bottom, new Vector2(0f, 72f), new Vector2(900f, 124f));
+        var go = BuildShopAdEntry();
+        var rt = go.RectTransform!;
+        rt.SetParent(section, worldPositionStays: false);
+        rt.AnchorMin = Bottom;
+        rt.AnchorMax = Bottom;
+        rt.Pivot = Centre;
+        rt.AnchoredPosition = new Vector2(0f, 72f);
+        var entry = go.GetComponent<ShopAdEntry>()!;
+        entry.MoneyType = money;
+        entry.Amount = amount;
+    }
+
+    /// <summary>
+    /// The template of a rewarded-video entry (pool "Shop_Ad_Entry_01"): the video icon, its label, the reward
+    /// and the watch button. The money page places its own three; the pool can make more for lists built later.
+    /// </summary>
+    public static GameObject BuildShopAdEntry()
+    {
+        var go = new GameObject(ShopAdEntry.PoolName, isUi: true);
+        var rt = go.RectTransform!;
+        rt.SizeDelta = _kAdEntrySize;
+        AddImage(rt, "ui/panel_inner", new Vector2(120f, 120f), sliced: true);
         var icon = Element("Icon", rt, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(88f, 88f), Centre);
         AddImage(icon, "lobby/screens/icon_video", new Vector2(96f, 96f));
         var label = PanelText("Label", rt, new Vector2(0f, 0.5f), new Vector2(340f, 22f), new Vector2(440f, 50f), 32f, "Lobby/shop_ad_entry", TextAnchor.MiddleLeft);
@@ -167,10 +197,9 @@ public static partial class LobbyScreenBuilders
         var reward = PanelText("Reward", rt, new Vector2(0f, 0.5f), new Vector2(340f, -26f), new Vector2(440f, 50f), 38f, alignment: TextAnchor.MiddleLeft);
         var watch = WideButton("Watch Button", rt, "ui/button_secondary", new Vector2(1f, 0.5f), new Vector2(-150f, 6f), new Vector2(270f, 104f),
             36f, out _, "Lobby/shop_ad_watch");
-        var entry = rt.GameObject.AddComponent<ShopAdEntry>();
-        entry.MoneyType = money;
-        entry.Amount = amount;
+        var entry = go.AddComponent<ShopAdEntry>();
         entry.BtnWatch = watch;
         entry.TxtReward = reward;
+        return go;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Virelo.Common;
 using Virelo.Data;
 using Virelo.Engine;
@@ -19,6 +20,16 @@ public sealed partial class LobbyShop
     public Button? BtnPurchaseNo;
     public Text? TxtPurchaseMessage;
     public Text? TxtPurchaseBgMessage;
+
+    /// <summary>The question's height in the dialogue: above the background bonus box, or alone in the middle.</summary>
+    public const float PurchaseMessageY = -720f;
+    public const float PurchaseMessageAloneY = -830f;
+
+    /// <summary>The stage behind the shark in the purchase dialogue, showing the sea of the skin's season.</summary>
+    public Image? ImgPurchaseStage;
+
+    /// <summary>The stage picture of each <see cref="BackgroundType"/>, by its number.</summary>
+    public Sprite?[] PurchaseStageSprites = Array.Empty<Sprite?>();
 
     private readonly Dictionary<string, PurchaseDialogueSharkGUI> _purchaseDialogueSharkGUI = new(StringComparer.Ordinal);
     private string _purchaseSkinDataKey = "";
@@ -102,8 +113,15 @@ public sealed partial class LobbyShop
 
         var core = CoreManager.Instance;
         var background = GameLogicUtility.GetBackgroundTypeFromConcept((ConceptType)data.concept);
+        if (ImgPurchaseStage is not null && (uint)background < (uint)PurchaseStageSprites.Length && PurchaseStageSprites[(int)background] is { } stage)
+        {
+            ImgPurchaseStage.Sprite = stage;
+        }
         bool owned = core.IsOwnedBackground(background);
         LobbyScreenKit.SetActive(PurchaseBgDialogue, !owned);
+        // Without the bonus box the question moves down into the middle of the space it leaves.
+        if (TxtPurchaseMessage?.GameObject.RectTransform is { } messageRt)
+            messageRt.AnchoredPosition = new Vector2(messageRt.AnchoredPosition.X, owned ? PurchaseMessageAloneY : PurchaseMessageY);
         if (owned || DataManager.Instance.GetBGData(background) is not { } record) return;
         if (ImgPurchaseBgIcon is not null) ImgPurchaseBgIcon.Sprite = LobbySeaIcons.Get(record, owned: true);
         if (TxtPurchaseBgMessage is not null)

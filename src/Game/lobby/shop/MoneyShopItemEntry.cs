@@ -45,6 +45,8 @@ public sealed class MoneyShopItemEntry : Behaviour
         }
         _shownGift = null;
         if (TxtPrice is not null) TxtPrice.Value = MakePriceText();
+        // The page is built with its buttons off: a pack can only be bought once it knows what it costs.
+        if (BtnPurchase is not null) BtnPurchase.Interactable = true;
     }
 
     /// <summary>Writes the gift's price text again when what it says has changed (the wait shrinks by the minute).</summary>

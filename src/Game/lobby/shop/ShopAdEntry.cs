@@ -2,12 +2,18 @@ using System.Collections;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Player;
+using Virelo.Pool;
 
 namespace Virelo.Lobby;
 
-/// <summary>A rewarded-video entry of the shop: watching a video to its end pays a fixed amount of money.</summary>
-public sealed class ShopAdEntry : Behaviour
+/// <summary>
+/// A rewarded-video entry of the shop: watching a video to its end pays a fixed amount of money. The money
+/// page places its own; as a pool entry it can also be handed out for lists built at run time.
+/// </summary>
+public sealed class ShopAdEntry : ObjectPoolEntry
 {
+    public const string PoolName = "Shop_Ad_Entry_01";
+
     public MoneyType MoneyType = MoneyType.Coin;
     public int Amount;
     public Button? BtnWatch;
@@ -17,11 +23,27 @@ public sealed class ShopAdEntry : Behaviour
 
     private Action? _onRewarded;
 
-    protected override void Awake() => _onRewarded = OnRewarded;
+    protected override void Awake()
+    {
+        base.Awake();
+        _onRewarded = OnRewarded;
+    }
 
     protected override void Start()
     {
         BtnWatch?.OnClick.AddListener(OnSelectWatch);
+        UpdateReward();
+    }
+
+    /// <summary>A pooled copy gets its money and amount from its user before it is used.</summary>
+    public override void OnUsed(Transform? parent)
+    {
+        base.OnUsed(parent);
+        UpdateReward();
+    }
+
+    private void UpdateReward()
+    {
         if (TxtReward is not null) TxtReward.Value = LobbyText.MoneyText(IconIndex, Amount);
     }
 

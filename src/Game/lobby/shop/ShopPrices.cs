@@ -42,17 +42,9 @@ public static class ShopPrices
         _ => null,
     };
 
-    /// <summary>
-    /// The game's record of a catalogue item: by its product id, or by the record key when the product id
-    /// names the item differently from the catalogue.
-    /// </summary>
-    public static ShopProductData? FindProduct(string? itemId)
-    {
-        if (string.IsNullOrEmpty(itemId)) return null;
-        var product = DataManager.Instance.GetIAPData(itemId);
-        if (product is not null) return product;
-        return DataManager.Store is { } store && store.TryGetRecord<ShopProductData>("IAP", itemId, out var record) ? record : null;
-    }
+    /// <summary>The game's record of a catalogue item: its product id is the item id of the backend catalogue.</summary>
+    public static ShopProductData? FindProduct(string? itemId) =>
+        string.IsNullOrEmpty(itemId) ? null : DataManager.Instance.GetIAPData(itemId);
 
     /// <summary>"&lt;sprite=N&gt; amount" with the pack group's icon and the amount as a plain number.</summary>
     public static string AmountText(string? storeId, long amount) =>

@@ -35,9 +35,10 @@ public static partial class LobbyScreenBuilders
         AddImage(band, "lobby/screens/shop_section_band", new Vector2(920f, 80f), sliced: true);
         var title = AddCaption(Filling("Text", band, 40f, 4f, 40f, 4f), 44f);
 
-        var stage = Element("Stage", rt, new Vector2(0f, 1f), new Vector2(250f, -280f), new Vector2(420f, 330f), Centre);
+        // The stage ends above the row of shark buttons, with a small gap.
+        var stage = Element("Stage", rt, new Vector2(0f, 1f), new Vector2(250f, -267f), new Vector2(420f, 300f), Centre);
         AddImage(stage, "lobby/screens/bg_view_" + SeaFolder(GameLogicUtility.GetBackgroundTypeFromConcept(season)), new Vector2(960f, 760f));
-        var sharks = Element("Sharks", rt, new Vector2(0f, 1f), new Vector2(250f, -290f), new Vector2(420f, 330f), Centre);
+        var sharks = Element("Sharks", rt, new Vector2(0f, 1f), new Vector2(250f, -277f), new Vector2(420f, 300f), Centre);
         foreach (var shark in Sharks)
         {
             var figure = SharkFigure(shark.ToString(), sharks, shark, Centre, Vector2.Zero, 0.62f);
@@ -54,7 +55,7 @@ public static partial class LobbyScreenBuilders
         price.GameObject.Name = "Price";
         price.Overflow = TextOverflowMode.BestFit;
 
-        var buttons = Element("Shark Button", rt, Bottom, new Vector2(0f, 100f), new Vector2(900f, 150f), Centre);
+        var buttons = Element("Shark Button", rt, Bottom, new Vector2(0f, 92f), new Vector2(900f, 150f), Centre);
         for (int i = 0; i < Sharks.Length; i++)
         {
             var button = PictureButton(Sharks[i].ToString(), buttons, "lobby/screens/shark_button_off", new Vector2(0f, 0.5f),
@@ -81,20 +82,25 @@ public static partial class LobbyScreenBuilders
     {
         var dialogue = Filling("Skin Purchase Dialogue", panel);
         DimCover("Dim", dialogue);
-        var frame = PanelFrame("Dialogue", dialogue, Vector2.Zero, new Vector2(920f, 1400f), "Lobby/sharkshop_purchase_title", out _);
+        // Lower than the shop's frame, clear of its close button.
+        var frame = PanelFrame("Dialogue", dialogue, new Vector2(0f, -120f), new Vector2(920f, 1400f), "Lobby/sharkshop_purchase_title", out _);
 
         var stage = Element("Stage", frame, Top, new Vector2(0f, -390f), new Vector2(720f, 420f), Centre);
-        AddImage(stage, "lobby/screens/bg_view_normal_01", new Vector2(960f, 760f));
+        var stageImage = AddImage(stage, "lobby/screens/bg_view_normal_01", new Vector2(960f, 760f));
+        var stageSprites = new Sprite?[Enum.GetValues<BackgroundType>().Length];
+        foreach (var type in Enum.GetValues<BackgroundType>())
+            stageSprites[(int)type] = LobbyScreenSprites.Get("lobby/screens/bg_view_" + SeaFolder(type), new Vector2(960f, 760f));
         var sharks = Element("Sharks", frame, Top, new Vector2(0f, -400f), new Vector2(720f, 420f), Centre);
         foreach (var shark in Sharks)
         {
             var holder = Element(shark.ToString(), sharks, Centre, Vector2.Zero, new Vector2(720f, 420f), Centre);
-            var mesh = SharkFigure("Mesh", holder, shark, Centre, Vector2.Zero, 1.05f);
+            // Small enough that the whole shark, tail and hat included, stays on the stage.
+            var mesh = SharkFigure("Mesh", holder, shark, Centre, Vector2.Zero, 0.86f);
             mesh.GameObject.Name = "Mesh";
             holder.GameObject.SetActive(false);
         }
 
-        var message = PanelText("Message", frame, Top, new Vector2(0f, -720f), new Vector2(800f, 200f), 44f);
+        var message = PanelText("Message", frame, Top, new Vector2(0f, LobbyShop.PurchaseMessageY), new Vector2(800f, 200f), 44f);
         message.Overflow = TextOverflowMode.BestFit;
         message.MinFontSize = 26f;
 
@@ -118,6 +124,8 @@ public static partial class LobbyScreenBuilders
         screen.BtnPurchaseNo = no;
         screen.TxtPurchaseMessage = message;
         screen.TxtPurchaseBgMessage = bgMessage;
+        screen.ImgPurchaseStage = stageImage;
+        screen.PurchaseStageSprites = stageSprites;
         dialogue.GameObject.SetActive(false);
     }
 }
