@@ -127,7 +127,7 @@ public sealed partial class InGameResult : Behaviour
         if (layer is null || layer.IsDestroyed || !Virelo.Pool.ObjectPoolManager.HasInstance) return;
         for (int i = layer.ChildCount - 1; i >= 0; i--)
         {
-            var piece = layer.GetChild(i).GameObject.GetComponent<ResultPiece>();
+            var piece = layer.GetChild(i).GameObject.GetComponent<Virelo.Pool.ObjectPoolEntry>();
             if (piece is { Used: true, Data: not null }) Virelo.Pool.ObjectPoolManager.Instance.Return(piece.GameObject);
         }
     }
