@@ -154,7 +154,9 @@ public class InGameSeaSideTests
         var root = game.Game.Transform.Parent!;
         var sharks = root.GetComponentsInChildrenList<InGameShark>();
         Assert.Equal(5, sharks.Count);
-        Assert.NotNull(Camera.Main!.GetComponent<Virelo.Scenery.SeaCameraController>());
+        // The sea camera rig is not the camera that draws the board: that one never leaves the player.
+        Assert.Null(Camera.Main!.GetComponent<Virelo.Scenery.SeaCameraController>());
+        Assert.Single(root.GetComponentsInChildrenList<Virelo.Scenery.SeaCameraController>());
         var slots = Assert.Single(root.GetComponentsInChildrenList<InGameVictimSlots>());
         var effects = Assert.Single(root.GetComponentsInChildrenList<InGameEffects>());
         Assert.Same(slots, game.Game.VictimSink);
@@ -182,4 +184,47 @@ public class InGameStartTests
         Assert.True(game.Timer.Gauge!.ActiveSelf);
         Assert.Equal(game.Timer.RttrGauge!.SizeDelta.X - 1f, game.Timer.RttrGaugeRight!.AnchoredPosition.X, 2);
     }
+}
+
+public class BoardEntryFadeTests
+{
+    [Theory]
+    [InlineData(-0.85f, 1f)]
+    [InlineData(-0.3f, 1f)]
+    [InlineData(-0.1f, 0.5f)]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.15f, 0f)]
+    [InlineData(3f, 0f)]
+    public void A_block_fades_out_with_its_height_over_the_boards_top_edge(float cellsOverEdge, float visibility)
+    {
+        Assert.Equal(visibility, BoardEntryFade.Visibility(cellsOverEdge), 4);
+    }
+
+    [Fact]
+    public void A_block_above_the_board_is_not_seen_over_the_hud_and_is_whole_again_inside()
+    {
+        using var game = new InGameFixture(rigs: true);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.Settle();
+        var block = Assert.IsAssignableFrom<Block>(game.Game.GetBlock(new Point(3, 6)));
+        var fade = Assert.Single(game.Game.Transform.Parent!.GetComponentsInChildrenList<BoardEntryFade>());
+        float edge = fade.TrBoardTop!.Position.Y;
+        var home = block.Transform.Position;
+
+        Assert.All(PartsDrawn(game, block), a => Assert.True(a > 0.99f || a == 0f));
+        Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+
+        block.Transform.Position = home with { Y = edge + 0.5f * InGameScene.CellSize };
+        game.Step();
+        Assert.DoesNotContain(PartsDrawn(game, block), a => a > 0f);
+
+        block.Transform.Position = home;
+        game.Step();
+        Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+    }
+
+    private static List<float> PartsDrawn(InGameFixture game, Block block) =>
+        DrawListing.Capture(game.Host).World
+            .Where(i => i.Source is Component c && c.Transform.IsChildOf(block.Transform))
+            .Select(i => i.Color.A).ToList();
 }

@@ -160,6 +160,9 @@ public static partial class InGameScene
         parts.TrBlocks.LocalScale = new Vector3(CellSize, CellSize, 1f);
         parts.TrEffects = new GameObject("TrEffects", root).Transform;
         parts.TrEffects.LocalScale = new Vector3(CellSize, CellSize, 1f);
+        var entryFade = new GameObject("Board Entry Fade", root).AddComponent<BoardEntryFade>();
+        entryFade.TrBlocks = parts.TrBlocks;
+        entryFade.TrBoardTop = parts.TrBoardTop;
 
         var line = new GameObject("Grabbing Line", root).AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.3f;
