@@ -158,12 +158,27 @@ public class ResultTests
         Assert.Equal("11,500", r.TxtRankingScoreOther!.Value);
         Assert.Equal("<b>Rival</b>", r.TxtRankingDisplayNameOther!.Value);
         Assert.False(r.TxtRankingDisplayNameOther.RichText);
+        Assert.True(r.RankingOtherRow!.ActiveSelf);
 
         game.Result.MoveToNextState();
         Assert.Equal(0, game.Core.ReturnLobbyRequests);
         game.RunUntil(() => r.State == StateType.DoneRanking, 2f);
         game.Tap(r.BtnConfirm!.Transform);
         Assert.Equal(1, game.Core.ReturnLobbyRequests);
+    }
+
+    [Fact]
+    public void A_first_place_with_no_one_below_shows_only_the_players_own_row()
+    {
+        using var game = ShortGame();
+        game.Leaderboard.EntryAfterQuery = _ => new LeaderboardEntryInfo(0, "me", "Me", 12_000);
+        game.ScoreAndRunToResult(12_000);
+        ConfirmThroughTheDialogues(game);
+        game.RunUntil(() => game.Result.State == StateType.OnRanking, 5f);
+        var r = game.Result;
+        Assert.Equal("-", r.TxtRankingVariationPrev!.Value);
+        Assert.Equal("1", r.TxtRankingPositionMy!.Value);
+        Assert.False(r.RankingOtherRow!.ActiveSelf);
     }
 
     [Theory]
