@@ -13,13 +13,18 @@ public static partial class InGameScene
     /// <summary>Where the centre info sits from the board's top edge, in canvas px.</summary>
     public static readonly Vector2 CenterInfoOffset = new(0f, 190f);
 
+    /// <summary>The HUD canvas's place among the canvases: below the lobby's (order 0).</summary>
+    public const int HudSortingOrder = -10;
+
     private const float _kTopBarY = 2300f;
     private const float _kScoreY = 2070f;
 
     private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial, bool buildTutorial)
     {
         var canvasObject = new GameObject("HUD", isUi: true);
-        canvasObject.AddComponent<Canvas>();
+        // Under the lobby's canvas: the game is loaded behind the lobby's cover, which must hide the HUD
+        // too until it lifts (the lobby shows nothing else while a game runs).
+        canvasObject.AddComponent<Canvas>().SortingOrder = HudSortingOrder;
         var canvas = canvasObject.RectTransform!;
         var ui = canvasObject.AddComponent<GameUIManager>();
         ui.RttrCanvas = canvas;
