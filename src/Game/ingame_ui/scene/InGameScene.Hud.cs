@@ -123,7 +123,9 @@ public static partial class InGameScene
         AddImage(root, "ui/gauge_frame", 240f, 72f, sliced: true);
         var track = Track(root);
         var fill = Element("Fill", track, LeftMiddle, Vector2.Zero, new Vector2(track.SizeDelta.X, 56f), LeftMiddle);
-        fever.GaugeSprite = new OnOffSprite(Sprite("ui/gauge_fill_fever_on", 200f, 56f), Sprite("ui/gauge_fill_fever", 200f, 56f));
+        // A filled image is drawn whole and cut, not sliced: its art is as wide as the track, so the pill's
+        // round end stays round instead of being stretched to a point.
+        fever.GaugeSprite = new OnOffSprite(Sprite("ingame/hud/fever_fill_on", 764f, 56f), Sprite("ingame/hud/fever_fill", 764f, 56f));
         var imgFill = fill.GameObject.AddComponent<Image>();
         imgFill.Sprite = fever.GaugeSprite.Off;
         imgFill.Type = ImageType.Filled;
