@@ -228,3 +228,32 @@ public class BoardEntryFadeTests
             .Where(i => i.Source is Component c && c.Transform.IsChildOf(block.Transform))
             .Select(i => i.Color.A).ToList();
 }
+
+public class TimeExtendPlacementTests
+{
+    [Fact]
+    public void The_time_extension_badge_sits_on_the_time_bar_beside_the_stopwatch_and_clear_of_the_score()
+    {
+        using var game = new InGameFixture(pooledFeedback: true, rigs: true);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.UI.CreateTimeExtend(3f);
+        game.RunSeconds(0.5f);
+        var drawn = DrawListing.Capture(game.Host).Canvas;
+        var badge = Assert.Single(game.UI.TrEffects!.GetComponentsInChildrenList<InGameTimeExtend>());
+        Rect Bounds(Transform t)
+        {
+            var items = drawn.Where(i => i.Source is Component c && c.Transform.IsChildOf(t)).ToList();
+            Assert.NotEmpty(items);
+            return items.Skip(1).Aggregate(items[0].Rect, (a, i) => Rect.FromMinMax(System.Numerics.Vector2.Min(a.Min, i.Rect.Min), System.Numerics.Vector2.Max(a.Max, i.Rect.Max)));
+        }
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+        var shown = Bounds(badge.Transform);
+        var score = Bounds(game.UI.GetComponentInChildrenNamed<InGameScore>("Score").Transform);
+        var bar = Bounds(game.UI.CtrlTimer!.Gauge!.Transform);
+        var dial = Bounds(game.UI.CtrlTimer.TxtTimer!.Transform);
+        Assert.False(Overlap(shown, score), $"badge {shown} over the score {score}");
+        Assert.False(Overlap(shown, dial), $"badge {shown} over the seconds {dial}");
+        Assert.True(Overlap(shown, bar), $"badge {shown} away from the time bar {bar}");
+    }
+}
