@@ -203,29 +203,41 @@ public class BoardEntryFadeTests
     [Fact]
     public void A_block_above_the_board_is_not_seen_over_the_hud_and_is_whole_again_inside()
     {
-        using var game = new InGameFixture(rigs: true);
+        using var game = new InGameFixture(rigs: true, pooledFeedback: true);
         game.RunUntilState(StateType.InProgress, 10f);
         game.Settle();
         var block = Assert.IsAssignableFrom<Block>(game.Game.GetBlock(new Point(3, 6)));
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, block.Identifier, block.Transform, 0);
+        var badge = game.UI.TrEffects!.GetComponentsInChildrenList<FloatingBlockFollower>().Single(f => f.TrTarget == block.Transform);
         var fade = Assert.Single(game.Game.Transform.Parent!.GetComponentsInChildrenList<BoardEntryFade>());
         float edge = fade.TrBoardTop!.Position.Y;
         var home = block.Transform.Position;
 
         Assert.All(PartsDrawn(game, block), a => Assert.True(a > 0.99f || a == 0f));
         Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+        game.Step();
+        Assert.Contains(BadgeDrawn(game, badge), a => a > 0.99f);
 
+        // The badge riding on the block goes with it.
         block.Transform.Position = home with { Y = edge + 0.5f * InGameScene.CellSize };
         game.Step();
         Assert.DoesNotContain(PartsDrawn(game, block), a => a > 0f);
+        Assert.DoesNotContain(BadgeDrawn(game, badge), a => a > 0f);
 
         block.Transform.Position = home;
         game.Step();
         Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+        Assert.Contains(BadgeDrawn(game, badge), a => a > 0.99f);
     }
 
     private static List<float> PartsDrawn(InGameFixture game, Block block) =>
         DrawListing.Capture(game.Host).World
             .Where(i => i.Source is Component c && c.Transform.IsChildOf(block.Transform))
+            .Select(i => i.Color.A).ToList();
+
+    private static List<float> BadgeDrawn(InGameFixture game, FloatingBlockFollower badge) =>
+        DrawListing.Capture(game.Host).Canvas
+            .Where(i => i.Source is Component c && c.Transform.IsChildOf(badge.Transform))
             .Select(i => i.Color.A).ToList();
 }
 

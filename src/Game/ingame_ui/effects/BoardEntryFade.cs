@@ -1,13 +1,14 @@
 using Virelo.Engine;
+using Virelo.Game;
 
 namespace Virelo.InGame;
 
 /// <summary>
 /// Keeps the board's creatures inside the board: a block above the board's top edge (a refill waiting to
 /// fall in, or one on its way down) would otherwise stand over the HUD. Each such block fades out with its
-/// height over the edge, so the refills appear to drop in through the board's top lip. The fade is the
-/// rig's tint, set after every move of the frame; the rig applies it when it is drawn, so a block put in
-/// place this very frame is already faded.
+/// height over the edge, so the refills appear to drop in through the board's top lip; the HUD badges that
+/// ride on such blocks fade with them. The fade is the rig's tint, set after every move of the frame; the
+/// rig applies it when it is drawn, so a block put in place this very frame is already faded.
 /// </summary>
 public sealed class BoardEntryFade : Behaviour, IEndOfFrame
 {
@@ -17,6 +18,9 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     /// <summary>The world point on the board's top edge.</summary>
     public Transform? TrBoardTop;
 
+    /// <summary>The HUD layer of the block followers (the badges riding on ability blocks).</summary>
+    public Transform? TrFollowers;
+
     /// <summary>Fully shown up to this many cells under the edge (the top row's centre is 0.85 under it).</summary>
     public const float ShownBelowCells = 0.3f;
 
@@ -25,7 +29,8 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
 
     private sealed class Entry
     {
-        public SkeletonAnimation? Rig;
+        public Skeleton? Rig;
+        public FloatingBlockFollower? Follower;
         public bool Faded;
     }
 
@@ -50,38 +55,57 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             var block = blocks.GetChild(i);
             if (!block.GameObject.ActiveSelf) continue;
-            float visibility = Visibility((block.Position.Y - edge) / cell);
-            var entry = EntryOf(block);
-            if (entry.Rig is not { IsDestroyed: false } rig) continue;
-            if (visibility < 1f)
-            {
-                rig.Color = rig.Color.WithAlpha(visibility);
-                entry.Faded = true;
-            }
-            else if (entry.Faded)
-            {
-                rig.Color = rig.Color.WithAlpha(1f);
-                entry.Faded = false;
-            }
+            Apply(EntryOf(block, follower: false), Visibility((block.Position.Y - edge) / cell));
+        }
+        var followers = TrFollowers;
+        if (followers is null || followers.IsDestroyed) return;
+        for (int i = 0; i < followers.ChildCount; i++)
+        {
+            var child = followers.GetChild(i);
+            if (!child.GameObject.ActiveSelf) continue;
+            var entry = EntryOf(child, follower: true);
+            // Only while it rides its block: a coin flying to the counter crosses the HUD on purpose.
+            var rider = entry.Follower;
+            float visibility = rider is { State: FloatingBlockFollower.StateType.Follow, TrTarget: { IsDestroyed: false } target }
+                ? Visibility((target.Position.Y - edge) / cell) : 1f;
+            if (rider is not null) Apply(entry, visibility);
         }
     }
 
-    // Pooled blocks outlive the scene: none may keep a fade into the next game.
+    private static void Apply(Entry entry, float visibility)
+    {
+        if (entry.Rig is not { } rig) return;
+        if (visibility < 1f)
+        {
+            rig.Color = rig.Color.WithAlpha(visibility);
+            entry.Faded = true;
+        }
+        else if (entry.Faded)
+        {
+            rig.Color = rig.Color.WithAlpha(1f);
+            entry.Faded = false;
+        }
+    }
+
+    // Pooled blocks and badges outlive the scene: none may keep a fade into the next game.
     protected override void OnDestroy()
     {
         foreach (var entry in _entries.Values)
         {
-            if (entry.Faded && entry.Rig is { IsDestroyed: false } rig) rig.Color = rig.Color.WithAlpha(1f);
+            if (entry.Faded && entry.Rig is { } rig) rig.Color = rig.Color.WithAlpha(1f);
         }
         _entries.Clear();
     }
 
-    // A block's rig, found once per pooled block.
-    private Entry EntryOf(Transform block)
+    // A block's or badge's rig, found once per pooled object.
+    private Entry EntryOf(Transform t, bool follower)
     {
-        if (_entries.TryGetValue(block, out var entry)) return entry;
-        entry = new Entry { Rig = block.GameObject.GetComponentInChildren<SkeletonAnimation>(includeInactive: true) };
-        _entries[block] = entry;
+        if (_entries.TryGetValue(t, out var entry)) return entry;
+        var go = t.GameObject;
+        entry = follower
+            ? new Entry { Follower = go.GetComponent<FloatingBlockFollower>(), Rig = go.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)?.Skeleton }
+            : new Entry { Rig = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.Skeleton };
+        _entries[t] = entry;
         return entry;
     }
 }
