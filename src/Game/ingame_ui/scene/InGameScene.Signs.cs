@@ -75,8 +75,9 @@ public static partial class InGameScene
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
         var title = Element("Title", frame, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 90f));
         AddTermCaption(title, "InGame/pause_title", 66f);
-        var message = Centred("Message", frame, new Vector2(0f, 90f), new Vector2(740f, 200f));
-        var text = AddTermPanelText(message, "InGame/pause_message", 44f);
+        // The whole inner width of the frame: the Japanese lines are the longest and must not wrap.
+        var message = Centred("Message", frame, new Vector2(0f, 90f), new Vector2(790f, 200f));
+        var text = AddTermPanelText(message, "InGame/pause_message", 42f);
         text.Overflow = TextOverflowMode.Wrap;
         screen.BtnContinue = WideButton("BtnContinue", frame, "ui/button_accept", new Vector2(0f, -110f), new Vector2(560f, 170f),
             "InGame/pause_continue", 56f);
