@@ -81,7 +81,8 @@ public static partial class InGameScene
         var coinRow = Centred("Coin Row", dialogue, new Vector2(0f, -115f), new Vector2(820f, 130f));
         AddImage(coinRow, "ui/panel_inner", 120f, 120f, sliced: true);
         AddImage(Element("Coin Icon", coinRow, LeftMiddle, new Vector2(90f, 0f), new Vector2(104f, 104f)), "icons/coin", 112f, 112f);
-        var coin = Element("TxtCoin", coinRow, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(600f, 80f), new Vector2(1f, 0.5f));
+        // Just wide enough for the largest total, so the coins that fly to its middle land on the number.
+        var coin = Element("TxtCoin", coinRow, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(400f, 80f), new Vector2(1f, 0.5f));
         result.TxtCoin = AddPanelText(coin, 54f, TextAnchor.MiddleRight);
         result.RttrCoin = coin;
     }
