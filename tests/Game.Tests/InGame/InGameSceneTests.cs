@@ -269,3 +269,26 @@ public class TimeExtendPlacementTests
         Assert.True(Overlap(shown, bar), $"badge {shown} away from the time bar {bar}");
     }
 }
+
+public class FullWindowCoverTests
+{
+    [Theory]
+    [InlineData(3000, 2436)]
+    [InlineData(1125, 4000)]
+    public void The_pause_dim_and_the_covers_reach_the_window_edges_whatever_its_shape(int width, int height)
+    {
+        using var game = new InGameFixture(screenWidth: width, screenHeight: height);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.Pause.OpenPanel();
+        game.UI.TransitionInGameToLobby!.SetActive(true);
+        game.Step();
+        var drawn = DrawListing.Capture(game.Host).Canvas;
+        foreach (var root in new[] { game.Pause.Panel!.Transform, game.UI.TransitionInGameToLobby.Transform })
+        {
+            var covers = drawn.Where(i => i.Source is Component c && c.Transform.IsChildOf(root) && i.ScreenRect is { } r
+                && r.X <= 0f && r.Y <= 0f && r.XMax >= width && r.YMax >= height).ToList();
+            Assert.True(covers.Count > 0, $"nothing under {root.GameObject.Name} covers the {width} x {height} window");
+        }
+        game.Pause.HidePanel();
+    }
+}

@@ -24,7 +24,7 @@ public static partial class InGameScene
         var panel = Filling("Panel", root);
         result.Panel = panel.GameObject;
         result.CgPanel = panel.GameObject.AddComponent<CanvasGroup>();
-        AddImage(Filling("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
+        AddImage(Overscan("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
         var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), _kResultFrameSize);
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
 

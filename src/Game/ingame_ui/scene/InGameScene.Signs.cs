@@ -80,7 +80,7 @@ public static partial class InGameScene
         var root = Filling("Pause", canvas);
         var screen = root.GameObject.AddComponent<InGamePauseScreen>();
         var panel = Filling("Panel", root);
-        AddImage(Filling("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
+        AddImage(Overscan("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
         var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), new Vector2(860f, 760f));
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
         var title = Element("Title", frame, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 90f));
@@ -103,7 +103,7 @@ public static partial class InGameScene
         var root = Filling("Loading Screen", canvas);
         var screen = root.GameObject.AddComponent<InGameLoadingScreen>();
         var panel = Filling("Panel", root);
-        AddPlain(panel, SeaDeep, raycast: true);
+        AddCover(panel);
         var caption = Centred("Caption", panel, new Vector2(0f, -140f), new Vector2(900f, 80f));
         AddTermCaption(caption, "Common/loading", 52f);
         var ring = Centred("Loading Circle", panel, Vector2.Zero, new Vector2(160f, 160f));
@@ -117,12 +117,12 @@ public static partial class InGameScene
     private static void BuildTransitions(RectTransform canvas, GameUIManager ui)
     {
         var enter = Filling("Transition Lobby To InGame", canvas);
-        AddPlain(enter, SeaDeep, raycast: true);
+        AddCover(enter);
         enter.GameObject.SetActive(false);
         ui.TransitionLobbyToInGame = enter.GameObject;
 
         var leave = Filling("Transition InGame To Lobby", canvas);
-        AddPlain(leave, SeaDeep, raycast: true);
+        AddCover(leave);
         var ring = Centred("Network Ring", leave, Vector2.Zero, new Vector2(160f, 160f));
         AddImage(ring, "ui/busy_ring", 128f, 128f);
         ring.GameObject.AddComponent<BusyRing>();
