@@ -31,9 +31,14 @@ public sealed class InGamePauseScreen : Behaviour
     {
         Panel?.SetActive(true);
         Time.TimeScale = 0f;
+        if (!GameManager.HasInstance) return;
+        var game = GameManager.Instance;
+        // A chain held as the game pauses goes back: the finger is lifted under the pause screen, where the
+        // board does not hear it, and the chain would otherwise still hang on it after the pause.
+        if (game.InputPhase == GameManager.InputPahse.Grabbing) game.ProcessReleaseGrabbing(true);
         // The board reads its input in its own frame step whatever the time scale: without this a chain
         // could be drawn under the pause screen.
-        if (GameManager.HasInstance) GameManager.Instance.Enabled = false;
+        game.Enabled = false;
     }
 
     public void HidePanel()

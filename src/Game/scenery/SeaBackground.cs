@@ -118,6 +118,7 @@ public abstract class SeaBackground : Behaviour
         int leftBehind = 0;
         bool anyActive = false;
         float tail = float.NegativeInfinity;
+        float head = float.PositiveInfinity;
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
@@ -134,12 +135,19 @@ public abstract class SeaBackground : Behaviour
             piece.TrBackground.Position = new Vector3(x, p.Y, p.Z);
             anyActive = true;
             if (x + width > tail) tail = x + width;
+            if (x < head) head = x;
         }
         if (!anyActive) tail = StartPosition(layer, left);
         for (int n = 0; n < leftBehind || tail < right; n++)
         {
             if (!PlaceAtTail(layer, tail)) break;
             tail += width;
+        }
+        // A window widened during play sees past the row's left end too: fill it edge to edge from there.
+        while (anyActive && head > left)
+        {
+            head -= width;
+            if (!PlaceAtTail(layer, head)) break;
         }
     }
 

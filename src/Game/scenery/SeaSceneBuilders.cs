@@ -124,35 +124,29 @@ public static class SeaSceneBuilders
     }
 
     /// <summary>
-    /// The game camera on its rig: "Sea Camera" (a <see cref="SeaCameraController"/> standing over
-    /// <paramref name="trSea"/>, with <paramref name="trSpecialEffect"/> as the cut-away's place, which the cut-away's builder sets when it is null) holding
-    /// "Main Camera" (orthographic, tagged as the main camera, showing the canvas's height).
+    /// The sea camera rig: "Sea Camera" (a <see cref="SeaCameraController"/> standing over
+    /// <paramref name="trSea"/>, with <paramref name="trSpecialEffect"/> as the cut-away's place, which the
+    /// cut-away's builder sets when it is null). With <paramref name="withCamera"/> it holds "Main Camera"
+    /// (orthographic, tagged as the main camera, showing the canvas's height), which swings with the rig;
+    /// without, the rig only says where the sea camera looks, for a scene whose game camera stays over the
+    /// board and shows the area through a <see cref="SeaCameraView"/>.
     /// </summary>
-    public static SeaCameraController BuildSeaCameraRig(Transform parent, Transform trSea, Transform? trSpecialEffect)
+    public static SeaCameraController BuildSeaCameraRig(Transform parent, Transform trSea, Transform? trSpecialEffect, bool withCamera = true)
     {
         var rig = new GameObject("Sea Camera", parent);
         rig.SetActive(false);
         var p = trSea.Position;
         rig.Transform.Position = new Vector3(p.X, p.Y, SeaLayout.CameraZ);
-        var cameraObject = new GameObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = SeaLayout.CameraOrthographicSize;
+        if (withCamera)
+        {
+            var cameraObject = new GameObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = SeaLayout.CameraOrthographicSize;
+        }
         var controller = rig.AddComponent<SeaCameraController>();
         controller.TrSea = trSea;
         controller.TrSpecialEffect = trSpecialEffect;
         rig.SetActive(true);
-        return controller;
-    }
-
-    /// <summary>
-    /// Makes an existing game camera the rig: a <see cref="SeaCameraController"/> on the camera's own object,
-    /// at home over <paramref name="trSea"/> (for a scene that builds and fits its camera itself).
-    /// </summary>
-    public static SeaCameraController AttachSeaCamera(Camera camera, Transform trSea, Transform? trSpecialEffect = null)
-    {
-        var controller = camera.GameObject.GetComponent<SeaCameraController>() ?? camera.GameObject.AddComponent<SeaCameraController>();
-        controller.TrSea = trSea;
-        controller.TrSpecialEffect = trSpecialEffect;
         return controller;
     }
 

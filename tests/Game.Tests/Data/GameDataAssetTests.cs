@@ -267,7 +267,7 @@ public class GameDataAssetTests
             "Block_Special_BlockRemover_01", "Block_Special_Bomb_01", "Block_Special_Changer_01", "Block_Special_Connector_01",
             "Block_Destroy_01", "BlockChanger_Body_01", "BlockChanger_Target_01", "BlockRemover_Body_01",
             "BlockRemover_Target_01", "Bomb_Body_01", "Bomb_Cross_01", "Bg_Selection_Entry_01", "Floating_Block_Coin_01",
-            "Floating_Block_Multiplier_01", "Help_Page_Entry_01", "InGame_Floating_Score_01", "InGame_Grabbing_Counter_01",
+            "Floating_Block_Multiplier_01", "Floating_Result_Score_Coin_01", "Floating_Reward_Count_01", "Help_Page_Entry_01", "InGame_Floating_Score_01", "InGame_Grabbing_Counter_01",
             "InGame_Grabbing_TimeExtend_01", "InGame_TimeExtend_01", "Leaderboard_Selection_Entry_01",
             "Shark_Skin_Selection_Entry_01", "Shop_Ad_Entry_01", "Shop_Item_Entry_01", "Tutorial_Finger_01",
         ];
@@ -307,6 +307,10 @@ public class GameDataAssetTests
         // At most five ability blocks are on the board at once.
         Assert.True(pool["Floating_Block_Coin_01"].pre_load_count >= 5);
         Assert.True(pool["Floating_Block_Multiplier_01"].pre_load_count >= 5);
+
+        // The result screen's coin burst is at most 15 coins, all in flight together, under one label.
+        Assert.True(pool["Floating_Result_Score_Coin_01"].pre_load_count >= 15);
+        Assert.True(pool["Floating_Reward_Count_01"].pre_load_count >= 1);
 
         // The leaderboard lists 30 rows; a shark has four skins; there are five backgrounds.
         Assert.True(pool["Leaderboard_Selection_Entry_01"].pre_load_count >= 30);

@@ -80,21 +80,23 @@ public class HudTests
         float width = fever.RttrGauge!.SizeDelta.X;
         Assert.Equal(f * (width - 1f), fever.RttrGaugeRight!.AnchoredPosition.X, 1);
         Assert.False(fever.ActiveLight!.ActiveSelf);
-        Assert.Empty(DrawListing.Capture(game.Host).WithSprite("ui/gauge_fill_fever_on"));
+        Assert.Empty(DrawListing.Capture(game.Host).WithSprite("ingame/hud/fever_fill_on"));
 
         while (!game.Game.Fever) game.Game.ProcessFever(9, 0f);
         game.Step();
         Assert.Equal(1f, fever.ImgGauge.FillAmount, 2);
-        Assert.Equal("ui/gauge_fill_fever_on", fever.ImgGauge.Sprite!.Name);
+        Assert.Equal("ingame/hud/fever_fill_on", fever.ImgGauge.Sprite!.Name);
+        // A filled image is cut, not sliced: drawn at its own size, its rounded end keeps its shape.
+        Assert.Equal(fever.RttrGauge.SizeDelta, fever.ImgGauge.Sprite.Size);
         Assert.Equal("ingame/hud/gauge_knob_on", fever.ImgGaugeRight!.Sprite!.Name);
         Assert.Equal("ingame/hud/fever_flame_on", fever.ImgGaugeLeft!.Sprite!.Name);
         Assert.True(fever.ActiveLight.ActiveSelf && fever.ActiveTitleLight!.ActiveSelf);
-        Assert.NotEmpty(DrawListing.Capture(game.Host).WithSprite("ui/gauge_fill_fever_on"));
+        Assert.NotEmpty(DrawListing.Capture(game.Host).WithSprite("ingame/hud/fever_fill_on"));
         Assert.True(game.UI.CtrlSignBoard!.FeverPanel!.ActiveSelf);
 
         game.RunUntil(() => !game.Game.Fever, 10f);
         game.Step();
-        Assert.Equal("ui/gauge_fill_fever", fever.ImgGauge.Sprite!.Name);
+        Assert.Equal("ingame/hud/fever_fill", fever.ImgGauge.Sprite!.Name);
         Assert.False(fever.ActiveLight.ActiveSelf || fever.ActiveTitleLight!.ActiveSelf);
         Assert.False(game.UI.CtrlSignBoard.FeverPanel.ActiveSelf);
     }

@@ -24,8 +24,7 @@ internal sealed class InGameFixture : IDisposable
     private readonly IDisposable _sounds;
 
     public InGameFixture(Action<TestPlayerState>? player = null, bool touch = false, int seed = 1, bool preloadPool = false,
-        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436, bool autoplay = false, bool pooledFeedback = false,
-        bool resultPoolRecords = false, bool eventLog = true)
+        bool rigs = false, bool tutorial = false, int screenWidth = 1125, int screenHeight = 2436, bool autoplay = false, bool pooledFeedback = false, bool eventLog = true)
     {
         Localization.Instance = _kTerms;
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
@@ -38,7 +37,6 @@ internal sealed class InGameFixture : IDisposable
         player?.Invoke(Player);
         Core = new TestCore(Player);
 
-        if (resultPoolRecords) InstallDataWithResultPieces();
         BuildPersistentRoot(preloadPool, rigs);
         Host.SetService(new InGameServices
         {
@@ -201,29 +199,6 @@ internal sealed class InGameFixture : IDisposable
             if (string.IsNullOrEmpty(record.template_path) || !Resources.HasTemplate(record.template_path)) continue;
             pool.LoadObjects(preloadPool ? record : WithoutCopies(record), false);
         }
-    }
-
-    // The shipped data plus pool records for the result screen's two pieces (the shipped data has none).
-    private void InstallDataWithResultPieces()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json");
-        var data = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        var pool = data["ObjectPool"]!.AsObject();
-        foreach (var kind in new[] { InGameResult.ScoreCoinKind, InGameResult.RewardCountKind })
-        {
-            pool["op_" + kind] = new System.Text.Json.Nodes.JsonObject
-            {
-                ["initial_load"] = true,
-                ["pre_load_count"] = 2,
-                ["pool_id"] = kind,
-                ["type"] = "GUI",
-                ["template_path"] = "Prefabs/InGame/" + kind,
-                ["parent_path"] = "GUI",
-            };
-        }
-        var store = new GameDataStore();
-        Assert.True(store.LoadFromString(data.ToJsonString(), "test data"));
-        Host.SetService(store);
     }
 
     private static LocalizationCatalog LoadTerms()

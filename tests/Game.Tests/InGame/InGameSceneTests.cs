@@ -154,7 +154,9 @@ public class InGameSeaSideTests
         var root = game.Game.Transform.Parent!;
         var sharks = root.GetComponentsInChildrenList<InGameShark>();
         Assert.Equal(5, sharks.Count);
-        Assert.NotNull(Camera.Main!.GetComponent<Virelo.Scenery.SeaCameraController>());
+        // The sea camera rig is not the camera that draws the board: that one never leaves the player.
+        Assert.Null(Camera.Main!.GetComponent<Virelo.Scenery.SeaCameraController>());
+        Assert.Single(root.GetComponentsInChildrenList<Virelo.Scenery.SeaCameraController>());
         var slots = Assert.Single(root.GetComponentsInChildrenList<InGameVictimSlots>());
         var effects = Assert.Single(root.GetComponentsInChildrenList<InGameEffects>());
         Assert.Same(slots, game.Game.VictimSink);
@@ -181,5 +183,112 @@ public class InGameStartTests
         game.RunUntilState(StateType.Ready, 5f);
         Assert.True(game.Timer.Gauge!.ActiveSelf);
         Assert.Equal(game.Timer.RttrGauge!.SizeDelta.X - 1f, game.Timer.RttrGaugeRight!.AnchoredPosition.X, 2);
+    }
+}
+
+public class BoardEntryFadeTests
+{
+    [Theory]
+    [InlineData(-0.85f, 1f)]
+    [InlineData(-0.3f, 1f)]
+    [InlineData(-0.1f, 0.5f)]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.15f, 0f)]
+    [InlineData(3f, 0f)]
+    public void A_block_fades_out_with_its_height_over_the_boards_top_edge(float cellsOverEdge, float visibility)
+    {
+        Assert.Equal(visibility, BoardEntryFade.Visibility(cellsOverEdge), 4);
+    }
+
+    [Fact]
+    public void A_block_above_the_board_is_not_seen_over_the_hud_and_is_whole_again_inside()
+    {
+        using var game = new InGameFixture(rigs: true, pooledFeedback: true);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.Settle();
+        var block = Assert.IsAssignableFrom<Block>(game.Game.GetBlock(new Point(3, 6)));
+        game.UI.CreateBlockFollower(NormalBlockAbility.Coin, block.Identifier, block.Transform, 0);
+        var badge = game.UI.TrEffects!.GetComponentsInChildrenList<FloatingBlockFollower>().Single(f => f.TrTarget == block.Transform);
+        var fade = Assert.Single(game.Game.Transform.Parent!.GetComponentsInChildrenList<BoardEntryFade>());
+        float edge = fade.TrBoardTop!.Position.Y;
+        var home = block.Transform.Position;
+
+        Assert.All(PartsDrawn(game, block), a => Assert.True(a > 0.99f || a == 0f));
+        Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+        game.Step();
+        Assert.Contains(BadgeDrawn(game, badge), a => a > 0.99f);
+
+        // The badge riding on the block goes with it.
+        block.Transform.Position = home with { Y = edge + 0.5f * InGameScene.CellSize };
+        game.Step();
+        Assert.DoesNotContain(PartsDrawn(game, block), a => a > 0f);
+        Assert.DoesNotContain(BadgeDrawn(game, badge), a => a > 0f);
+
+        block.Transform.Position = home;
+        game.Step();
+        Assert.Contains(PartsDrawn(game, block), a => a > 0.99f);
+        Assert.Contains(BadgeDrawn(game, badge), a => a > 0.99f);
+    }
+
+    private static List<float> PartsDrawn(InGameFixture game, Block block) =>
+        DrawListing.Capture(game.Host).World
+            .Where(i => i.Source is Component c && c.Transform.IsChildOf(block.Transform))
+            .Select(i => i.Color.A).ToList();
+
+    private static List<float> BadgeDrawn(InGameFixture game, FloatingBlockFollower badge) =>
+        DrawListing.Capture(game.Host).Canvas
+            .Where(i => i.Source is Component c && c.Transform.IsChildOf(badge.Transform))
+            .Select(i => i.Color.A).ToList();
+}
+
+public class TimeExtendPlacementTests
+{
+    [Fact]
+    public void The_time_extension_badge_sits_on_the_time_bar_beside_the_stopwatch_and_clear_of_the_score()
+    {
+        using var game = new InGameFixture(pooledFeedback: true, rigs: true);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.UI.CreateTimeExtend(3f);
+        game.RunSeconds(0.5f);
+        var drawn = DrawListing.Capture(game.Host).Canvas;
+        var badge = Assert.Single(game.UI.TrEffects!.GetComponentsInChildrenList<InGameTimeExtend>());
+        Rect Bounds(Transform t)
+        {
+            var items = drawn.Where(i => i.Source is Component c && c.Transform.IsChildOf(t)).ToList();
+            Assert.NotEmpty(items);
+            return items.Skip(1).Aggregate(items[0].Rect, (a, i) => Rect.FromMinMax(System.Numerics.Vector2.Min(a.Min, i.Rect.Min), System.Numerics.Vector2.Max(a.Max, i.Rect.Max)));
+        }
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+        var shown = Bounds(badge.Transform);
+        var score = Bounds(game.UI.GetComponentInChildrenNamed<InGameScore>("Score").Transform);
+        var bar = Bounds(game.UI.CtrlTimer!.Gauge!.Transform);
+        var dial = Bounds(game.UI.CtrlTimer.TxtTimer!.Transform);
+        Assert.False(Overlap(shown, score), $"badge {shown} over the score {score}");
+        Assert.False(Overlap(shown, dial), $"badge {shown} over the seconds {dial}");
+        Assert.True(Overlap(shown, bar), $"badge {shown} away from the time bar {bar}");
+    }
+}
+
+public class FullWindowCoverTests
+{
+    [Theory]
+    [InlineData(3000, 2436)]
+    [InlineData(1125, 4000)]
+    public void The_pause_dim_and_the_covers_reach_the_window_edges_whatever_its_shape(int width, int height)
+    {
+        using var game = new InGameFixture(screenWidth: width, screenHeight: height);
+        game.RunUntilState(StateType.InProgress, 10f);
+        game.Pause.OpenPanel();
+        game.UI.TransitionInGameToLobby!.SetActive(true);
+        game.Step();
+        var drawn = DrawListing.Capture(game.Host).Canvas;
+        foreach (var root in new[] { game.Pause.Panel!.Transform, game.UI.TransitionInGameToLobby.Transform })
+        {
+            var covers = drawn.Where(i => i.Source is Component c && c.Transform.IsChildOf(root) && i.ScreenRect is { } r
+                && r.X <= 0f && r.Y <= 0f && r.XMax >= width && r.YMax >= height).ToList();
+            Assert.True(covers.Count > 0, $"nothing under {root.GameObject.Name} covers the {width} x {height} window");
+        }
+        game.Pause.HidePanel();
     }
 }

@@ -63,6 +63,33 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_chain_held_as_the_game_pauses_is_put_back_and_play_goes_on_after_the_pause()
+    {
+        using var game = InPlay();
+        game.Settle();
+        Point[] cells = [new(4, 4), new(5, 4), new(6, 4)];
+        foreach (var cell in cells) game.Replace(cell, NormalBlockType.Oyster);
+        game.Input.Press(game.CellToScreen(cells[0])).MoveTo(game.CellToScreen(cells[1])).MoveTo(game.CellToScreen(cells[2]));
+        game.PlayInput();
+        Assert.Equal(GameManager.InputPahse.Grabbing, game.Game.InputPhase);
+
+        // The finger is lifted under the pause screen.
+        PressBack(game);
+        game.Input.Release();
+        game.PlayInput();
+        PressBack(game);
+        game.Step(5);
+        Assert.Equal(GameManager.InputPahse.Idle, game.Game.InputPhase);
+        Assert.Equal(0, game.Game.GameScore);
+        Assert.Null(game.UI.GrabbingIndicator);
+
+        game.Settle();
+        game.Drag(cells);
+        game.RunSeconds(1f);
+        Assert.True(game.Game.GameScore > 0);
+    }
+
+    [Fact]
     public void No_chain_can_be_drawn_under_the_pause_screen()
     {
         using var game = InPlay();

@@ -158,12 +158,27 @@ public class ResultTests
         Assert.Equal("11,500", r.TxtRankingScoreOther!.Value);
         Assert.Equal("<b>Rival</b>", r.TxtRankingDisplayNameOther!.Value);
         Assert.False(r.TxtRankingDisplayNameOther.RichText);
+        Assert.True(r.RankingOtherRow!.ActiveSelf);
 
         game.Result.MoveToNextState();
         Assert.Equal(0, game.Core.ReturnLobbyRequests);
         game.RunUntil(() => r.State == StateType.DoneRanking, 2f);
         game.Tap(r.BtnConfirm!.Transform);
         Assert.Equal(1, game.Core.ReturnLobbyRequests);
+    }
+
+    [Fact]
+    public void A_first_place_with_no_one_below_shows_only_the_players_own_row()
+    {
+        using var game = ShortGame();
+        game.Leaderboard.EntryAfterQuery = _ => new LeaderboardEntryInfo(0, "me", "Me", 12_000);
+        game.ScoreAndRunToResult(12_000);
+        ConfirmThroughTheDialogues(game);
+        game.RunUntil(() => game.Result.State == StateType.OnRanking, 5f);
+        var r = game.Result;
+        Assert.Equal("-", r.TxtRankingVariationPrev!.Value);
+        Assert.Equal("1", r.TxtRankingPositionMy!.Value);
+        Assert.False(r.RankingOtherRow!.ActiveSelf);
     }
 
     [Theory]
@@ -195,20 +210,25 @@ public class ResultTests
 public class ResultPoolTests
 {
     [Fact]
-    public void With_pool_records_the_bonus_coins_come_from_the_pool_and_go_back_to_it()
+    public void The_bonus_coins_and_their_label_come_from_the_pool_and_go_back_to_it()
     {
-        using var game = new InGameFixture(InGameFixture.ShortGame(1f), resultPoolRecords: true);
+        using var game = new InGameFixture(InGameFixture.ShortGame(1f));
         game.ScoreAndRunToResult(50_000);
         var result = game.Result;
         game.RunUntil(() => result.LaunchedCoinCount == 15 && result.RttrFloatingObjects!.ChildCount > 0, 10f);
         var pooled = result.RttrFloatingObjects!.GetComponentsInChildrenList<FloatingResultScoreCoin>();
         Assert.NotEmpty(pooled);
         Assert.All(pooled, c => Assert.Equal(InGameResult.ScoreCoinKind, c.Data!.pool_id));
+        var label = Assert.Single(result.RttrFloatingObjectsTop!.GetComponentsInChildrenList<FloatingRewardCount>());
+        Assert.Equal(InGameResult.RewardCountKind, label.Data!.pool_id);
+        Assert.Equal("+1,600", label.TxtCount!.Value);
         game.RunUntil(() => result.State == InGameResult.StateType.DoneResult, 10f);
-        game.Step(30);
+        game.Step(120);
         Assert.Empty(result.RttrFloatingObjects!.GetComponentsInChildrenList<FloatingResultScoreCoin>());
+        Assert.Empty(result.RttrFloatingObjectsTop!.GetComponentsInChildrenList<FloatingRewardCount>());
         var pool = Virelo.Pool.ObjectPoolManager.Instance;
         Assert.All(pool.GetComponentsInChildrenList<FloatingResultScoreCoin>(), c => Assert.False(c.Used));
+        Assert.All(pool.GetComponentsInChildrenList<FloatingRewardCount>(), c => Assert.False(c.Used));
         Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
     }
 }

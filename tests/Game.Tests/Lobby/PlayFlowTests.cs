@@ -2,6 +2,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game.Tests.SharedUi;
+using Virelo.InGame;
 using Virelo.Lobby;
 using Virelo.Player;
 
@@ -51,6 +52,24 @@ public sealed class PlayFlowTests
         Assert.InRange(Time.RealtimeSinceStartup - started, 1.75f, 2.1f);
         Assert.True(rig.Core.IsReceivedGameStartTicket);
         Assert.Equal(6, rig.Core.Heart);
+    }
+
+    [Fact]
+    public void While_the_game_loads_behind_the_lobbys_cover_the_cover_hides_the_hud_too()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        rig.Core.RequestPlayGame();
+        rig.StepUntil(() => rig.IsSceneLoaded(CoreManager.InGameSceneName) && GameUIManager.HasInstance, what: "the game scene");
+        Assert.True(rig.Lobby.TransitionLobbyToInGame!.ActiveSelf);
+
+        var drawn = DrawListing.Capture(rig.Host).Canvas;
+        var cover = rig.Lobby.TransitionLobbyToInGame.Transform;
+        var hud = GameUIManager.Instance.Transform;
+        int firstCover = drawn.ToList().FindIndex(i => i.Source is Component c && c.Transform.IsChildOf(cover));
+        int lastHud = drawn.ToList().FindLastIndex(i => i.Source is Component c && c.Transform.IsChildOf(hud));
+        Assert.True(firstCover >= 0 && lastHud >= 0);
+        Assert.True(firstCover > lastHud, $"the cover is drawn at {firstCover}, the HUD up to {lastHud}");
     }
 
     [Fact]

@@ -89,6 +89,30 @@ public class CellSpacingTests
         }
     }
 
+    [Fact]
+    public void Blocks_and_their_effects_keep_a_cells_size_however_often_the_pool_lends_them_out()
+    {
+        using var game = new PuzzleGame(cellSize: GameCell);
+        for (int round = 0; round < 4; round++)
+        {
+            game.Layout(Checkers);
+            for (int x = 1; x <= 6; x++)
+            {
+                for (int y = 1; y <= 6; y++)
+                {
+                    Assert.Equal(Vector3.One, game.BlockAt(x, y).Transform.LocalScale);
+                    game.Clear(new Point(x, y));
+                }
+            }
+            var effect = GameLogicUtility.CreateEffect(EffectSpot, "Block_Destroy_01");
+            Assert.NotNull(effect);
+            Assert.Equal(Vector3.One, effect.Transform.LocalScale);
+            Virelo.Pool.ObjectPoolManager.Instance.Return(effect);
+        }
+    }
+
+    private static readonly Vector3 EffectSpot = new(0.5f, 0.5f, 0f);
+
     // Positions under the scaled block layer go through its transform and carry float rounding.
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {

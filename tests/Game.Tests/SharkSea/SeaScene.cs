@@ -49,7 +49,7 @@ internal sealed class SeaScene : IDisposable
     {
         var edges = ShownEdges(layer);
         Assert.True(edges.Count >= 2, "a layer shows at least two pieces");
-        for (int i = 1; i < edges.Count; i++) Assert.Equal(edges[i - 1] + layer.Width, edges[i], 3);
+        for (int i = 1; i < edges.Count; i++) Assert.True(MathF.Abs(edges[i - 1] + layer.Width - edges[i]) < 1e-3f, $"edges {string.Join(", ", edges)} width {layer.Width}");
         Assert.True(edges[0] <= ViewLeft + 1e-3f, $"the row starts at {edges[0]}, right of the view's left edge {ViewLeft}");
         Assert.True(edges[0] + layer.Width >= ViewLeft, "the first piece is still in view");
         Assert.True(edges[^1] + layer.Width >= ViewRight - 1e-3f, $"the row ends at {edges[^1] + layer.Width}, short of the view's right edge {ViewRight}");

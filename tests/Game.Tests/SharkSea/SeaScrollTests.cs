@@ -65,6 +65,22 @@ public sealed class SeaScrollTests
     }
 
     [Fact]
+    public void A_window_widened_during_play_is_covered_on_both_sides_at_once()
+    {
+        using var scene = new SeaScene(1125, 2436);
+        var sea = SeaSceneBuilders.BuildInGameSea(scene.Root);
+        var layers = sea.Backgrounds[0].Controller.Layers;
+        scene.Step(30);
+        foreach (var layer in layers) scene.AssertCovers(layer);
+
+        scene.Host.SetScreenSize(3000, 2436);
+        scene.Step();
+        foreach (var layer in layers) scene.AssertCovers(layer);
+        scene.Step(120);
+        foreach (var layer in layers) scene.AssertCovers(layer);
+    }
+
+    [Fact]
     public void A_piece_that_leaves_on_the_left_is_replaced_at_the_right_end_of_the_row()
     {
         using var scene = new SeaScene();

@@ -63,25 +63,68 @@ public sealed class SeaSideTests
     }
 
     [Fact]
-    public void With_the_scenes_own_camera_the_camera_itself_swings_for_the_cut_away()
+    public void With_the_scenes_own_camera_the_board_stays_in_view_and_the_cut_away_is_brought_under_it()
     {
         using var game = new PuzzleGame();
         SceneryPlayer.Use(new TestSceneryPlayer());
         SharkSeaTemplates.RegisterAll();
         SeaPool.LoadRegisteredKinds();
         var camera = game.Scene.Camera;
+        camera.OrthographicSize = SeaLayout.CameraOrthographicSize;
+        var home = camera.Transform.Position;
         var side = SharkSceneBuilders.BuildInGameSeaSide(game.Scene.Root.Transform, camera);
         game.Layout(Board);
         game.StartInProgress();
         game.Step();
 
-        Assert.Same(camera.GameObject, side.SeaCamera.GameObject);
         Assert.Same(camera, side.GameCamera);
+        Assert.Null(side.SeaCamera.GetComponentInChildren<Camera>());
         game.PlaceSpecial(new Point(4, 4), SpecialBlockType.Connector);
         game.Tap(new Point(4, 4));
-        Assert.Equal(SeaLayout.SkillEffectAreaCentre.X, camera.Transform.Position.X, 3);
-        Assert.Equal(-10f, camera.Transform.Position.Z, 3);
-        game.RunSeconds(2.05f);
-        Assert.Equal(new Vector3(0f, 0f, -10f), camera.Transform.Position);
+        game.Step();
+
+        // The rig stands over the cut-away; the camera that draws the board has not moved.
+        Assert.Equal(SeaLayout.SkillEffectAreaCentre.X, side.SeaCamera.Transform.Position.X, 3);
+        Assert.Equal(home, camera.Transform.Position);
+        var nuvi = side.SkillEffectArea.SharkInfos[SharkType.Nuvi].Shark.Transform;
+        Assert.InRange(camera.WorldToViewportPoint(nuvi.Position).Y, 0f, 0.5f);
+
+        // The performer passes across the open sea under the board: in from the left, out to the right.
+        var xs = new List<float>();
+        bool drawnInView = false;
+        for (int i = 0; i < 120; i++)
+        {
+            game.Step();
+            if (!side.SkillEffectArea.OnSkillEffectProcess) continue;
+            var at = camera.WorldToViewportPoint(nuvi.Position);
+            xs.Add(at.X);
+            if (i == 50)
+            {
+                var centre = new Vector2(nuvi.Position.X, nuvi.Position.Y);
+                drawnInView = DrawListing.Capture(game.Host).World.Any(d => d.SpriteName is { } n
+                    && n.StartsWith("sharks/nuvi/", StringComparison.Ordinal) && Vector2.Distance(d.Rect.Center, centre) < 2f);
+            }
+        }
+        Assert.True(drawnInView);
+        Assert.Contains(xs, x => x is > 0.4f and < 0.6f);
+        Assert.True(xs[^1] > 1f, $"ends at {xs[^1]}");
+        for (int i = 1; i < xs.Count; i++) Assert.True(xs[i] >= xs[i - 1] - 1e-4f);
+
+        Assert.False(side.SkillEffectArea.OnSkillEffectProcess);
+        Assert.Equal(new Vector3(0f, 0f, SeaLayout.CameraZ), side.SeaCamera.Transform.Position);
+        Assert.Equal(home, camera.Transform.Position);
+        Assert.False(side.SkillEffectArea.Sharks!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, -8f)]
+    [InlineData(0.2f, -8f * 0.125f)]
+    [InlineData(0.4f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1.55f, 0f)]
+    [InlineData(2f, 8f)]
+    public void The_performer_swims_in_fast_and_slows_then_speeds_off(float t, float x)
+    {
+        Assert.Equal(x, InGameSkillEffectArea.SwimX(t, 8f), 4);
     }
 }

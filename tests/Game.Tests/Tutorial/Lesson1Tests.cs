@@ -259,8 +259,9 @@ public class Lesson1Tests
         Assert.All(oysters, r => Assert.Equal(SortingLayer.DefaultName, r.SortingLayerName));
     }
 
+    // Within the creature's own cell: its parts spread over the cell, a whole cell from its neighbours.
     private static bool Near(DrawItem item, System.Numerics.Vector3 slot) =>
-        Vector2.Distance(item.Rect.Center, new Vector2(slot.X, slot.Y)) < 0.5f;
+        Vector2.Distance(item.Rect.Center, new Vector2(slot.X, slot.Y)) < Virelo.InGame.InGameScene.CellSize * 0.5f;
 
     private static List<Renderer> Renderers(LessonGame game)
     {

@@ -47,6 +47,9 @@ public static partial class GameLogicUtility
             effect.Transform.Rotation = rotation;
             controller.OnUsed(EffectsParentProvider != null ? EffectsParentProvider() : DefaultEffectsParent());
         }
+        // Effects are sized for the layer they play in (the board's is scaled by a cell); the world scale
+        // kept by OnUsed would shrink a pooled effect at every use.
+        effect.Transform.LocalScale = Vector3.One;
         return effect;
     }
 

@@ -80,6 +80,9 @@ public abstract partial class Block
         _destroyStep = DestroyStep.None;
         _nextOnceAnimation = null;
         base.OnUsed(parent);
+        // The block layer is scaled by a cell and the rigs are drawn a cell to a unit; keeping the world
+        // scale from the pool's container would shrink the block a little more at every use.
+        Transform.LocalScale = Vector3.One;
         if (_collider is not null) _collider.Enabled = true;
         PlayIdleAnimation();
         SetSortingOrder(DefaultSortingOrder);

@@ -17,8 +17,11 @@ public static class InGameEffectsBuilders
     public static readonly Vector2 GrabbingTimeExtendOffset = new(0f, 110f);
     public static readonly Vector2 FloatingScoreOffset = new(0f, 40f);
 
-    /// <summary>The time-extension badge's anchored position in the HUD's effects layer: under the timer at the top.</summary>
-    public static readonly Vector2 TimeExtendOffset = new(0f, 820f);
+    /// <summary>
+    /// The time-extension badge's anchored position in the HUD's effects layer (from the canvas centre): on
+    /// the left of the time bar, beside the stopwatch, where the time it adds goes; clear of the score.
+    /// </summary>
+    public static readonly Vector2 TimeExtendOffset = new(-140f, 632f);
 
     private static readonly Color _kInk = new(0x1B / 255f, 0x2A / 255f, 0x4A / 255f);
     private static readonly Color _kNavyText = new(0x1E / 255f, 0x3F / 255f, 0x6B / 255f);

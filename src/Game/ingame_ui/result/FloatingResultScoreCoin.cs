@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Pool;
 
 namespace Virelo.InGame;
 
@@ -9,7 +10,7 @@ namespace Virelo.InGame;
 /// One bonus coin of the result screen: it pops out of the score, spreads a little, rests, then flies with
 /// growing speed into the coin total and reports its arrival.
 /// </summary>
-public sealed class FloatingResultScoreCoin : ResultPiece
+public sealed class FloatingResultScoreCoin : ObjectPoolEntry
 {
     /// <summary>Canvas px per second at the start of the flight.</summary>
     public float InitialSpeed = 900f;
@@ -105,7 +106,7 @@ public sealed class FloatingResultScoreCoin : ResultPiece
             SAnim.Play("Exit", false);
             while (!SAnim.IsComplete && SAnim.CurrentAnimation == "Exit") yield return Wait.Frame;
         }
-        PutAway();
+        ObjectPoolManager.Instance.Return(GameObject);
     }
 
     private static Vector2 RandomDirection()

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Virelo.Engine;
+using Virelo.Pool;
 
 namespace Virelo.InGame;
 
 /// <summary>The rising "+N" label of the bonus coins on the result screen.</summary>
-public sealed class FloatingRewardCount : ResultPiece
+public sealed class FloatingRewardCount : ObjectPoolEntry
 {
     public int Count;
 
@@ -48,6 +49,6 @@ public sealed class FloatingRewardCount : ResultPiece
             var rise = _rttr.TweenAnchorPosY(Start.Y + _kRise, _kDuration).SetEase(Ease.OutCirc).SetTarget(this);
             yield return rise.WaitForCompletion();
         }
-        PutAway();
+        ObjectPoolManager.Instance.Return(GameObject);
     }
 }

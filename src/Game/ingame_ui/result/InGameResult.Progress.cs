@@ -132,6 +132,8 @@ public sealed partial class InGameResult
         SetText(TxtRankingPositionOther, RankText(passed));
         SetText(TxtRankingScoreOther, HudText.Number(passed.StatValue));
         SetText(TxtRankingDisplayNameOther, passed.DisplayName ?? string.Empty);
+        // A first place has no one below to show: an empty row of dashes would look broken.
+        RankingOtherRow?.SetActive(HasEntry(passed));
         PuzzleSound.Play(GameSoundNames.ResultRankingUpdate);
         yield return Wait.Seconds(1.5f);
         _state = StateType.DoneRanking;
@@ -139,7 +141,9 @@ public sealed partial class InGameResult
 
     /// <summary>A rank as shown: position + 1, or "-" for no entry.</summary>
     public static string RankText(LeaderboardEntryInfo entry) =>
-        entry.StatValue <= 0 || entry.Position < 0 ? _kNoRank : HudText.Number(entry.Position + 1);
+        HasEntry(entry) ? HudText.Number(entry.Position + 1) : _kNoRank;
+
+    private static bool HasEntry(LeaderboardEntryInfo entry) => entry.StatValue > 0 && entry.Position >= 0;
 
     private static void SetNumberText(Text? text, int value)
     {

@@ -4,6 +4,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game;
 using Virelo.Game.Audio;
+using Virelo.Pool;
 
 namespace Virelo.InGame;
 
@@ -16,8 +17,6 @@ public sealed partial class InGameResult
     private const float _kCoinInterval = 0.1f;
     private const int _kMaxCoins = 15;
 
-    private readonly List<FloatingResultScoreCoin> _spareCoins = new(_kMaxCoins);
-    private readonly List<FloatingRewardCount> _spareCounts = new(2);
     private Action<bool, bool, int>? _onCoinArrived;
     private float _currentScore;
     private int _targetBasicScore;
@@ -134,8 +133,7 @@ public sealed partial class InGameResult
         for (int i = 0; i < count; i++)
         {
             if (i > 0) yield return Wait.Seconds(_kCoinInterval);
-            var piece = RttrFloatingObjects is null ? null
-                : ResultPiece.Take(ScoreCoinKind, ScoreCoinTemplate, _spareCoins, RttrFloatingObjects);
+            var piece = RttrFloatingObjects is null ? null : TakePiece<FloatingResultScoreCoin>(ScoreCoinKind);
             if (piece is null)
             {
                 // A coin that cannot be shown still does its part: the count-up starts, the button shows.
@@ -169,11 +167,23 @@ public sealed partial class InGameResult
     private void ShowRewardCount(int coin, Vector2 start)
     {
         if (RttrFloatingObjectsTop is null) return;
-        var label = ResultPiece.Take(RewardCountKind, RewardCountTemplate, _spareCounts, RttrFloatingObjectsTop);
+        var label = TakePiece<FloatingRewardCount>(RewardCountKind);
         if (label is null) return;
         label.Count = coin;
         label.Start = start;
         label.OnUsed(RttrFloatingObjectsTop);
+    }
+
+    // A piece from the pool; an object without the piece's component goes straight back.
+    private static T? TakePiece<T>(string kind) where T : ObjectPoolEntry
+    {
+        if (!ObjectPoolManager.HasInstance) return null;
+        var pool = ObjectPoolManager.Instance;
+        var obj = pool.Get(kind);
+        if (obj is null) return null;
+        var piece = obj.GetComponent<T>();
+        if (piece is null) pool.Return(obj);
+        return piece;
     }
 
     private void ScoreCoinOnArrived(bool first, bool last, int count)

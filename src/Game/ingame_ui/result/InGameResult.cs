@@ -39,9 +39,9 @@ public sealed partial class InGameResult : Behaviour
     public const string RewardCountTemplate = "Prefabs/InGame/Floating_Reward_Count_01";
 
     /// <summary>Score count-up: points per second at the start, the most, and the gain per second.</summary>
-    public float ScoringSpeed = 2500f;
-    public float ScoringMaxSpeed = 80000f;
-    public float ScoringAcceleration = 6000f;
+    public float ScoringSpeed = 5000f;
+    public float ScoringMaxSpeed = 300000f;
+    public float ScoringAcceleration = 40000f;
 
     /// <summary>Experience count-up: points per second at the start, the most, and the gain per second.</summary>
     public float ExpGaugeSpeed = 150f;
@@ -88,6 +88,9 @@ public sealed partial class InGameResult : Behaviour
     public Text? TxtRankingScoreMy;
     public Text? TxtRankingScoreOther;
 
+    /// <summary>The row of the player just passed; hidden when there is no one below the player.</summary>
+    public GameObject? RankingOtherRow;
+
     private DialogueToggle _dialogue = null!;
     private float _kDefaultExpGaugeWidth;
     private StateType _state;
@@ -127,7 +130,7 @@ public sealed partial class InGameResult : Behaviour
         if (layer is null || layer.IsDestroyed || !Virelo.Pool.ObjectPoolManager.HasInstance) return;
         for (int i = layer.ChildCount - 1; i >= 0; i--)
         {
-            var piece = layer.GetChild(i).GameObject.GetComponent<ResultPiece>();
+            var piece = layer.GetChild(i).GameObject.GetComponent<Virelo.Pool.ObjectPoolEntry>();
             if (piece is { Used: true, Data: not null }) Virelo.Pool.ObjectPoolManager.Instance.Return(piece.GameObject);
         }
     }

@@ -13,13 +13,18 @@ public static partial class InGameScene
     /// <summary>Where the centre info sits from the board's top edge, in canvas px.</summary>
     public static readonly Vector2 CenterInfoOffset = new(0f, 190f);
 
+    /// <summary>The HUD canvas's place among the canvases: below the lobby's (order 0).</summary>
+    public const int HudSortingOrder = -10;
+
     private const float _kTopBarY = 2300f;
     private const float _kScoreY = 2070f;
 
     private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial, bool buildTutorial)
     {
         var canvasObject = new GameObject("HUD", isUi: true);
-        canvasObject.AddComponent<Canvas>();
+        // Under the lobby's canvas: the game is loaded behind the lobby's cover, which must hide the HUD
+        // too until it lifts (the lobby shows nothing else while a game runs).
+        canvasObject.AddComponent<Canvas>().SortingOrder = HudSortingOrder;
         var canvas = canvasObject.RectTransform!;
         var ui = canvasObject.AddComponent<GameUIManager>();
         ui.RttrCanvas = canvas;
@@ -118,7 +123,9 @@ public static partial class InGameScene
         AddImage(root, "ui/gauge_frame", 240f, 72f, sliced: true);
         var track = Track(root);
         var fill = Element("Fill", track, LeftMiddle, Vector2.Zero, new Vector2(track.SizeDelta.X, 56f), LeftMiddle);
-        fever.GaugeSprite = new OnOffSprite(Sprite("ui/gauge_fill_fever_on", 200f, 56f), Sprite("ui/gauge_fill_fever", 200f, 56f));
+        // A filled image is drawn whole and cut, not sliced: its art is as wide as the track, so the pill's
+        // round end stays round instead of being stretched to a point.
+        fever.GaugeSprite = new OnOffSprite(Sprite("ingame/hud/fever_fill_on", 764f, 56f), Sprite("ingame/hud/fever_fill", 764f, 56f));
         var imgFill = fill.GameObject.AddComponent<Image>();
         imgFill.Sprite = fever.GaugeSprite.Off;
         imgFill.Type = ImageType.Filled;

@@ -17,10 +17,8 @@ public static partial class InGameScene
         var board = root.GameObject.AddComponent<InGameSignBoard>();
 
         var ready = SignPanel(root, "Ready Panel", out _);
-        var readyText = Centred("Ready Text", ready, Vector2.Zero, new Vector2(900f, 200f));
-        AddTermCaption(readyText, "InGame/ready", 130f);
-        var startText = Centred("Start Text", ready, Vector2.Zero, new Vector2(900f, 200f));
-        AddTermCaption(startText, "InGame/start", 150f).Color = Rgb(0xFFD85C);
+        var readyText = SignCaption(ready, "Ready Text", "InGame/ready", 130f, Color.White);
+        var startText = SignCaption(ready, "Start Text", "InGame/start", 150f, Rgb(0xFFD85C));
         board.ReadyPanel = ready.GameObject;
         board.ReadyText = readyText.GameObject;
         board.StartText = startText.GameObject;
@@ -32,7 +30,7 @@ public static partial class InGameScene
         board.TimeUpPanel = AnimatedSign(root, "Time Up Panel", "InGame/time_up", Color.White, out var timeUp);
         board.SAnimTimeUpPanel = timeUp;
         var lastPang = SignPanel(root, "Last Pang Panel", out _);
-        AddTermCaption(Centred("Caption", lastPang, Vector2.Zero, new Vector2(900f, 200f)), "InGame/last_pang", 120f).Color = Rgb(0xFFD85C);
+        SignCaption(lastPang, "Caption", "InGame/last_pang", 120f, Rgb(0xFFD85C));
         board.LastPangPanel = lastPang.GameObject;
 
         foreach (var panel in new[] { ready, lastPang }) panel.GameObject.SetActive(false);
@@ -43,7 +41,7 @@ public static partial class InGameScene
     private static GameObject AnimatedSign(RectTransform parent, string name, string term, Color captionColor, out HudClipAnimation animation)
     {
         var panel = SignPanel(parent, name, out var group);
-        AddTermCaption(Centred("Caption", panel, Vector2.Zero, new Vector2(900f, 200f)), term, 120f).Color = captionColor;
+        SignCaption(panel, "Caption", term, 120f, captionColor);
         animation = panel.GameObject.AddComponent<HudClipAnimation>();
         animation.AddClip(new HudClip(InGameSignBoard.EnterAnimation, SignEnterSeconds)
         {
@@ -53,6 +51,18 @@ public static partial class InGameScene
         group.Alpha = 0f;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    // A sign's caption on the banner's face (644 x 160 px, 8 px above the banner's middle): a long word, as
+    // some languages have, shrinks to stay on the face rather than running onto the ribbon's tails.
+    private static RectTransform SignCaption(RectTransform panel, string name, string term, float fontSize, Color color)
+    {
+        var rt = Centred(name, panel, new Vector2(0f, 8f), new Vector2(600f, 165f));
+        var text = AddTermCaption(rt, term, fontSize);
+        text.Color = color;
+        text.Overflow = TextOverflowMode.BestFit;
+        text.MinFontSize = 60f;
+        return rt;
     }
 
     private static RectTransform SignPanel(RectTransform parent, string name, out CanvasGroup group)
@@ -70,13 +80,14 @@ public static partial class InGameScene
         var root = Filling("Pause", canvas);
         var screen = root.GameObject.AddComponent<InGamePauseScreen>();
         var panel = Filling("Panel", root);
-        AddImage(Filling("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
+        AddImage(Overscan("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
         var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), new Vector2(860f, 760f));
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
         var title = Element("Title", frame, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 90f));
         AddTermCaption(title, "InGame/pause_title", 66f);
-        var message = Centred("Message", frame, new Vector2(0f, 90f), new Vector2(740f, 200f));
-        var text = AddTermPanelText(message, "InGame/pause_message", 44f);
+        // The whole inner width of the frame: the Japanese lines are the longest and must not wrap.
+        var message = Centred("Message", frame, new Vector2(0f, 90f), new Vector2(790f, 200f));
+        var text = AddTermPanelText(message, "InGame/pause_message", 42f);
         text.Overflow = TextOverflowMode.Wrap;
         screen.BtnContinue = WideButton("BtnContinue", frame, "ui/button_accept", new Vector2(0f, -110f), new Vector2(560f, 170f),
             "InGame/pause_continue", 56f);
@@ -92,7 +103,7 @@ public static partial class InGameScene
         var root = Filling("Loading Screen", canvas);
         var screen = root.GameObject.AddComponent<InGameLoadingScreen>();
         var panel = Filling("Panel", root);
-        AddPlain(panel, SeaDeep, raycast: true);
+        AddCover(panel);
         var caption = Centred("Caption", panel, new Vector2(0f, -140f), new Vector2(900f, 80f));
         AddTermCaption(caption, "Common/loading", 52f);
         var ring = Centred("Loading Circle", panel, Vector2.Zero, new Vector2(160f, 160f));
@@ -106,12 +117,12 @@ public static partial class InGameScene
     private static void BuildTransitions(RectTransform canvas, GameUIManager ui)
     {
         var enter = Filling("Transition Lobby To InGame", canvas);
-        AddPlain(enter, SeaDeep, raycast: true);
+        AddCover(enter);
         enter.GameObject.SetActive(false);
         ui.TransitionLobbyToInGame = enter.GameObject;
 
         var leave = Filling("Transition InGame To Lobby", canvas);
-        AddPlain(leave, SeaDeep, raycast: true);
+        AddCover(leave);
         var ring = Centred("Network Ring", leave, Vector2.Zero, new Vector2(160f, 160f));
         AddImage(ring, "ui/busy_ring", 128f, 128f);
         ring.GameObject.AddComponent<BusyRing>();

@@ -96,6 +96,7 @@ public static partial class InGameScene
         manager.InitializeGrabbingLine();
 
         var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial);
+        world.EntryFade.TrFollowers = ui.TrEffects;
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
 
@@ -160,6 +161,9 @@ public static partial class InGameScene
         parts.TrBlocks.LocalScale = new Vector3(CellSize, CellSize, 1f);
         parts.TrEffects = new GameObject("TrEffects", root).Transform;
         parts.TrEffects.LocalScale = new Vector3(CellSize, CellSize, 1f);
+        parts.EntryFade = new GameObject("Board Entry Fade", root).AddComponent<BoardEntryFade>();
+        parts.EntryFade.TrBlocks = parts.TrBlocks;
+        parts.EntryFade.TrBoardTop = parts.TrBoardTop;
 
         var line = new GameObject("Grabbing Line", root).AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.3f;
@@ -173,6 +177,7 @@ public static partial class InGameScene
     {
         public InGameSeaSide SeaSide = null!;
         public InGameEffects Effects = null!;
+        public BoardEntryFade EntryFade = null!;
         public Transform TrBoardTop = null!;
         public Transform TrBoardBottom = null!;
         public Transform TrBlocks = null!;

@@ -56,6 +56,25 @@ internal static class InGameUiKit
         return rt;
     }
 
+    /// <summary>How far a full-window backdrop reaches past the canvas on every side, in canvas px.</summary>
+    public const float OverscanPixels = 50000f;
+
+    /// <summary>
+    /// A backdrop for the whole window: it covers its parent (the canvas, in practice) and reaches far past
+    /// it on every side, so a window of another shape than the canvas is dimmed or covered to its edges too.
+    /// </summary>
+    public static RectTransform Overscan(string name, Transform parent) => Filling(name, parent, -OverscanPixels);
+
+    /// <summary>The picture of the covers between the lobby and the game: the same as the lobby's, so the hand-over does not flash.</summary>
+    public const string CoverPicture = "lobby/intro_backdrop";
+
+    /// <summary>A cover for the whole window: deep sea to its edges, the cover picture over the canvas.</summary>
+    public static void AddCover(RectTransform cover)
+    {
+        AddPlain(Overscan("Backdrop", cover), SeaDeep, raycast: true);
+        AddImage(Filling("Picture", cover), CoverPicture, 1125f, 2436f);
+    }
+
     public static Image AddImage(RectTransform rt, string sprite, float width, float height, bool sliced = false, bool raycast = false)
     {
         var image = rt.GameObject.AddComponent<Image>();

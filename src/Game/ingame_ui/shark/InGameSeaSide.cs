@@ -7,7 +7,7 @@ namespace Virelo.InGame;
 public sealed class InGameSeaSide
 {
     internal InGameSeaSide(Transform trSea, InGameSeaController sea, InGameShark[] sharks, InGameVictimSlots victimSlots,
-        SeaCameraController seaCamera, InGameSkillEffectArea skillEffectArea)
+        SeaCameraController seaCamera, InGameSkillEffectArea skillEffectArea, Camera? gameCamera)
     {
         TrSea = trSea;
         Sea = sea;
@@ -15,6 +15,7 @@ public sealed class InGameSeaSide
         VictimSlots = victimSlots;
         SeaCamera = seaCamera;
         SkillEffectArea = skillEffectArea;
+        GameCamera = gameCamera;
     }
 
     /// <summary>"Game Area": the centre of the game's view, the camera rig's home.</summary>
@@ -28,10 +29,11 @@ public sealed class InGameSeaSide
     /// <summary>The victims' places; it becomes the game's victim sink when the scene starts.</summary>
     public InGameVictimSlots VictimSlots { get; }
 
-    /// <summary>The camera rig; the game camera is on it or is its child "Main Camera".</summary>
+    /// <summary>The sea camera rig: where the sea camera looks (its child "Main Camera" when it has its own).</summary>
     public SeaCameraController SeaCamera { get; }
 
-    public Camera? GameCamera => SeaCamera.GetComponentInChildren<Camera>();
+    /// <summary>The camera that draws the game: the scene's own, or the rig's.</summary>
+    public Camera? GameCamera { get; }
 
     public InGameSkillEffectArea SkillEffectArea { get; }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
@@ -30,6 +31,7 @@ public sealed class InGameSkillEffectArea : Behaviour
     private readonly Dictionary<SharkType, SharkInfo> _sharks = new();
     private Action<EvntGameSpecialBlockUsed>? _onSpecial;
     private bool _onSkillEffectProcess;
+    private SeaCameraView? _view;
 
     public readonly record struct SharkInfo(GameObject Shark, SkeletonAnimation? SAnim);
 
@@ -55,6 +57,7 @@ public sealed class InGameSkillEffectArea : Behaviour
             }
         }
         SelectBackdrop(SceneryPlayer.Info.BackgroundType);
+        _view = TrSharkMesh?.GetComponentInParent<SeaCameraView>(includeInactive: true);
     }
 
     protected override void Start() => EventManager.Instance.AddListener(_onSpecial!);
@@ -107,12 +110,64 @@ public sealed class InGameSkillEffectArea : Behaviour
     {
         _onSkillEffectProcess = true;
         SeaCamera?.GameAreaToSkillEffectArea();
+        FollowRig();
         Sharks?.SetActive(true);
         SelectShark(shark);
+        if (_sharks.TryGetValue(shark, out var info)) StartCoroutine(SwimAcrossProcess(info.Shark.Transform));
         yield return Wait.Seconds(EffectDuration);
         SeaCamera?.SkillEffectAreaToGameArea();
+        FollowRig();
         Sharks?.SetActive(false);
         CurrentShark = SharkType.None;
         _onSkillEffectProcess = false;
+    }
+
+    // The content of a cut-away seen through a game camera that stays put moves with the rig in the same frame.
+    private void FollowRig()
+    {
+        if (_view is { IsDestroyed: false } view) view.Follow();
+    }
+
+    // The performer dashes in from the left, shows off in the middle and dashes out to the right within
+    // the cut-away's two seconds, so it reads as a pass rather than a picture that pops up.
+    private IEnumerator SwimAcrossProcess(Transform performer)
+    {
+        float reach = SwimReach();
+        var start = performer.LocalPosition;
+        float t = 0f;
+        while (t < EffectDuration && _onSkillEffectProcess)
+        {
+            performer.LocalPosition = new Vector3(SwimX(t, reach), start.Y, start.Z);
+            yield return Wait.Frame;
+            t += Time.DeltaTime;
+        }
+        performer.LocalPosition = new Vector3(0f, start.Y, start.Z);
+    }
+
+    /// <summary>Where the performer is, <paramref name="t"/> seconds into the cut-away, with the view's edges <paramref name="reach"/> from its middle.</summary>
+    public static float SwimX(float t, float reach)
+    {
+        if (t < SwimInTime)
+        {
+            float u = 1f - t / SwimInTime;
+            return -reach * u * u * u;
+        }
+        if (t > EffectDuration - SwimOutTime)
+        {
+            float u = (t - (EffectDuration - SwimOutTime)) / SwimOutTime;
+            return reach * u * u * u;
+        }
+        return 0f;
+    }
+
+    public const float SwimInTime = 0.4f;
+    public const float SwimOutTime = 0.45f;
+
+    // Half the view's width plus the shark's own half length: from there it is wholly out of view.
+    private static float SwimReach()
+    {
+        var camera = Camera.Main;
+        float halfView = camera is null ? SeaLayout.CanvasWidth * 0.5f : camera.OrthographicSize * camera.Aspect;
+        return halfView + 3.2f;
     }
 }

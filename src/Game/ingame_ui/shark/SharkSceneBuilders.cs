@@ -29,6 +29,11 @@ public static class SharkSceneBuilders
         (SharkType.Ovessa, new Vector3(-1.4f, -11.2f, 0f), 0.34f, 60),
     ];
 
+    /// <summary>The performing shark swims in the middle of the open sea under the board, big enough to fill it.</summary>
+    public const float SkillSharkY = (SeaLayout.SeaBandTop + SeaLayout.SeaBandBottom) * 0.5f;
+
+    public const float SkillSharkScale = 0.95f;
+
     /// <summary>The sharks that perform in the cut-away (Hurdo never does).</summary>
     private static readonly SharkType[] _kSkillSharks = [SharkType.Nuvi, SharkType.Rosk, SharkType.Telm, SharkType.Ovessa];
 
@@ -54,8 +59,10 @@ public static class SharkSceneBuilders
     /// <summary>
     /// The whole sea side of the game in one call: "Game Area" (at <paramref name="parent"/>'s origin, the
     /// centre of the game's view) holding the sea, the five sharks and the victims' places, the skill
-    /// cut-away, and the camera rig standing over the game area: <paramref name="gameCamera"/> itself when
-    /// given (the scene's fitted camera), else a new rig with its own main camera.
+    /// cut-away, and the sea camera rig standing over the game area. Given <paramref name="gameCamera"/> (the
+    /// scene's fitted camera, which also draws the board), the rig has no camera of its own: the game camera
+    /// stays over the board and the cut-away is brought under it, so the player keeps playing through it.
+    /// Without one, the rig carries its own main camera, which swings to the cut-away and back.
     /// </summary>
     public static InGameSeaSide BuildInGameSeaSide(Transform parent, Camera? gameCamera = null)
     {
@@ -63,11 +70,10 @@ public static class SharkSceneBuilders
         var sea = SeaSceneBuilders.BuildInGameSea(area);
         var sharks = BuildInGameSharks(area, area);
         var slots = BuildVictimSlots(area, area);
-        var rig = gameCamera is not null
-            ? SeaSceneBuilders.AttachSeaCamera(gameCamera, area)
-            : SeaSceneBuilders.BuildSeaCameraRig(parent, area, null);
-        var skill = BuildSkillEffectArea(parent, rig);
-        return new InGameSeaSide(area, sea, sharks, slots, rig, skill);
+        var rig = SeaSceneBuilders.BuildSeaCameraRig(parent, area, null, withCamera: gameCamera is null);
+        var skill = BuildSkillEffectArea(parent, rig, viewedThroughGameCamera: gameCamera is not null);
+        var camera = gameCamera ?? rig.GetComponentInChildren<Camera>();
+        return new InGameSeaSide(area, sea, sharks, slots, rig, skill, camera);
     }
 
     /// <summary>The five sharks of the game, in the order Nuvi, Rosk, Telm, Ovessa, Hurdo.</summary>
@@ -133,24 +139,34 @@ public static class SharkSceneBuilders
     /// <summary>
     /// The skill cut-away at <see cref="SeaLayout.SkillEffectAreaCentre"/> (world): a backdrop per
     /// background under "Background" and the four performing sharks under "Sharks/Mesh" (hidden until a
-    /// cut-away runs). The camera rig's skill-effect anchor is the returned component's transform.
+    /// cut-away runs), in the open sea under the board's place, drawn over the game's own sharks. The camera
+    /// rig's skill-effect anchor is the returned component's transform. With
+    /// <paramref name="viewedThroughGameCamera"/> the backdrop and sharks hang under "View", a
+    /// <see cref="SeaCameraView"/> that shows them under a game camera that does not move.
     /// </summary>
-    public static InGameSkillEffectArea BuildSkillEffectArea(Transform parent, SeaCameraController? seaCamera)
+    public static InGameSkillEffectArea BuildSkillEffectArea(Transform parent, SeaCameraController? seaCamera, bool viewedThroughGameCamera = false)
     {
         var root = new GameObject("Skill Effect Area", parent);
         root.SetActive(false);
         root.Transform.Position = SeaLayout.SkillEffectAreaCentre;
-        var backgrounds = new GameObject("Background", root.Transform).Transform;
+        var content = root.Transform;
+        if (viewedThroughGameCamera)
+        {
+            var view = new GameObject("View", root.Transform);
+            view.AddComponent<SeaCameraView>().Rig = seaCamera;
+            content = view.Transform;
+        }
+        var backgrounds = new GameObject("Background", content).Transform;
         foreach (var type in _kBackgrounds) SeaSceneBuilders.BuildSeaBackdrop(backgrounds, type);
-        var sharks = new GameObject("Sharks", root.Transform);
+        var sharks = new GameObject("Sharks", content);
         var mesh = new GameObject("Mesh", sharks.Transform).Transform;
         foreach (var type in _kSkillSharks)
         {
             var go = new GameObject(type.ToString(), mesh);
-            go.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-            go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+            go.Transform.LocalPosition = new Vector3(0f, SkillSharkY, 0f);
+            go.Transform.LocalScale = new Vector3(SkillSharkScale, SkillSharkScale, 1f);
             go.AddComponent<SharkIdentifier>().SharkType = type;
-            SeaSceneBuilders.AddSharkRig(go, type, "Default", 50);
+            SeaSceneBuilders.AddSharkRig(go, type, InGameSortingLayer, 200);
             go.SetActive(false);
         }
         sharks.SetActive(false);

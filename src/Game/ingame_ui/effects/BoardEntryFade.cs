@@ -1,0 +1,111 @@
+using Virelo.Engine;
+using Virelo.Game;
+
+namespace Virelo.InGame;
+
+/// <summary>
+/// Keeps the board's creatures inside the board: a block above the board's top edge (a refill waiting to
+/// fall in, or one on its way down) would otherwise stand over the HUD. Each such block fades out with its
+/// height over the edge, so the refills appear to drop in through the board's top lip; the HUD badges that
+/// ride on such blocks fade with them. The fade is the rig's tint, set after every move of the frame; the
+/// rig applies it when it is drawn, so a block put in place this very frame is already faded.
+/// </summary>
+public sealed class BoardEntryFade : Behaviour, IEndOfFrame
+{
+    /// <summary>The board's blocks (their layer is scaled by a cell).</summary>
+    public Transform? TrBlocks;
+
+    /// <summary>The world point on the board's top edge.</summary>
+    public Transform? TrBoardTop;
+
+    /// <summary>The HUD layer of the block followers (the badges riding on ability blocks).</summary>
+    public Transform? TrFollowers;
+
+    /// <summary>Fully shown up to this many cells under the edge (the top row's centre is 0.85 under it).</summary>
+    public const float ShownBelowCells = 0.3f;
+
+    /// <summary>Gone from this many cells over the edge (the first waiting refill is 0.15 over it).</summary>
+    public const float HiddenAboveCells = 0.1f;
+
+    private sealed class Entry
+    {
+        public Skeleton? Rig;
+        public FloatingBlockFollower? Follower;
+        public bool Faded;
+    }
+
+    private readonly Dictionary<Transform, Entry> _entries = new();
+
+    /// <summary>The share of a block's opacity it keeps with its centre at <paramref name="heightInCells"/> cells over the edge.</summary>
+    public static float Visibility(float heightInCells)
+    {
+        float u = (HiddenAboveCells - heightInCells) / (HiddenAboveCells + ShownBelowCells);
+        return u <= 0f ? 0f : u >= 1f ? 1f : u;
+    }
+
+    public void OnEndOfFrame()
+    {
+        var blocks = TrBlocks;
+        var top = TrBoardTop;
+        if (blocks is null || top is null || blocks.IsDestroyed || top.IsDestroyed) return;
+        float cell = blocks.LossyScale.Y;
+        if (!(cell > 0f)) return;
+        float edge = top.Position.Y;
+        for (int i = 0; i < blocks.ChildCount; i++)
+        {
+            var block = blocks.GetChild(i);
+            if (!block.GameObject.ActiveSelf) continue;
+            Apply(EntryOf(block, follower: false), Visibility((block.Position.Y - edge) / cell));
+        }
+        var followers = TrFollowers;
+        if (followers is null || followers.IsDestroyed) return;
+        for (int i = 0; i < followers.ChildCount; i++)
+        {
+            var child = followers.GetChild(i);
+            if (!child.GameObject.ActiveSelf) continue;
+            var entry = EntryOf(child, follower: true);
+            // Only while it rides its block: a coin flying to the counter crosses the HUD on purpose.
+            var rider = entry.Follower;
+            float visibility = rider is { State: FloatingBlockFollower.StateType.Follow, TrTarget: { IsDestroyed: false } target }
+                ? Visibility((target.Position.Y - edge) / cell) : 1f;
+            if (rider is not null) Apply(entry, visibility);
+        }
+    }
+
+    private static void Apply(Entry entry, float visibility)
+    {
+        if (entry.Rig is not { } rig) return;
+        if (visibility < 1f)
+        {
+            rig.Color = rig.Color.WithAlpha(visibility);
+            entry.Faded = true;
+        }
+        else if (entry.Faded)
+        {
+            rig.Color = rig.Color.WithAlpha(1f);
+            entry.Faded = false;
+        }
+    }
+
+    // Pooled blocks and badges outlive the scene: none may keep a fade into the next game.
+    protected override void OnDestroy()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Faded && entry.Rig is { } rig) rig.Color = rig.Color.WithAlpha(1f);
+        }
+        _entries.Clear();
+    }
+
+    // A block's or badge's rig, found once per pooled object.
+    private Entry EntryOf(Transform t, bool follower)
+    {
+        if (_entries.TryGetValue(t, out var entry)) return entry;
+        var go = t.GameObject;
+        entry = follower
+            ? new Entry { Follower = go.GetComponent<FloatingBlockFollower>(), Rig = go.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)?.Skeleton }
+            : new Entry { Rig = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.Skeleton };
+        _entries[t] = entry;
+        return entry;
+    }
+}
