@@ -13,7 +13,11 @@ public sealed class LocalizationCatalog
 
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<LanguageInfo> _languages = new();
+    // Missing terms can be asked for from several threads at once (loaders, parallel tests); the set of
+    // those already reported is the only state a lookup writes, so it alone is guarded. Present terms are
+    // found without taking the lock.
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Lock _reportedMissingGate = new();
     private Dictionary<string, string>? _current;
     private Dictionary<string, string>? _fallback;
     private LanguageInfo? _currentLanguage;
@@ -93,7 +97,7 @@ public sealed class LocalizationCatalog
             _languages.Add(language);
             _languages.Sort(CompareLanguages);
         }
-        _reportedMissing.Clear();
+        ForgetReportedMissing();
         _fallback = _tables.GetValueOrDefault(FallbackLanguageCode);
         if (_explicitChoice && _currentLanguage != null)
             _current = _tables[_currentLanguage.Code];
@@ -165,7 +169,9 @@ public sealed class LocalizationCatalog
     public string Get(string term)
     {
         if (TryGet(term, out var text)) return text;
-        if (_reportedMissing.Add(term))
+        bool first;
+        lock (_reportedMissingGate) first = _reportedMissing.Add(term);
+        if (first)
         {
             Log.Error(_currentLanguage == null
                 ? $"Localization: term \"{term}\" asked for before any term table was read."
@@ -196,11 +202,16 @@ public sealed class LocalizationCatalog
     {
         _tables.Clear();
         _languages.Clear();
-        _reportedMissing.Clear();
+        ForgetReportedMissing();
         _current = null;
         _fallback = null;
         _currentLanguage = null;
         _explicitChoice = false;
+    }
+
+    private void ForgetReportedMissing()
+    {
+        lock (_reportedMissingGate) _reportedMissing.Clear();
     }
 
     private void SelectLanguage(LanguageInfo language)

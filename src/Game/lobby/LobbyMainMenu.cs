@@ -29,6 +29,7 @@ public sealed class LobbyMainMenu : Behaviour
     public Button? BtnCoinShop;
     public Button? BtnHeartShop;
     public Button? BtnReadyGame;
+    public Button? BtnSharksInfo;
     public Button? BtnSocial;
     public Button? BtnLeaderboard;
     public Button? BtnProfile;
@@ -144,7 +145,10 @@ public sealed class LobbyMainMenu : Behaviour
         UpdateDisplayName();
     }
 
-    /// <summary>Queues a lobby state (the ready button asks for <see cref="LobbyStateType.Ready"/>).</summary>
+    /// <summary>
+    /// Queues a lobby state (the ready button asks for <see cref="LobbyStateType.Ready"/>, the sharks button
+    /// for <see cref="LobbyStateType.SharksInfo"/>).
+    /// </summary>
     public void SendLobbyMenuStateEvent(LobbyStateType state)
     {
         var bus = EventManager.Instance;
@@ -191,6 +195,11 @@ public sealed class LobbyMainMenu : Behaviour
         WireShop(BtnCoinShop, ShopCategory.Coin, lobby);
         WireShop(BtnHeartShop, ShopCategory.Heart, lobby);
         BtnReadyGame?.OnClick.AddListener(() => SendLobbyMenuStateEvent(LobbyStateType.Ready));
+        if (BtnSharksInfo is not null)
+        {
+            BtnSharksInfo.OnClick.AddListener(() => SendLobbyMenuStateEvent(LobbyStateType.SharksInfo));
+            HideWithoutPanel(BtnSharksInfo, lobby?.CtrlSharksInfo);
+        }
         WirePanel(BtnLeaderboard, lobby?.CtrlLeaderboard, lobby?.CtrlLeaderboard is { } leaderboard ? leaderboard.ShowPanel : null);
         WirePanel(BtnProfile, lobby?.CtrlProfile, lobby?.CtrlProfile is { } profile ? profile.ShowPanel : null);
         WirePanel(BtnOption, lobby?.CtrlOption, lobby?.CtrlOption is { } option ? option.ShowPanel : null);

@@ -9,6 +9,7 @@ public static partial class LobbyScene
     public const string CounterFrameSprite = "lobby/counter_frame";
     public const string TimerPillSprite = "lobby/timer_pill";
     public const string NamePlateSprite = "lobby/name_plate";
+    public const string SharksInfoIconSprite = "lobby/icon_sharks_info";
     public const float ExpGaugeWidth = 520f;
     public const float TopBarHeight = 470f;
     public const float CounterWidth = 280f;
@@ -94,11 +95,12 @@ public static partial class LobbyScene
         var panel = body.GameObject.AddComponent<LobbyBodyPanel>();
         panel.SafeSpacePadding = 30f;
 
-        var column = LobbyUiKit.Element("Buttons", body, LobbyUiKit.TopRight, new Vector2(-110f, -40f), new Vector2(170f, 1000f), LobbyUiKit.Top);
+        var column = LobbyUiKit.Element("Buttons", body, LobbyUiKit.TopRight, new Vector2(-110f, -40f), new Vector2(170f, 1140f), LobbyUiKit.Top);
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         menu.BtnShop = LobbyUiKit.IconButton("BtnShop", column, "lobby/icon_shop", LobbyUiKit.Top, Vector2.Zero);
+        menu.BtnSharksInfo = LobbyUiKit.IconButton("BtnSharksInfo", column, SharksInfoIconSprite, LobbyUiKit.Top, Vector2.Zero);
         menu.BtnLeaderboard = LobbyUiKit.IconButton("BtnLeaderboard", column, "lobby/icon_leaderboard", LobbyUiKit.Top, Vector2.Zero);
         menu.BtnSocial = LobbyUiKit.IconButton("BtnSocial", column, "lobby/icon_trophy", LobbyUiKit.Top, Vector2.Zero);
         menu.BtnProfile = LobbyUiKit.IconButton("BtnProfile", column, "lobby/icon_profile", LobbyUiKit.Top, Vector2.Zero);

@@ -8,7 +8,7 @@ namespace Virelo.Lobby;
 
 /// <summary>
 /// The "Lobby" scene, built in code: the lobby camera over the scrolling sea and its five swimming sharks,
-/// and the lobby canvas with the main menu, the ready panel, the leaderboard, profile and options panels,
+/// and the lobby canvas with the main menu, the ready panel, the sharks info, the leaderboard, profile and options panels,
 /// the achievement screen, the shared dialogues and the covers of the ways into and out of the lobby.
 /// </summary>
 public static partial class LobbyScene
@@ -43,7 +43,7 @@ public static partial class LobbyScene
         manager.CtrlLeaderboard = LobbyScreenBuilders.BuildLobbyLeaderboard(canvas.Transform);
         manager.CtrlProfile = LobbyScreenBuilders.BuildLobbyProfile(canvas.Transform);
         manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
-        LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
+        manager.CtrlSharksInfo = LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
         manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
         manager.CtrlShop = LobbyScreenBuilders.BuildLobbyShop(canvas.Transform);
         manager.CtrlAchievements = BuildAchievements(canvas.Transform);

@@ -8,8 +8,9 @@ public sealed partial class LobbyUIManager
 {
     /// <summary>
     /// The back key closes the topmost thing open, in a fixed order: the dialogue, (the ad cover keeps it),
-    /// the ready panel, the shop, the skin selection, the leaderboard, the profile, the options, the achievements; with
-    /// nothing open it asks whether to quit. Ignored while the application loads or changes scenes.
+    /// the ready panel, the shop, the skin selection, the sharks info, the leaderboard, the profile, the
+    /// options, the achievements; with nothing open it asks whether to quit. Ignored while the application
+    /// loads or changes scenes.
     /// </summary>
     private void UpdateBackKey()
     {
@@ -43,6 +44,11 @@ public sealed partial class LobbyUIManager
         if (CtrlSkinSelection is { IsOpenPanel: true })
         {
             CtrlSkinSelection.HidePanel();
+            return;
+        }
+        if (CtrlSharksInfo is { IsOpenPanel: true })
+        {
+            CtrlSharksInfo.OnEscapeKey();
             return;
         }
         if (CtrlLeaderboard is { IsOpenPanel: true })

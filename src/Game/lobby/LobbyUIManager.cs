@@ -37,6 +37,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     public LobbyProfile? CtrlProfile;
     public ILobbyPanel? CtrlAchievements;
     public LobbyReadyPanel? CtrlReadyPanel;
+    public LobbySharksInfo? CtrlSharksInfo;
     public ILobbySkinSelectionPanel? CtrlSkinSelection;
     public ILobbyShopPanel? CtrlShop;
 

@@ -16,9 +16,13 @@ public sealed class GUIHelp : Behaviour
     public const string PageEntryKind = "Help_Page_Entry_01";
 
     private const float _kPageDotWidth = 21f;
+    private const float _kPageDotFramePadding = 8f;
 
     public OnOffSprite PageDotSprite;
     public RectTransform? RttrPageDots;
+
+    /// <summary>The backing behind the dot row (may be absent): as wide as the row plus a margin at each end, hidden without pages.</summary>
+    public RectTransform? RttrPageDotsFrame;
     public Image? ImgIcon;
     public Button? BtnPrev;
     public Button? BtnNext;
@@ -57,7 +61,9 @@ public sealed class GUIHelp : Behaviour
             dot.Transform.LocalScale = Vector3.One;
             dot.SetActive(true);
             info.PageDot = dot;
-            info.ImgPageDot = dot.GetComponentInChildren<Image>();
+            // The viewer is usually filled while its dialogue is hidden, so the dot's picture is looked up
+            // among inactive objects too.
+            info.ImgPageDot = dot.GetComponentInChildren<Image>(includeInactive: true);
         }
         _helpContainer!.Add(info);
         SetDotRowWidth();
@@ -132,7 +138,12 @@ public sealed class GUIHelp : Behaviour
 
     private void SetDotRowWidth()
     {
-        if (RttrPageDots is not null)
-            RttrPageDots.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, _kPageDotWidth * PageCount);
+        float width = _kPageDotWidth * PageCount;
+        if (RttrPageDots is not null) RttrPageDots.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+        if (RttrPageDotsFrame is not null)
+        {
+            RttrPageDotsFrame.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width + 2f * _kPageDotFramePadding);
+            RttrPageDotsFrame.GameObject.SetActive(PageCount > 0);
+        }
     }
 }

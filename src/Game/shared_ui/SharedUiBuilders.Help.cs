@@ -40,9 +40,13 @@ public static partial class SharedUiBuilders
         ctrl.BtnPrev = RoundButton("BtnPrev", root, new Vector2(0f, 0f), new Vector2(110f, 110f), "<");
         ctrl.BtnNext = RoundButton("BtnNext", root, new Vector2(1f, 0f), new Vector2(-110f, 110f), ">");
 
+        // The pill behind the dots is a sibling, not the row itself, so it can reach past the end dots.
+        var frame = SharedUiKit.Element("PageDotsFrame", root, _kBottom, new Vector2(0f, 100f), new Vector2(0f, 28f), _kCentre);
+        frame.LocalScale = new Vector3(_kPageDotRowScale, _kPageDotRowScale, 1f);
+        SharedUiKit.AddImage(frame, "ui/gauge_frame", new Vector2(240f, 72f), sliced: true);
+        ctrl.RttrPageDotsFrame = frame;
         var dots = SharedUiKit.Element("PageDots", root, _kBottom, new Vector2(0f, 100f), new Vector2(0f, 28f), _kCentre);
         dots.LocalScale = new Vector3(_kPageDotRowScale, _kPageDotRowScale, 1f);
-        SharedUiKit.AddImage(dots, "ui/gauge_frame", new Vector2(240f, 72f), sliced: true);
         var row = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = TextAnchor.MiddleCenter;
         ctrl.RttrPageDots = dots;

@@ -143,6 +143,36 @@ public sealed class MainMenuTests
         Assert.False(rig.Dialogue.IsOpenedDialogue);
     }
 
+    private static (float Left, float Right) Span(Transform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        t.GameObject.RectTransform!.GetWorldCorners(corners);
+        return (corners[0].X, corners[2].X);
+    }
+
+    [Fact]
+    public void Each_money_counter_keeps_its_icon_clear_of_the_previous_counters_shop_badge_and_the_screen_edges()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var menu = rig.Lobby.CtrlMainMenu!;
+        // Long amounts, as a rich player's counters show them.
+        rig.Core.ProcessGem(9_999_999, false);
+        rig.Core.ProcessCoin(9_999_999 - rig.Core.Coin, false);
+        rig.Step();
+
+        Button[] badges = [menu.BtnGemShop!, menu.BtnCoinShop!, menu.BtnHeartShop!];
+        var icons = badges.Select(b => Span(b.Transform.Parent!.Find("Icon")!)).ToArray();
+        var plus = badges.Select(b => Span(b.Transform)).ToArray();
+        for (int i = 1; i < badges.Length; i++)
+            Assert.True(plus[i - 1].Right < icons[i].Left, $"counter {i}: badge ends at {plus[i - 1].Right}, icon starts at {icons[i].Left}");
+        Assert.True(icons[0].Left >= 0f, $"gem icon starts at {icons[0].Left}");
+        Assert.True(plus[^1].Right <= Canvas.ReferenceResolution.X, $"heart badge ends at {plus[^1].Right}");
+        // The amount's text ends before its own badge.
+        var coinText = Span(menu.TxtCoin!.Transform);
+        Assert.True(coinText.Right <= plus[1].Left, $"coin text ends at {coinText.Right}, its badge starts at {plus[1].Left}");
+    }
+
     private class RecordingPanel : ILobbyPanel
     {
         public bool Open;

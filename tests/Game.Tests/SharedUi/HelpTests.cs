@@ -62,6 +62,9 @@ public sealed class HelpTests : IDisposable
         AssertShows(0);
         Assert.True(_help.ImgIcon!.Enabled);
         Assert.Equal(21f * 12, _help.RttrPageDots!.Rect.Width);
+        // The pill behind the dots reaches a little past both end dots.
+        Assert.True(_help.RttrPageDotsFrame!.GameObject.ActiveSelf);
+        Assert.Equal(21f * 12 + 16f, _help.RttrPageDotsFrame.Rect.Width);
         Assert.Equal(12, _help.RttrPageDots.ChildCount);
         foreach (var page in _help.Pages)
         {
@@ -70,6 +73,26 @@ public sealed class HelpTests : IDisposable
             Assert.True(page.PageDot.ActiveInHierarchy);
             Assert.True(page.PageDot.GetComponent<ObjectPoolEntry>()!.Used);
         }
+    }
+
+    [Fact]
+    public void PagesAddedWhileTheViewerIsHiddenStillLightTheirDotOnceShown()
+    {
+        // The options panel fills its help at start-up, while the help dialogue is hidden.
+        var hidden = new GameObject("Hidden Dialogue", isUi: true);
+        hidden.Transform.SetParent(_ui.CanvasTransform, false);
+        var help = SharedUiBuilders.BuildHelp(hidden.Transform);
+        help.Initialize();
+        hidden.SetActive(false);
+        HelpPages.AddLobbyPages(help);
+
+        hidden.SetActive(true);
+        help.StartHelp();
+        help.ToNextPage();
+
+        Assert.All(help.Pages, p => Assert.NotNull(p.ImgPageDot));
+        for (int i = 0; i < help.PageCount; i++)
+            Assert.Same(i == 1 ? help.PageDotSprite.On : help.PageDotSprite.Off, help.Pages[i].ImgPageDot!.Sprite);
     }
 
     [Fact]
@@ -125,6 +148,7 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(0, _help.PageCount);
         Assert.Equal(0, _help.HelpIndex);
         Assert.Equal(0f, _help.RttrPageDots!.Rect.Width);
+        Assert.False(_help.RttrPageDotsFrame!.GameObject.ActiveSelf);
         Assert.Equal(0, _help.RttrPageDots.ChildCount);
         Assert.All(dots, d => Assert.False(d.GetComponent<ObjectPoolEntry>()!.Used || d.ActiveSelf));
 

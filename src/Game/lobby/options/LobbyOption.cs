@@ -63,6 +63,9 @@ public sealed class LobbyOption : Behaviour
         BtnCloseCredit?.OnClick.AddListener(HideCreditDialogue);
         BtnCloseHelp?.OnClick.AddListener(HideHelpDialogue);
         EventManager.Instance.AddListener<EvntInitialLoading>(OnInitialLoading);
+        // The lobby is built anew on the way back from a game, long after start-up announced its end: the
+        // help is filled at once then, or it would open with no pages.
+        if (CoreManager.HasInstance && CoreManager.Instance.Phase != GamePhaseType.Loading) FillHelp();
         RefreshLanguageTexts();
     }
 
@@ -79,8 +82,13 @@ public sealed class LobbyOption : Behaviour
 
     private void OnInitialLoading(EvntInitialLoading e)
     {
-        if (e.Phase != EvntInitialLoading.PhaseType.Complete || CtrlHelp is null) return;
-        // Start-up completes once per run; a second announcement must not list the pages twice.
+        if (e.Phase == EvntInitialLoading.PhaseType.Complete) FillHelp();
+    }
+
+    // Starts the page list afresh, so a second fill never lists the pages twice.
+    private void FillHelp()
+    {
+        if (CtrlHelp is null) return;
         CtrlHelp.Initialize();
         HelpPages.AddLobbyPages(CtrlHelp);
     }

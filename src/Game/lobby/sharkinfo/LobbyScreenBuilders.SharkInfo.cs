@@ -42,13 +42,18 @@ public static partial class LobbyScreenBuilders
         return figure;
     }
 
-    /// <summary>The sharks-info panel, filling <paramref name="parent"/>; it shows itself in the lobby state SharksInfo.</summary>
+    /// <summary>
+    /// The sharks-info panel over a dim cover, filling <paramref name="parent"/>; it shows itself in the lobby
+    /// state SharksInfo and its close button sits on the frame's corner.
+    /// </summary>
     public static LobbySharksInfo BuildLobbySharksInfo(Transform parent)
     {
         var root = Filling("Sharks Info", parent);
         root.GameObject.SetActive(false);
         var panel = Filling("Panel", root);
+        DimCover("Dim", panel);
         var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1300f), "Lobby/sharks_info_title", out _);
+        var close = CloseButton(frame);
 
         var view = Element("Sea View", frame, Top, new Vector2(0f, -170f), new Vector2(960f, 760f), Top);
         var backgrounds = Element("Backgrounds", view, Centre, Vector2.Zero, new Vector2(960f, 760f), Centre);
@@ -103,6 +108,7 @@ public static partial class LobbyScreenBuilders
         screen.ImgBackgroundExpanded = imgExpanded;
         screen.BtnFold = fold;
         screen.BtnExpand = expand;
+        screen.BtnClose = close;
 
         panel.GameObject.SetActive(false);
         root.GameObject.SetActive(true);

@@ -8,7 +8,8 @@ namespace Virelo.Lobby;
 
 /// <summary>
 /// The sharks-info panel: the five sharks in their equipped skins, the sea in use, and the abilities the
-/// equipped skins add up to. It shows exactly in the lobby state <see cref="LobbyStateType.SharksInfo"/>.
+/// equipped skins add up to. It shows exactly in the lobby state <see cref="LobbyStateType.SharksInfo"/>;
+/// its close button (and the back key) go home to <see cref="LobbyStateType.Leaderboard"/>.
 /// </summary>
 public sealed class LobbySharksInfo : Behaviour
 {
@@ -25,11 +26,14 @@ public sealed class LobbySharksInfo : Behaviour
     public Image? ImgBackgroundExpanded;
     public Button? BtnFold;
     public Button? BtnExpand;
+    public Button? BtnClose;
 
     private readonly LanguageChangeFlag _language = new();
     private SharkInfoSharkController[] _sharks = Array.Empty<SharkInfoSharkController>();
     private readonly Dictionary<string, GameObject> _backgrounds = new(StringComparer.Ordinal);
     private readonly List<SharkAbilityGUI> _sharkAbilities = new();
+
+    public bool IsOpenPanel => Panel is not null && IsAlive(Panel) && Panel.ActiveInHierarchy;
 
     public bool IsExpandedDetailView => DetailViewExpanded is not null && IsAlive(DetailViewExpanded) && DetailViewExpanded.ActiveInHierarchy;
 
@@ -48,6 +52,7 @@ public sealed class LobbySharksInfo : Behaviour
     {
         BtnFold?.OnClick.AddListener(FoldDetailView);
         BtnExpand?.OnClick.AddListener(ExpandDetailView);
+        BtnClose?.OnClick.AddListener(OnClickClose);
         var bus = EventManager.Instance;
         bus.AddListener<EvntLobbyState>(OnLobbyState);
         bus.AddListener<EvntLobbyBGChanged>(OnBackgroundChanged);
@@ -63,6 +68,19 @@ public sealed class LobbySharksInfo : Behaviour
     protected override void Update()
     {
         if (_language.TakeChanged()) UpdateDetailViewAbilities();
+    }
+
+    /// <summary>The back key does what the close button does.</summary>
+    public void OnEscapeKey() => OnClickClose();
+
+    // Raised at once rather than queued, as the ready panel does, so the panel is gone in the same frame
+    // and a second press cannot reach it.
+    private void OnClickClose()
+    {
+        var bus = EventManager.Instance;
+        var e = bus.GetEvent<EvntLobbyState>();
+        e.State = LobbyStateType.Leaderboard;
+        bus.TriggerEvent(e);
     }
 
     private void OnLobbyState(EvntLobbyState e)
