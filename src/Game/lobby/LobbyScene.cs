@@ -71,13 +71,13 @@ public static partial class LobbyScene
     private static void BuildTransitions(Transform parent, LobbyUIManager manager)
     {
         var toLobby = LobbyUiKit.Filling("TransitionToLobby", parent);
-        LobbyUiKit.Picture(toLobby, CoverSprite, Canvas.ReferenceResolution, raycast: true);
+        SharedUiKit.AddWindowCover(toLobby, CoverSprite, Canvas.ReferenceResolution);
         toLobby.GameObject.AddComponent<CanvasGroup>();
         toLobby.GameObject.SetActive(false);
         manager.TransitionToLobby = toLobby.GameObject;
 
         var toGame = LobbyUiKit.Filling("TransitionLobbyToInGame", parent);
-        LobbyUiKit.Picture(toGame, CoverSprite, Canvas.ReferenceResolution, raycast: true);
+        SharedUiKit.AddWindowCover(toGame, CoverSprite, Canvas.ReferenceResolution);
         toGame.GameObject.AddComponent<CanvasGroup>();
         var ring = LobbyUiKit.Element("NetworkRing", toGame, LobbyUiKit.Bottom, new Vector2(0f, 300f), new Vector2(900f, 140f), LobbyUiKit.Bottom);
         SharedUiKit.BusyRing(ring, LobbyUiKit.Left, new Vector2(150f, 0f), 110f);

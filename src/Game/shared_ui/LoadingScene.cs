@@ -102,7 +102,7 @@ public static class LoadingScene
 
         var panel = SharedUiKit.Filling("Panel", root);
         intro.CgPanel = panel.GameObject.AddComponent<CanvasGroup>();
-        SharedUiKit.AddImage(panel, IntroBackdropSprite, Canvas.ReferenceResolution, raycast: true);
+        SharedUiKit.AddWindowCover(panel, IntroBackdropSprite, Canvas.ReferenceResolution);
         intro.Panel = panel.GameObject;
 
         var bubbles = SharedUiKit.Filling("Bubbles", panel);

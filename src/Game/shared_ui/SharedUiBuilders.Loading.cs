@@ -21,7 +21,7 @@ public static partial class SharedUiBuilders
         ctrl.TitleKorSprite = UiSprites.Get(TitleKoreanSprite, new Vector2(960f, 700f));
 
         var panel = SharedUiKit.Filling("Panel", root);
-        SharedUiKit.AddImage(panel, LoadingBackgroundSprite, Canvas.ReferenceResolution, raycast: true);
+        SharedUiKit.AddWindowCover(panel, LoadingBackgroundSprite, Canvas.ReferenceResolution);
         ctrl.Panel = panel.GameObject;
 
         var title = SharedUiKit.Element("ImgTitle", panel, _kCentre, new Vector2(0f, 430f), new Vector2(960f, 700f), _kCentre);

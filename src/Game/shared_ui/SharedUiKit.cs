@@ -67,6 +67,19 @@ internal static class SharedUiKit
         return image;
     }
 
+    /// <summary>
+    /// A cover for the whole window: deep sea reaching far past the canvas on every side, and the picture over
+    /// the canvas, so a window of another shape than the canvas shows nothing of what is behind the cover.
+    /// </summary>
+    public static Image AddWindowCover(RectTransform cover, string sprite, Vector2 fallbackSize)
+    {
+        var backdrop = Filling("Backdrop", cover, -OverscanPixels, -OverscanPixels, -OverscanPixels, -OverscanPixels);
+        var plain = backdrop.GameObject.AddComponent<Image>();
+        plain.Color = SharedUiPalette.SeaDeep;
+        plain.RaycastTarget = true;
+        return AddImage(Filling("Picture", cover), sprite, fallbackSize, raycast: true);
+    }
+
     /// <summary>Dark text for light panels.</summary>
     public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment)
     {
@@ -128,10 +141,16 @@ internal static class SharedUiKit
         return rt.GameObject.AddComponent<BusyRing>();
     }
 
-    /// <summary>The screen-wide dark cover behind dialogues; it takes every touch so the lobby below cannot be used.</summary>
+    /// <summary>How far a window-wide backdrop reaches past the canvas on every side, in canvas px.</summary>
+    public const float OverscanPixels = 50000f;
+
+    /// <summary>
+    /// The screen-wide dark cover behind dialogues; it takes every touch so the lobby below cannot be used. It
+    /// reaches far past its parent, so a window of another shape than the canvas is dimmed to its edges too.
+    /// </summary>
     public static Image DimCover(string name, Transform parent)
     {
-        var rt = Filling(name, parent);
+        var rt = Filling(name, parent, -OverscanPixels, -OverscanPixels, -OverscanPixels, -OverscanPixels);
         return AddImage(rt, "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
     }
 }

@@ -156,9 +156,13 @@ public static class LobbyScreenKit
     public static Button CloseButton(Transform frame, Vector2? position = null) =>
         PictureButton("Close Button", frame, "ui/button_close", Vector2.One, position ?? new Vector2(-40f, -40f), new Vector2(120f, 134f));
 
-    /// <summary>The screen-wide dark cover behind a panel; it takes every touch so the lobby below cannot be used.</summary>
+    /// <summary>
+    /// The screen-wide dark cover behind a panel; it takes every touch so the lobby below cannot be used. It
+    /// reaches far past its parent, so a window of another shape than the canvas is dimmed to its edges too.
+    /// </summary>
     public static Image DimCover(string name, Transform parent) =>
-        AddImage(Filling(name, parent), "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+        AddImage(Filling(name, parent, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels),
+            "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
 
     /// <summary>The big rounded panel, with its title in the header band.</summary>
     public static RectTransform PanelFrame(string name, Transform parent, Vector2 position, Vector2 size, string titleTerm, out Text title)
