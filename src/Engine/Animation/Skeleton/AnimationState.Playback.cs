@@ -134,49 +134,55 @@ public sealed partial class AnimationState
     private static bool Passed(float time, float t0, float end, bool includeStart) =>
         (includeStart ? time >= t0 : time > t0 + TimeSlack) && time <= end;
 
-    /// <summary>Poses the skeleton: setup values, then each track's keyed channels at its animation time, lowest track first.</summary>
+    /// <summary>Poses the skeleton now: setup values, then each track's keyed channels at its animation time, lowest track first.</summary>
     public void Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
+        skeleton.BeforeChange(overwritesPose: true);
         skeleton.ResetAnimatedChannels();
-        var poses = skeleton.Poses;
-        var parts = skeleton.Data.PartArray;
         for (int i = 0; i < _tracks.Count; i++)
         {
             var entry = _tracks[i];
             if (entry is null || entry.TrackTime < 0f) continue;
-            float time = entry.AnimationTime;
-            var timelines = entry.Animation.Timelines;
-            for (int k = 0; k < timelines.Length; k++)
-            {
-                var timeline = timelines[k];
-                if ((uint)timeline.Part >= (uint)poses.Length) continue;
-                timeline.Evaluate(time, out float a, out float b);
-                ref var pose = ref poses[timeline.Part];
-                var part = parts[timeline.Part];
-                switch (timeline.Channel)
-                {
-                    case RigChannel.Translate:
-                        pose.X = part.SetupX + a;
-                        pose.Y = part.SetupY + b;
-                        break;
-                    case RigChannel.Rotate:
-                        pose.Rotation = part.SetupRotation + a;
-                        break;
-                    case RigChannel.Scale:
-                        pose.ScaleX = part.SetupScaleX * a;
-                        pose.ScaleY = part.SetupScaleY * b;
-                        break;
-                    case RigChannel.Alpha:
-                        pose.Alpha = a;
-                        break;
-                    case RigChannel.Sprite:
-                        pose.Sprite = (int)a;
-                        break;
-                }
-            }
+            ApplyAnimation(skeleton, entry.Animation, entry.AnimationTime);
         }
         skeleton.UpdateWorldTransform();
+    }
+
+    /// <summary>Sets the channels an animation keys, at animation time <paramref name="time"/>, on top of what the skeleton holds.</summary>
+    internal static void ApplyAnimation(Skeleton skeleton, AnimationData animation, float time)
+    {
+        var poses = skeleton.Poses;
+        var parts = skeleton.Data.PartArray;
+        var timelines = animation.Timelines;
+        for (int k = 0; k < timelines.Length; k++)
+        {
+            var timeline = timelines[k];
+            if ((uint)timeline.Part >= (uint)poses.Length) continue;
+            timeline.Evaluate(time, out float a, out float b);
+            ref var pose = ref poses[timeline.Part];
+            var part = parts[timeline.Part];
+            switch (timeline.Channel)
+            {
+                case RigChannel.Translate:
+                    pose.X = part.SetupX + a;
+                    pose.Y = part.SetupY + b;
+                    break;
+                case RigChannel.Rotate:
+                    pose.Rotation = part.SetupRotation + a;
+                    break;
+                case RigChannel.Scale:
+                    pose.ScaleX = part.SetupScaleX * a;
+                    pose.ScaleY = part.SetupScaleY * b;
+                    break;
+                case RigChannel.Alpha:
+                    pose.Alpha = a;
+                    break;
+                case RigChannel.Sprite:
+                    pose.Sprite = (int)a;
+                    break;
+            }
+        }
     }
 
     private void RaiseStart(TrackEntry entry)

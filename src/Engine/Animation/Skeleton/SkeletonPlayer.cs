@@ -47,8 +47,11 @@ internal sealed class SkeletonPlayer
         return (uint)s < (uint)list.Count ? Skeleton.LocalRectOf(list[s]) : default;
     }
 
-    /// <summary>Poses the skeleton from the animation state (setup values where nothing is keyed).</summary>
+    /// <summary>Poses the skeleton from the animation state now (setup values where nothing is keyed).</summary>
     public void Pose() => State.Apply(Skeleton);
+
+    /// <summary>Makes the skeleton stand for the animation state as it is now, posed when first read.</summary>
+    public void NotePose() => Skeleton.SetPoseDue(State);
 
     /// <summary>
     /// Adds one sprite command per shown part, back to front, in <paramref name="space"/>: rig pixels
