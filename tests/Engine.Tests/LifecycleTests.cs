@@ -87,6 +87,61 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void WaitingStartsRunInCreationOrderWhateverTheOrderOfActivation()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var objects = new[] { new GameObject("A"), new GameObject("B"), new GameObject("C") };
+        foreach (var go in objects)
+        {
+            go.AddComponent<Probe>();
+            go.SetActive(false);
+        }
+        host.Step();
+        journal.Clear();
+
+        objects[2].SetActive(true);
+        objects[0].SetActive(true);
+        objects[1].SetActive(true);
+        objects[1].SetActive(false);
+        host.Step();
+
+        // B was active for a moment only: no Start until an activation that lasts to a frame.
+        Assert.Equal(["C:OnEnable", "A:OnEnable", "B:OnEnable", "B:OnDisable", "A:Start", "C:Start", "A:Update", "C:Update", "A:LateUpdate", "C:LateUpdate"], journal);
+        journal.Clear();
+        objects[1].SetActive(true);
+        host.Step();
+        Assert.Equal(["B:OnEnable", "B:Start", "A:Update", "B:Update", "C:Update", "A:LateUpdate", "B:LateUpdate", "C:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void AStartThatActivatesAnotherStartsItThisFrameOnlyWhenTheWalkHasNotPassedIt()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var early = new GameObject("Early");
+        early.AddComponent<Probe>();
+        early.SetActive(false);
+        var starter = new GameObject("Starter").AddComponent<Probe>();
+        var late = new GameObject("Late");
+        late.AddComponent<Probe>();
+        late.SetActive(false);
+        starter.OnStarted = _ =>
+        {
+            early.SetActive(true);
+            late.SetActive(true);
+        };
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(["Starter:Start", "Early:OnEnable", "Late:OnEnable", "Late:Start",
+            "Starter:Update", "Late:Update", "Starter:LateUpdate", "Late:LateUpdate"], journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["Early:Start", "Early:Update", "Starter:Update", "Late:Update", "Early:LateUpdate", "Starter:LateUpdate", "Late:LateUpdate"], journal);
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAfterLateUpdate()
     {
         using var host = new EngineHost();

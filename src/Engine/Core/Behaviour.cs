@@ -44,6 +44,15 @@ public abstract partial class Behaviour : Component
     internal bool Started;
     internal bool Destroying;
 
+    /// <summary>Creation order within the host (the order of Register).</summary>
+    internal long Sequence;
+
+    /// <summary>Has joined the host's update lists (at the frame start after its creation).</summary>
+    internal bool Joined;
+
+    /// <summary>Waits in the host's list of behaviours about to start.</summary>
+    internal bool InStartReady;
+
     public bool Enabled
     {
         get => _enabled;
@@ -94,6 +103,7 @@ public abstract partial class Behaviour : Component
         Running = shouldRun;
         if (shouldRun)
         {
+            if (Joined && !Started) go.Host.World.NoteReadyToStart(this);
             EngineEnabled();
             Invoke(Callback.OnEnable);
         }
