@@ -20,33 +20,48 @@ public static class InGameBenchmark
 {
     private const float Frame = 1f / 60f;
 
-    public static int Run(int games, bool rigs = true, bool idle = false)
+    public static int Run(int games, int warmups, bool rigs = true, bool idle = false)
     {
         var log = new CountingSink();
         Log.AddSink(log);
         // The game's sounds (played into the silent device) and its texts, as the program has them.
         GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
         Localization.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
-        Console.WriteLine($"InGame: {games} headless games of 60 s at 60 frames a second, {(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
-        var play = new List<double>();
-        var whole = new List<double>();
+        Console.WriteLine($"InGame: {warmups} warm-up and {games} measured headless games of 60 s at 60 frames a second, " +
+            $"{(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
+        // The first games run while the JIT is still compiling and re-compiling the hot paths; they are shown
+        // but left out of the figures, which are those of the warm program.
+        for (int i = 0; i < warmups; i++)
+        {
+            var run = PlayOne(seed: 900 + i, rigs, idle);
+            Console.WriteLine($"  warm-up {i + 1}: play {run.PlayFrames} frames in {run.PlayMs:F1} ms ({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame)");
+        }
+        var runs = new List<Result>();
         for (int i = 0; i < games; i++)
         {
             var run = PlayOne(seed: 100 + i, rigs, idle);
-            play.Add(run.PlayMs);
-            whole.Add(run.WholeMs);
+            runs.Add(run);
             Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
                 $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
-                $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes / 1024.0:F0} KiB");
+                $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes:N0} B " +
+                $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame)");
         }
-        play.Sort();
-        whole.Sort();
         Log.RemoveSink(log);
         foreach (var error in log.Errors.Distinct()) Console.WriteLine("  error: " + error);
-        Console.WriteLine($"InGame play: best {play[0]:F1} ms, median {play[play.Count / 2]:F1} ms (target 60 ms); " +
-            $"whole game: best {whole[0]:F1} ms, median {whole[whole.Count / 2]:F1} ms");
+        var play = runs.Select(r => r.PlayMs).Order().ToList();
+        var perFrame = runs.Select(r => r.PlayMs * 1000.0 / r.PlayFrames).Order().ToList();
+        var whole = runs.Select(r => r.WholeMs).Order().ToList();
+        var bytes = runs.Select(r => r.PlayBytes).Order().ToList();
+        // A game's play lasts longer than 60 s of clock when fever and time extensions hold the timer; the
+        // per-3,600-frame figure is the cost of exactly 60 s at 60 frames a second.
+        Console.WriteLine($"InGame play (warm): best {play[0]:F1} ms, median {Median(play):F1} ms (target 60 ms); " +
+            $"per frame best {perFrame[0]:F2} us, median {Median(perFrame):F2} us = {Median(perFrame) * 3.6:F1} ms per 3,600 frames; " +
+            $"whole game best {whole[0]:F1} ms, median {Median(whole):F1} ms; play allocated median {Median(bytes.Select(b => (double)b).ToList()):N0} B a game");
         return log.Errors.Count == 0 ? 0 : 1;
     }
+
+    private static double Median(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
 
     private static Result PlayOne(int seed, bool rigs, bool idle)
     {

@@ -142,6 +142,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsSwitchedOnDuringUpdateRunThisFrameOnlyWhenTheirTurnIsStillToCome()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var early = new GameObject("Early");
+        early.AddComponent<Probe>();
+        var switcher = new GameObject("Switcher").AddComponent<Probe>();
+        var late = new GameObject("Late");
+        late.AddComponent<Probe>();
+        host.Step();
+        early.SetActive(false);
+        late.SetActive(false);
+        switcher.OnUpdated = _ =>
+        {
+            early.SetActive(true);
+            late.SetActive(true);
+            switcher.OnUpdated = null;
+        };
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(["Switcher:Update", "Early:OnEnable", "Late:OnEnable", "Late:Update", "Early:LateUpdate", "Switcher:LateUpdate", "Late:LateUpdate"], journal);
+
+        // Switched off and on again before the next walk: it runs as if it had never stopped.
+        late.SetActive(false);
+        late.SetActive(true);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["Early:Update", "Switcher:Update", "Late:Update", "Early:LateUpdate", "Switcher:LateUpdate", "Late:LateUpdate"], journal.Where(l => !l.EndsWith("Enable") && !l.EndsWith("Disable")));
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAfterLateUpdate()
     {
         using var host = new EngineHost();

@@ -53,6 +53,10 @@ public abstract partial class Behaviour : Component
     /// <summary>Waits in the host's list of behaviours about to start.</summary>
     internal bool InStartReady;
 
+    /// <summary>The per-frame callbacks the type overrides, and the run lists of the host it is in now.</summary>
+    internal BehaviourCallbacks Callbacks;
+    internal BehaviourCallbacks InRunLists;
+
     public bool Enabled
     {
         get => _enabled;
@@ -101,9 +105,13 @@ public abstract partial class Behaviour : Component
         bool shouldRun = Awoken && _enabled && go.ActiveInHierarchy && !Destroying;
         if (shouldRun == Running) return;
         Running = shouldRun;
+        if (Joined)
+        {
+            if (shouldRun) go.Host.World.StartedRunning(this);
+            else go.Host.World.StoppedRunning(this);
+        }
         if (shouldRun)
         {
-            if (Joined && !Started) go.Host.World.NoteReadyToStart(this);
             EngineEnabled();
             Invoke(Callback.OnEnable);
         }

@@ -6,17 +6,17 @@ namespace Virelo.Engine;
 /// Lists are compacted in place so that a steady frame allocates nothing.
 /// </summary>
 /// <remarks>
-/// A frame only walks the behaviours that have something to do in it: the update lists hold just the
-/// types that override Update or LateUpdate (a sprite or a collider has neither), and Start waits in a
-/// list of the joined behaviours that became active and enabled without having started, kept in creation
-/// order, rather than in a scan of every pooled, inactive object each frame.
+/// A frame only walks the behaviours that have something to do in it: the update lists hold the running
+/// behaviours of the types that override Update or LateUpdate (a sprite or a collider has neither), and
+/// Start waits in a list of the joined behaviours that became active and enabled without having started,
+/// kept in creation order, rather than in a scan of every pooled, inactive object each frame.
 /// </remarks>
 internal sealed partial class ObjectWorld
 {
     private readonly EngineHost _host;
     private readonly List<Behaviour> _behaviours = new(256);
-    private readonly List<Behaviour> _updaters = new(256);
-    private readonly List<Behaviour> _lateUpdaters = new(128);
+    private readonly RunList _updaters = new(BehaviourCallbacks.Update, 256);
+    private readonly RunList _lateUpdaters = new(BehaviourCallbacks.LateUpdate, 128);
     private readonly List<Behaviour> _added = new(64);
     // Joined, running, not started: sorted by creation; those that turn ready during the Start walk
     // behind its position wait in _startLater for the next frame, as they would have been passed over.
@@ -41,6 +41,7 @@ internal sealed partial class ObjectWorld
     public void Register(Behaviour behaviour)
     {
         behaviour.Sequence = ++_nextSequence;
+        behaviour.Callbacks = BehaviourTypes.CallbacksOf(behaviour.GetType());
         _added.Add(behaviour);
     }
 
@@ -52,18 +53,28 @@ internal sealed partial class ObjectWorld
             var b = _added[i];
             if (b.IsDestroyed) continue;
             _behaviours.Add(b);
-            var callbacks = BehaviourTypes.CallbacksOf(b.GetType());
-            if ((callbacks & BehaviourCallbacks.Update) != 0) _updaters.Add(b);
-            if ((callbacks & BehaviourCallbacks.LateUpdate) != 0) _lateUpdaters.Add(b);
             b.Joined = true;
-            if (b.Running && !b.Started) NoteReadyToStart(b);
+            if (b.Running) StartedRunning(b);
             if (b is IEndOfFrame) _endOfFrame.Add(b);
         }
         _added.Clear();
     }
 
-    /// <summary>A joined behaviour that has not started became active and enabled: it starts at the next Start walk that has not passed it.</summary>
-    internal void NoteReadyToStart(Behaviour b)
+    /// <summary>A joined behaviour became active and enabled: it joins its phases, and starts at the next Start walk that has not passed it.</summary>
+    internal void StartedRunning(Behaviour b)
+    {
+        if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _updaters.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _lateUpdaters.Add(b);
+        if (!b.Started) NoteReadyToStart(b);
+    }
+
+    internal void StoppedRunning(Behaviour b)
+    {
+        _updaters.NoteStopped(b);
+        _lateUpdaters.NoteStopped(b);
+    }
+
+    private void NoteReadyToStart(Behaviour b)
     {
         if (b.InStartReady) return;
         b.InStartReady = true;
@@ -119,18 +130,9 @@ internal sealed partial class ObjectWorld
         _startLater.Clear();
     }
 
-    public void RunUpdate() => RunPhase(_updaters, Behaviour.Callback.Update);
+    public void RunUpdate() => _updaters.Run(Behaviour.Callback.Update);
 
-    public void RunLateUpdate() => RunPhase(_lateUpdaters, Behaviour.Callback.LateUpdate);
-
-    private static void RunPhase(List<Behaviour> list, Behaviour.Callback callback)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.Running && b.Started) b.Invoke(callback);
-        }
-    }
+    public void RunLateUpdate() => _lateUpdaters.Run(Behaviour.Callback.LateUpdate);
 
     public void RunEndOfFrame()
     {
@@ -153,8 +155,6 @@ internal sealed partial class ObjectWorld
     private void Compact()
     {
         RemoveDestroyed(_behaviours);
-        RemoveDestroyed(_updaters);
-        RemoveDestroyed(_lateUpdaters);
         RemoveDestroyed(_startReady);
         RemoveDestroyed(_startLater);
         RemoveDestroyed(_endOfFrame);
