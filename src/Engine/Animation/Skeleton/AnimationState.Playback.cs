@@ -33,7 +33,9 @@ public sealed partial class AnimationState
             float t0 = entry.TrackTime;
             float t1 = t0 + step;
             entry.TrackTime = t1;
-            if (t1 >= 0f)
+            // Most frames pass no event and no end: the quiet stretch worked out last time says so at once.
+            bool quiet = entry.Started && step >= 0f && t0 >= entry.QuietFrom && t1 + TimeSlack < entry.QuietUntil;
+            if (t1 >= 0f && !quiet)
             {
                 bool fromStart = !entry.Started;
                 if (fromStart)
@@ -75,19 +77,27 @@ public sealed partial class AnimationState
         var animation = entry.Animation;
         float duration = animation.Duration;
         var events = animation.EventArray;
+        entry.ClearQuiet();
         if (duration <= 0f)
         {
             if (!entry.IsComplete)
             {
                 entry.IsComplete = true;
                 RaiseComplete(entry);
+                if (!IsCurrent(trackIndex, entry)) return;
             }
+            // Complete once and for all: nothing more can fire.
+            entry.SetQuiet(float.NegativeInfinity, float.PositiveInfinity);
             return;
         }
         float end = t1 + TimeSlack;
         if (!entry.Loop)
         {
-            if (!includeStart && t0 + TimeSlack >= duration) return;
+            if (!includeStart && t0 + TimeSlack >= duration)
+            {
+                entry.SetQuiet(t0, float.PositiveInfinity);
+                return;
+            }
             for (int e = 0; e < events.Length; e++)
             {
                 float time = events[e].Time;
@@ -101,7 +111,9 @@ public sealed partial class AnimationState
             {
                 entry.IsComplete = true;
                 RaiseComplete(entry);
+                if (!IsCurrent(trackIndex, entry)) return;
             }
+            entry.SetQuiet(t1, NextSinglePassMoment(entry, t1));
             return;
         }
 
@@ -127,7 +139,56 @@ public sealed partial class AnimationState
                 if (!IsCurrent(trackIndex, entry)) return;
             }
         }
+        entry.SetQuiet(t1, NextLoopMoment(entry, t1));
     }
+
+    /// <summary>
+    /// The earliest moment after <paramref name="from"/> at which a single pass could still fire something
+    /// (an event still ahead, or its end), for an update that starts at or after it.
+    /// </summary>
+    private static float NextSinglePassMoment(TrackEntry entry, float from)
+    {
+        var animation = entry.Animation;
+        float after = from + TimeSlack;
+        float next = entry.IsComplete ? float.PositiveInfinity : animation.Duration;
+        var events = animation.EventArray;
+        for (int e = 0; e < events.Length; e++)
+        {
+            float time = events[e].Time;
+            if (time > after && time < next) next = time;
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// The same for a loop: the earliest event or pass end after <paramref name="from"/>, reckoned exactly as
+    /// <see cref="FireTimed"/> does, in the pass it is in and the next; nothing of a later pass comes sooner
+    /// than that pass's start plus the earliest event time.
+    /// </summary>
+    private static float NextLoopMoment(TrackEntry entry, float from)
+    {
+        var animation = entry.Animation;
+        float duration = animation.Duration;
+        var events = animation.EventArray;
+        float after = from + TimeSlack;
+        float earliestEvent = 0f;
+        for (int e = 0; e < events.Length; e++) earliestEvent = MathF.Min(earliestEvent, events[e].Time);
+        int pass = (int)MathF.Floor(MathF.Max(0f, from) / duration);
+        float next = (pass + 2) * duration + earliestEvent;
+        for (int p = pass; p <= pass + 1; p++)
+        {
+            float passStart = p * duration;
+            for (int e = 0; e < events.Length; e++)
+            {
+                float time = passStart + events[e].Time;
+                if (time > after && time < next) next = time;
+            }
+            float passEnd = passStart + duration;
+            if (passEnd > after && passEnd < next) next = passEnd;
+        }
+        return next;
+    }
+
 
     // Both bounds carry the same slack, so a moment counted at the end of one update is not counted again
     // at the start of the next.

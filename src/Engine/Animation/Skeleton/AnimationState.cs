@@ -32,6 +32,8 @@ public sealed partial class AnimationState
 
     public int TrackCount => _tracks.Count;
 
+    internal List<TrackEntry?> Tracks => _tracks;
+
     public event Action<TrackEntry>? Start;
 
     /// <summary>Each time a pass of an animation reaches its end (once for a single pass, every loop for a loop).</summary>

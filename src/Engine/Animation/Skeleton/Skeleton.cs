@@ -21,7 +21,8 @@ public sealed class Skeleton
 
     // The pose owed since the last SetPoseDue: per track, the animation and its time (null: the track adds nothing).
     private AnimationData?[] _dueAnimations = [];
-    private float[] _dueTimes = [];
+    private float[] _dueTrackTimes = [];
+    private bool[] _dueLoops = [];
     private int _dueCount;
     private bool _poseDue;
 
@@ -203,18 +204,25 @@ public sealed class Skeleton
     internal void SetPoseDue(AnimationState state)
     {
         Observer?.BeforeSkeletonChange();
-        int count = state.TrackCount;
+        var tracks = state.Tracks;
+        int count = tracks.Count;
         if (_dueAnimations.Length < count)
         {
             _dueAnimations = new AnimationData?[count];
-            _dueTimes = new float[count];
+            _dueTrackTimes = new float[count];
+            _dueLoops = new bool[count];
         }
         for (int i = 0; i < count; i++)
         {
-            var entry = state.GetCurrent(i);
-            bool adds = entry is not null && entry.TrackTime >= 0f;
-            _dueAnimations[i] = adds ? entry!.Animation : null;
-            _dueTimes[i] = adds ? entry!.AnimationTime : 0f;
+            var entry = tracks[i];
+            if (entry is null || entry.TrackTime < 0f)
+            {
+                _dueAnimations[i] = null;
+                continue;
+            }
+            _dueAnimations[i] = entry.Animation;
+            _dueTrackTimes[i] = entry.TrackTime;
+            _dueLoops[i] = entry.Loop;
         }
         _dueCount = count;
         _poseDue = true;
@@ -250,7 +258,7 @@ public sealed class Skeleton
         for (int i = 0; i < _dueCount; i++)
         {
             var animation = _dueAnimations[i];
-            if (animation is not null) AnimationState.ApplyAnimation(this, animation, _dueTimes[i]);
+            if (animation is not null) AnimationState.ApplyAnimation(this, animation, TrackEntry.TimeIn(animation.Duration, _dueTrackTimes[i], _dueLoops[i]));
         }
         DeriveWorld();
     }

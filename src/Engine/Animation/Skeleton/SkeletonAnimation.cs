@@ -134,7 +134,8 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     protected override void Update()
     {
         if (_player is null) return;
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var clock = GameObject.Host.Clock;
+        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _player.State.Update(dt * TimeScale);
     }
 

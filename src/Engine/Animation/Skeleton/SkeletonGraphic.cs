@@ -89,7 +89,8 @@ public sealed class SkeletonGraphic : Graphic
     protected override void Update()
     {
         if (_player is null) return;
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var clock = GameObject.Host.Clock;
+        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _player.State.Update(dt * TimeScale);
     }
 
