@@ -105,6 +105,7 @@ public abstract partial class Behaviour : Component
         bool shouldRun = Awoken && _enabled && go.ActiveInHierarchy && !Destroying;
         if (shouldRun == Running) return;
         Running = shouldRun;
+        go.Host.RaycastVersion++;
         if (Joined)
         {
             if (shouldRun) go.Host.World.StartedRunning(this);

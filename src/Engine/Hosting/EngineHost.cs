@@ -55,6 +55,12 @@ public sealed partial class EngineHost : IDisposable
     internal ResourceStore Resources { get; }
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>
+    /// Changes whenever something a UI hit test walks may have changed: children added, removed or
+    /// reordered, an object's activation, a component switched on or off, a raycast flag.
+    /// </summary>
+    internal int RaycastVersion;
+
     public IInputSource? InputSource { get; set; }
 
     public IRenderer? Renderer { get; set; }
