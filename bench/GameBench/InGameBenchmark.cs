@@ -28,7 +28,7 @@ public static class InGameBenchmark
         GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
         Localization.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
         Console.WriteLine($"InGame: {warmups} warm-up and {games} measured headless games of 60 s at 60 frames a second, " +
-            $"{(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
+            $"{(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}; JIT {JitMode()}.");
         // The first games run while the JIT is still compiling and re-compiling the hot paths; they are shown
         // but left out of the figures, which are those of the warm program.
         for (int i = 0; i < warmups; i++)
@@ -42,7 +42,7 @@ public static class InGameBenchmark
             var run = PlayOne(seed: 100 + i, rigs, idle);
             runs.Add(run);
             Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
-                $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
+                $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame; CPU {run.PlayCpuMs:F1} ms), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
                 $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes:N0} B " +
                 $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame)");
         }
@@ -52,13 +52,21 @@ public static class InGameBenchmark
         var perFrame = runs.Select(r => r.PlayMs * 1000.0 / r.PlayFrames).Order().ToList();
         var whole = runs.Select(r => r.WholeMs).Order().ToList();
         var bytes = runs.Select(r => r.PlayBytes).Order().ToList();
+        var cpu = runs.Select(r => r.PlayCpuMs).Order().ToList();
+        var cpuPerFrame = runs.Select(r => r.PlayCpuMs * 1000.0 / r.PlayFrames).Order().ToList();
         // A game's play lasts longer than 60 s of clock when fever and time extensions hold the timer; the
         // per-3,600-frame figure is the cost of exactly 60 s at 60 frames a second.
         Console.WriteLine($"InGame play (warm): best {play[0]:F1} ms, median {Median(play):F1} ms (target 60 ms); " +
             $"per frame best {perFrame[0]:F2} us, median {Median(perFrame):F2} us = {Median(perFrame) * 3.6:F1} ms per 3,600 frames; " +
             $"whole game best {whole[0]:F1} ms, median {Median(whole):F1} ms; play allocated median {Median(bytes.Select(b => (double)b).ToList()):N0} B a game");
+        if (ThreadClock.Available)
+            Console.WriteLine($"InGame play, CPU time of the game's thread: best {cpu[0]:F1} ms, median {Median(cpu):F1} ms (target 60 ms); " +
+                $"per frame best {cpuPerFrame[0]:F2} us, median {Median(cpuPerFrame):F2} us = {Median(cpuPerFrame) * 3.6:F1} ms per 3,600 frames");
         return log.Errors.Count == 0 ? 0 : 1;
     }
+
+    private static string JitMode() =>
+        AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) && !tiered ? "fully optimising on first call" : "tiered";
 
     private static double Median(List<double> sorted) =>
         sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
@@ -95,6 +103,7 @@ public static class InGameBenchmark
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        double cpuStart = ThreadClock.Milliseconds;
         long playStart = Stopwatch.GetTimestamp();
         int playFrames = 0;
         while (game.GameState == GameManager.StateType.InProgress && playFrames < 20_000)
@@ -103,10 +112,11 @@ public static class InGameBenchmark
             playFrames++;
         }
         double playMs = Stopwatch.GetElapsedTime(playStart).TotalMilliseconds;
+        double playCpuMs = ThreadClock.Milliseconds - cpuStart;
         long playBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
-        return new Result(loadMs, playFrames, playMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0, game.GameScore, playBytes);
+        return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0, game.GameScore, playBytes);
     }
 
     private static void Step(EngineHost host, ref int frames)
@@ -126,6 +136,6 @@ public static class InGameBenchmark
         }
     }
 
-    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, int WholeFrames, double WholeMs, int Chains, int Specials,
+    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, double PlayCpuMs, int WholeFrames, double WholeMs, int Chains, int Specials,
         int Score, long PlayBytes);
 }
