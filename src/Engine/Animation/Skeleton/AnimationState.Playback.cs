@@ -6,7 +6,7 @@ public sealed partial class AnimationState
     public void Update(float delta)
     {
         // Not from an update that a handler of an outer one started: the outer one may still hold its ended entries.
-        if (_updateDepth == 0) FreeRetired();
+        if (_updateDepth == 0 && _retired.Count > 0) FreeRetired();
         delta *= TimeScale;
         if (delta < 0f) delta = 0f;
         _updateDepth++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Virelo.Engine;
 
@@ -19,11 +20,16 @@ public sealed class Skeleton
     private SkinData? _skin;
     private Color _color = Color.White;
 
-    // The pose owed since the last SetPoseDue: per track, the animation and its time (null: the track adds nothing).
-    private AnimationData?[] _dueAnimations = [];
-    private float[] _dueTrackTimes = [];
-    private bool[] _dueLoops = [];
+    // The pose owed since the last SetPoseDue: per track, the animation and its time (no animation: the track adds nothing).
+    private DueTrack[] _due = new DueTrack[1];
     private int _dueCount;
+
+    private struct DueTrack
+    {
+        public AnimationData? Animation;
+        public float TrackTime;
+        public bool Loop;
+    }
     private bool _poseDue;
 
     // Set when offsets, rotations, scales, alpha or visibility changed since the world matrices were derived.
@@ -204,27 +210,27 @@ public sealed class Skeleton
     internal void SetPoseDue(AnimationState state)
     {
         Observer?.BeforeSkeletonChange();
-        var tracks = state.Tracks;
-        int count = tracks.Count;
-        if (_dueAnimations.Length < count)
-        {
-            _dueAnimations = new AnimationData?[count];
-            _dueTrackTimes = new float[count];
-            _dueLoops = new bool[count];
-        }
-        for (int i = 0; i < count; i++)
+        NotePose(state);
+    }
+
+    /// <summary><see cref="SetPoseDue"/> for an owner that has already dropped what it derived from the old pose.</summary>
+    internal void NotePose(AnimationState state)
+    {
+        var tracks = CollectionsMarshal.AsSpan(state.Tracks);
+        if (_due.Length < tracks.Length) _due = new DueTrack[tracks.Length];
+        var due = _due.AsSpan(0, tracks.Length);
+        for (int i = 0; i < tracks.Length; i++)
         {
             var entry = tracks[i];
-            if (entry is null || entry.TrackTime < 0f)
-            {
-                _dueAnimations[i] = null;
-                continue;
-            }
-            _dueAnimations[i] = entry.Animation;
-            _dueTrackTimes[i] = entry.TrackTime;
-            _dueLoops[i] = entry.Loop;
+            ref var d = ref due[i];
+            AnimationData? animation = entry is null || entry.TrackTime < 0f ? null : entry.Animation;
+            // Most frames play on the same animation: leaving the reference alone spares the store its GC bookkeeping.
+            if (!ReferenceEquals(d.Animation, animation)) d.Animation = animation;
+            if (animation is null) continue;
+            d.TrackTime = entry!.TrackTime;
+            d.Loop = entry.Loop;
         }
-        _dueCount = count;
+        _dueCount = tracks.Length;
         _poseDue = true;
         Version++;
     }
@@ -257,8 +263,9 @@ public sealed class Skeleton
         ResetAnimatedChannels();
         for (int i = 0; i < _dueCount; i++)
         {
-            var animation = _dueAnimations[i];
-            if (animation is not null) AnimationState.ApplyAnimation(this, animation, TrackEntry.TimeIn(animation.Duration, _dueTrackTimes[i], _dueLoops[i]));
+            ref readonly var d = ref _due[i];
+            var animation = d.Animation;
+            if (animation is not null) AnimationState.ApplyAnimation(this, animation, TrackEntry.TimeIn(animation.Duration, d.TrackTime, d.Loop));
         }
         DeriveWorld();
     }

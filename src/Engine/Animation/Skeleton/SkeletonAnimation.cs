@@ -23,6 +23,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     private SpriteRenderer?[] _parts = [];
     private bool _awake;
     private float _pixelsPerUnit = 100f;
+    private TimeState? _clock;
 
     // The part renderers owe a copy of the pose noted last (LateUpdate): made when they are read or drawn.
     private bool _partsDue;
@@ -134,7 +135,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     protected override void Update()
     {
         if (_player is null) return;
-        var clock = GameObject.Host.Clock;
+        var clock = _clock ??= GameObject.Host.Clock;
         float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _player.State.Update(dt * TimeScale);
     }
@@ -149,7 +150,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     private void NotePose(SkeletonPlayer player)
     {
         _partsDue = false;
-        player.NotePose();
+        player.NotePoseQuietly();
         _partsDue = true;
     }
 

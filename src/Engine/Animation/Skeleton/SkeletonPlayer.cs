@@ -53,6 +53,9 @@ internal sealed class SkeletonPlayer
     /// <summary>Makes the skeleton stand for the animation state as it is now, posed when first read.</summary>
     public void NotePose() => Skeleton.SetPoseDue(State);
 
+    /// <summary><see cref="NotePose"/> for an owner that has already dropped its copies of the old pose.</summary>
+    public void NotePoseQuietly() => Skeleton.NotePose(State);
+
     /// <summary>
     /// Adds one sprite command per shown part, back to front, in <paramref name="space"/>: rig pixels
     /// (from the origin, y up) are mapped by <paramref name="rigToSpace"/>. Colours are the skeleton's tint
