@@ -35,12 +35,53 @@ public sealed class Text : Graphic, ICustomDrawSource
     private IGlyphMeasurer? _laidOutMeasurer;
     private TextLayoutResult? _scratch;
 
+    // A number shown with SetNumber: formatted in place into _digits, and made into a string only if Value is read.
+    private readonly char[] _digits = new char[48];
+    private int _digitCount = -1;
+    private int _number;
+    private string? _numberFormat;
+    private IFormatProvider? _numberCulture;
+
     /// <summary>The text shown (null shows nothing).</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get
+        {
+            if (_digitCount > 0 && _value.Length == 0) _value = new string(_digits, 0, _digitCount);
+            return _value;
+        }
+        set
+        {
+            _value = value ?? string.Empty;
+            _digitCount = -1;
+        }
     }
+
+    /// <summary>
+    /// Shows a whole number, formatted with <paramref name="format"/> ("N0": grouped, no decimals) in the
+    /// current culture. A counter that changes every frame allocates nothing: the digits are written in
+    /// place, and only when the number, the format or the culture changed.
+    /// </summary>
+    public void SetNumber(int value, string format = "N0")
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (_digitCount >= 0 && value == _number && ReferenceEquals(format, _numberFormat) && ReferenceEquals(culture, _numberCulture)) return;
+        if (!value.TryFormat(_digits, out int written, format, culture))
+        {
+            // A format that cannot fit the buffer still shows, as a string.
+            Value = value.ToString(format, culture);
+            return;
+        }
+        _number = value;
+        _numberFormat = format;
+        _numberCulture = culture;
+        _digitCount = written;
+        _value = string.Empty;
+    }
+
+    /// <summary>What is shown, as characters: the number's digits or the text.</summary>
+    private ReadOnlySpan<char> Content => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : _value.AsSpan();
 
     public float FontSize
     {
@@ -126,7 +167,7 @@ public sealed class Text : Graphic, ICustomDrawSource
         get
         {
             var scratch = _scratch ??= new TextLayoutResult();
-            _rich.Set(_value, Color.Clear, _fontSize, _richText);
+            SetRich();
             _layout.Layout(_rich, new TextLayoutSettings(0f, 0f, _horizontal, _vertical, TextOverflowMode.Overflow, _minFontSize, _lineSpacing, _spriteScale),
                 Measurer, scratch);
             return scratch.Bounds.Width;
@@ -139,7 +180,7 @@ public sealed class Text : Graphic, ICustomDrawSource
         get
         {
             var scratch = _scratch ??= new TextLayoutResult();
-            _rich.Set(_value, Color.Clear, _fontSize, _richText);
+            SetRich();
             var size = GameObject.RectTransform?.Rect.Size ?? Vector2.Zero;
             var overflow = _overflow == TextOverflowMode.Overflow ? TextOverflowMode.Overflow : TextOverflowMode.Wrap;
             _layout.Layout(_rich, new TextLayoutSettings(size.X, 0f, _horizontal, _vertical, overflow, _minFontSize, _lineSpacing, _spriteScale),
@@ -157,9 +198,7 @@ public sealed class Text : Graphic, ICustomDrawSource
 
     private void EnsureLayout()
     {
-        // Parsed with a transparent base colour, which no tag can produce, so that untagged runs can take
-        // the current colour when drawn and a colour change (a fade) needs no new layout.
-        _rich.Set(_value, Color.Clear, _fontSize, _richText);
+        SetRich();
         var size = GameObject.RectTransform?.Rect.Size ?? Vector2.Zero;
         var measurer = Measurer;
         if (!_dirty && _laidOutVersion == _rich.Version && size == _laidOutSize && ReferenceEquals(measurer, _laidOutMeasurer)) return;
@@ -171,12 +210,20 @@ public sealed class Text : Graphic, ICustomDrawSource
         _laidOutMeasurer = measurer;
     }
 
+    // Parsed with a transparent base colour, which no tag can produce, so that untagged runs can take
+    // the current colour when drawn and a colour change (a fade) needs no new layout.
+    private void SetRich()
+    {
+        if (_digitCount >= 0) _rich.Set(Content, Color.Clear, _fontSize, _richText);
+        else _rich.Set(_value, Color.Clear, _fontSize, _richText);
+    }
+
     internal override void Collect(RenderList list, in CanvasDrawContext context)
     {
         var rt = GameObject.RectTransform;
         if (rt is null) return;
         var color = DrawColor(context.Alpha);
-        if (color.A <= 0f || _value.Length == 0) return;
+        if (color.A <= 0f || Content.Length == 0) return;
         EnsureLayout();
         if (_result.Runs.Count == 0) return;
         var rect = rt.Rect;
