@@ -55,6 +55,36 @@ public class TextNumberTests
         Assert.Equal("0042", Assert.Single(RecordingSink.Record(ui.Collect()).Texts).Text);
     }
 
+    [Theory]
+    [InlineData(3.5f, "G", "+", "s", "+3.5s")]
+    [InlineData(3f, "G", null, " sec", "3 sec")]
+    [InlineData(0.25f, "0.0", "x", null, "x0.3")]
+    public void FractionsShowWithTheirPrefixAndSuffix(float value, string format, string? prefix, string? suffix, string shown)
+    {
+        var (ui, text) = Counter();
+        using var _ = ui;
+        text.SetNumber(value, format, CultureInfo.InvariantCulture, prefix, suffix);
+        Assert.Equal(shown, text.Value);
+        Assert.Equal(shown, Assert.Single(RecordingSink.Record(ui.Collect()).Texts).Text);
+
+        // The same number with another suffix is another text.
+        text.SetNumber(value, format, CultureInfo.InvariantCulture, prefix, "!");
+        Assert.EndsWith("!", Assert.Single(RecordingSink.Record(ui.Collect()).Texts).Text);
+    }
+
+    [Fact]
+    public void AScoreWithAPrefixIsGroupedInTheGivenCulture()
+    {
+        var (ui, text) = Counter();
+        using var _ = ui;
+        text.SetNumber(1234567, "N0", CultureInfo.InvariantCulture, prefix: "+");
+        Assert.Equal("+1,234,567", text.Value);
+        // Longer than the buffer it is written into: shown all the same.
+        string longPrefix = new('+', 80);
+        text.SetNumber(5, "N0", CultureInfo.InvariantCulture, prefix: longPrefix);
+        Assert.Equal(longPrefix + "5", text.Value);
+    }
+
     [Fact]
     public void ACounterThatChangesEveryFrameAllocatesNothing()
     {

@@ -36,11 +36,14 @@ public sealed class Text : Graphic, ICustomDrawSource
     private TextLayoutResult? _scratch;
 
     // A number shown with SetNumber: formatted in place into _digits, and made into a string only if Value is read.
-    private readonly char[] _digits = new char[48];
+    private readonly char[] _digits = new char[64];
     private int _digitCount = -1;
-    private int _number;
+    private double _number;
+    private bool _numberIsFloat;
     private string? _numberFormat;
     private IFormatProvider? _numberCulture;
+    private string? _numberPrefix;
+    private string? _numberSuffix;
 
     /// <summary>The text shown (null shows nothing).</summary>
     public string Value
@@ -58,26 +61,68 @@ public sealed class Text : Graphic, ICustomDrawSource
     }
 
     /// <summary>
-    /// Shows a whole number, formatted with <paramref name="format"/> ("N0": grouped, no decimals) in the
-    /// current culture. A counter that changes every frame allocates nothing: the digits are written in
-    /// place, and only when the number, the format or the culture changed.
+    /// Shows a whole number, formatted with <paramref name="format"/> ("N0": grouped, no decimals) in
+    /// <paramref name="provider"/>'s culture (the current one when null), between an optional prefix and
+    /// suffix ("+", " s"). A counter that changes every frame allocates nothing: the characters are written
+    /// in place, and only when the number or how it is shown changed.
     /// </summary>
-    public void SetNumber(int value, string format = "N0")
+    public void SetNumber(int value, string format = "N0", IFormatProvider? provider = null, string? prefix = null, string? suffix = null)
     {
         ArgumentNullException.ThrowIfNull(format);
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        if (_digitCount >= 0 && value == _number && ReferenceEquals(format, _numberFormat) && ReferenceEquals(culture, _numberCulture)) return;
-        if (!value.TryFormat(_digits, out int written, format, culture))
+        provider ??= System.Globalization.CultureInfo.CurrentCulture;
+        if (ShowsNumber(value, false, format, provider, prefix, suffix)) return;
+        var span = _digits.AsSpan();
+        int written = 0;
+        if (!Append(span, ref written, prefix) || !value.TryFormat(span[written..], out int n, format, provider) || !Append(span, ref written, suffix, n))
         {
-            // A format that cannot fit the buffer still shows, as a string.
-            Value = value.ToString(format, culture);
+            // What cannot fit the buffer still shows, as a string.
+            Value = prefix + value.ToString(format, provider) + suffix;
             return;
         }
+        KeepNumber(value, false, format, provider, prefix, suffix, written);
+    }
+
+    /// <summary>The same for a number with a fraction ("G": as short as it goes, 3.5; "0.0": one decimal).</summary>
+    public void SetNumber(float value, string format, IFormatProvider? provider = null, string? prefix = null, string? suffix = null)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        provider ??= System.Globalization.CultureInfo.CurrentCulture;
+        if (ShowsNumber(value, true, format, provider, prefix, suffix)) return;
+        var span = _digits.AsSpan();
+        int written = 0;
+        if (!Append(span, ref written, prefix) || !value.TryFormat(span[written..], out int n, format, provider) || !Append(span, ref written, suffix, n))
+        {
+            Value = prefix + value.ToString(format, provider) + suffix;
+            return;
+        }
+        KeepNumber(value, true, format, provider, prefix, suffix, written);
+    }
+
+    private bool ShowsNumber(double value, bool isFloat, string format, IFormatProvider provider, string? prefix, string? suffix) =>
+        _digitCount >= 0 && value.Equals(_number) && isFloat == _numberIsFloat && string.Equals(format, _numberFormat, StringComparison.Ordinal)
+        && ReferenceEquals(provider, _numberCulture) && string.Equals(prefix, _numberPrefix, StringComparison.Ordinal)
+        && string.Equals(suffix, _numberSuffix, StringComparison.Ordinal);
+
+    private void KeepNumber(double value, bool isFloat, string format, IFormatProvider provider, string? prefix, string? suffix, int written)
+    {
         _number = value;
+        _numberIsFloat = isFloat;
         _numberFormat = format;
-        _numberCulture = culture;
+        _numberCulture = provider;
+        _numberPrefix = prefix;
+        _numberSuffix = suffix;
         _digitCount = written;
         _value = string.Empty;
+    }
+
+    // Adds the number's own characters (advance) and then the text after them; false when the buffer is full.
+    private static bool Append(Span<char> buffer, ref int written, string? text, int advance = 0)
+    {
+        written += advance;
+        if (string.IsNullOrEmpty(text)) return true;
+        if (!text.AsSpan().TryCopyTo(buffer[written..])) return false;
+        written += text.Length;
+        return true;
     }
 
     /// <summary>What is shown, as characters: the number's digits or the text.</summary>

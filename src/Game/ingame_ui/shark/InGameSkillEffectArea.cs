@@ -56,8 +56,24 @@ public sealed class InGameSkillEffectArea : Behaviour
                 _sharks[id.SharkType] = new SharkInfo(child, sanim);
             }
         }
+        WakeSharks();
         SelectBackdrop(SceneryPlayer.Info.BackgroundType);
         _view = TrSharkMesh?.GetComponentInParent<SeaCameraView>(includeInactive: true);
+    }
+
+    // The hidden sharks wake (their rigs are built) with the scene and hide again, so that a cut-away
+    // during play builds nothing.
+    private void WakeSharks()
+    {
+        if (Sharks is null || Sharks.ActiveSelf || !GameObject.ActiveInHierarchy) return;
+        Sharks.SetActive(true);
+        foreach (var info in _sharks.Values)
+        {
+            if (info.Shark.ActiveSelf) continue;
+            info.Shark.SetActive(true);
+            info.Shark.SetActive(false);
+        }
+        Sharks.SetActive(false);
     }
 
     protected override void Start() => EventManager.Instance.AddListener(_onSpecial!);
