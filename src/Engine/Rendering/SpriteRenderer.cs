@@ -111,7 +111,8 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
 
     internal void SetPartLook(Sprite? sprite, Rect local, in Matrix3x2 matrix, bool shown, Color color)
     {
-        _sprite = sprite;
+        // The picture mostly stays the same from pose to pose; an unchanged reference is not stored again.
+        if (!ReferenceEquals(_sprite, sprite)) _sprite = sprite;
         PartLocal = local;
         PartMatrix = matrix;
         PartShown = shown;

@@ -160,18 +160,19 @@ public sealed class Skeleton
     /// <summary>What every frame starts from before the animations: setup transforms, alpha and sprites (the skin's visibility stays).</summary>
     internal void ResetAnimatedChannels()
     {
-        var parts = Data.PartArray;
-        for (int i = 0; i < parts.Length; i++)
+        var setup = Data.Setup;
+        var pose = _pose;
+        for (int i = 0; i < setup.Length && i < pose.Length; i++)
         {
-            ref var p = ref _pose[i];
-            var d = parts[i];
-            p.X = d.SetupX;
-            p.Y = d.SetupY;
-            p.Rotation = d.SetupRotation;
-            p.ScaleX = d.SetupScaleX;
-            p.ScaleY = d.SetupScaleY;
-            p.Alpha = d.SetupAlpha;
-            p.Sprite = d.SetupSprite;
+            ref var p = ref pose[i];
+            ref readonly var d = ref setup[i];
+            p.X = d.X;
+            p.Y = d.Y;
+            p.Rotation = d.Rotation;
+            p.ScaleX = d.ScaleX;
+            p.ScaleY = d.ScaleY;
+            p.Alpha = d.Alpha;
+            p.Sprite = d.Sprite;
         }
         if (_skin is null) return;
         foreach (var (part, sprite) in _skin.Sprites) _pose[part].Sprite = sprite;
