@@ -46,7 +46,8 @@ public static class InGameBenchmark
             Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
                 $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame; CPU {run.PlayCpuMs:F1} ms), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
                 $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes:N0} B " +
-                $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame), {run.BytesIn3600:N0} B in its first 3,600 frames" +
+                $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame), {run.BytesIn3600:N0} B in its first 3,600 frames, " +
+                $"{run.AllocatingFramesIn3600} of which allocated anything" +
                 (run.PoolGrowth > 0 ? $"; the pool grew by {run.PoolGrowth} objects" : ""));
         }
         Log.RemoveSink(log);
@@ -64,7 +65,8 @@ public static class InGameBenchmark
             $"whole game best {whole[0]:F1} ms, median {Median(whole):F1} ms; play allocated median {Median(bytes.Select(b => (double)b).ToList()):N0} B a game");
         long most3600 = runs.Max(r => r.BytesIn3600);
         Console.WriteLine($"InGame allocation (steady state): at most {most3600:N0} B in the first 3,600 frames of a game's play " +
-            $"({most3600 / 3600.0:F2} B a frame; target 0), {runs.Sum(r => r.PlayBytes):N0} B over all {runs.Sum(r => r.PlayFrames):N0} measured frames");
+            $"({most3600 / 3600.0:F2} B a frame; target 0), in at most {runs.Max(r => r.AllocatingFramesIn3600)} of those frames (the others allocate nothing); " +
+            $"{runs.Sum(r => r.PlayBytes):N0} B over all {runs.Sum(r => r.PlayFrames):N0} measured frames");
         if (ThreadClock.Available)
             Console.WriteLine($"InGame play, CPU time of the game's thread: best {cpu[0]:F1} ms, median {Median(cpu):F1} ms (target 60 ms); " +
                 $"per frame best {cpuPerFrame[0]:F2} us, median {Median(cpuPerFrame):F2} us = {Median(cpuPerFrame) * 3.6:F1} ms per 3,600 frames");
@@ -121,11 +123,16 @@ public static class InGameBenchmark
         double cpuStart = ThreadClock.Milliseconds;
         long playStart = Stopwatch.GetTimestamp();
         int playFrames = 0;
+        int allocatingFrames = 0;
+        long frameStart = bytesBefore;
         while (game.GameState == GameManager.StateType.InProgress && playFrames < 20_000)
         {
             Step(host, ref wholeFrames);
             playFrames++;
-            if (playFrames == 3600) bytesAt3600 = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != frameStart && playFrames <= 3600) allocatingFrames++;
+            frameStart = now;
+            if (playFrames == 3600) bytesAt3600 = now - bytesBefore;
         }
         double playMs = Stopwatch.GetElapsedTime(playStart).TotalMilliseconds;
         double playCpuMs = ThreadClock.Milliseconds - cpuStart;
@@ -134,7 +141,7 @@ public static class InGameBenchmark
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
         return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0,
-            game.GameScore, playBytes, bytesAt3600, grown);
+            game.GameScore, playBytes, bytesAt3600, allocatingFrames, grown);
     }
 
     // Every pooled object, idle or lent out: a count that goes up during play is the pool growing.
@@ -163,5 +170,5 @@ public static class InGameBenchmark
     }
 
     private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, double PlayCpuMs, int WholeFrames, double WholeMs, int Chains, int Specials,
-        int Score, long PlayBytes, long BytesIn3600, int PoolGrowth);
+        int Score, long PlayBytes, long BytesIn3600, int AllocatingFramesIn3600, int PoolGrowth);
 }
