@@ -56,13 +56,13 @@ public sealed class InGameSkillEffectArea : Behaviour
                 _sharks[id.SharkType] = new SharkInfo(child, sanim);
             }
         }
-        WakeSharks();
         SelectBackdrop(SceneryPlayer.Info.BackgroundType);
         _view = TrSharkMesh?.GetComponentInParent<SeaCameraView>(includeInactive: true);
     }
 
-    // The hidden sharks wake (their rigs are built) with the scene and hide again, so that a cut-away
-    // during play builds nothing.
+    // The hidden sharks wake (their rigs are built) before the first frame and hide again, so that a
+    // cut-away during play builds nothing. Not from Awake: the objects between this one and the sharks may
+    // not have taken the scene's activation yet then.
     private void WakeSharks()
     {
         if (Sharks is null || Sharks.ActiveSelf || !GameObject.ActiveInHierarchy) return;
@@ -76,7 +76,11 @@ public sealed class InGameSkillEffectArea : Behaviour
         Sharks.SetActive(false);
     }
 
-    protected override void Start() => EventManager.Instance.AddListener(_onSpecial!);
+    protected override void Start()
+    {
+        WakeSharks();
+        EventManager.Instance.AddListener(_onSpecial!);
+    }
 
     /// <summary>The shark a special block calls, or <see cref="SharkType.None"/> for one that calls none.</summary>
     public static SharkType GetSharkForSpecialBlock(SpecialBlockType type) => type switch
