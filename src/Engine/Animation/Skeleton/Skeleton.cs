@@ -23,6 +23,10 @@ public sealed class Skeleton
     // The pose owed since the last SetPoseDue: per track, the animation and its time (no animation: the track adds nothing).
     private DueTrack[] _due = new DueTrack[1];
     private int _dueCount;
+    private bool _poseDue;
+
+    // Set when offsets, rotations, scales, alpha or visibility changed since the world matrices were derived.
+    private bool _worldStale;
 
     private struct DueTrack
     {
@@ -30,10 +34,6 @@ public sealed class Skeleton
         public float TrackTime;
         public bool Loop;
     }
-    private bool _poseDue;
-
-    // Set when offsets, rotations, scales, alpha or visibility changed since the world matrices were derived.
-    private bool _worldStale;
 
     public Skeleton(SkeletonData data)
     {
