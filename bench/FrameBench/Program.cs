@@ -11,6 +11,8 @@ using RlColor = Raylib_cs.Color;
 // Modes (start-up ones each in a fresh process so they are measured cold):
 //   frame              500 world sprites + 300 UI elements a frame: RaylibRenderer against a bare raylib-cs loop
 //   host               the same frame made of sprite renderers and UI components: a whole engine step against the bare loop
+//   ingame [FRAMES]    the real in-game scene in its busiest state (fever, effects, victims, shark, HUD) against a bare
+//                      raylib-cs program drawing the pictures of each of its frames
 //   startup DIR        window, art (cache in DIR) and fonts up to the first frame; run twice for cold and warm
 //   program DLL DIR    the real program (--gallery --frames 1) with its data in DIR; run twice for cold and warm
 //   all (default)      every mode above, in child processes, printing the figures
@@ -23,6 +25,7 @@ switch (mode)
     case "all": return All();
     case "frame": return Frame();
     case "host": return Host();
+    case "ingame": return InGameFrame.Run(assets, args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3600);
     case "startup": return Startup(args[1]);
     default:
         Console.Error.WriteLine($"unknown mode {mode}");
@@ -33,6 +36,7 @@ int All()
 {
     Child("frame");
     Child("host");
+    Child("ingame");
     string cache = Directory.CreateTempSubdirectory("framebench-art-").FullName;
     Child("startup", cache, "cold");
     Child("startup", cache, "warm");

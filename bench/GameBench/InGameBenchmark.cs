@@ -20,35 +20,72 @@ public static class InGameBenchmark
 {
     private const float Frame = 1f / 60f;
 
-    public static int Run(int games, bool rigs = true, bool idle = false)
+    public static int Run(int games, int warmups, bool rigs = true, bool idle = false, int poolCopies = 2)
     {
         var log = new CountingSink();
         Log.AddSink(log);
         // The game's sounds (played into the silent device) and its texts, as the program has them.
         GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
         Localization.LoadFolder(Path.Combine(AppContext.BaseDirectory, "assets", "localization"));
-        Console.WriteLine($"InGame: {games} headless games of 60 s at 60 frames a second, {(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}.");
-        var play = new List<double>();
-        var whole = new List<double>();
+        Console.WriteLine($"InGame: {warmups} warm-up and {games} measured headless games of 60 s at 60 frames a second, " +
+            $"{(idle ? "no player" : "scripted player")}, block rigs {(rigs ? "on" : "off")}, pool at {poolCopies}x its advance copies; JIT {JitMode()}.");
+        // The first games run while the JIT is still compiling the hot paths and the pool is still growing
+        // to what a game needs at once; they are shown but left out of the figures, which are those of the
+        // warm program in its steady state.
+        for (int i = 0; i < warmups; i++)
+        {
+            var run = PlayOne(seed: 900 + i, rigs, idle, poolCopies);
+            Console.WriteLine($"  warm-up {i + 1}: play {run.PlayFrames} frames in {run.PlayMs:F1} ms ({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame), " +
+                $"allocated {run.PlayBytes:N0} B");
+        }
+        var runs = new List<Result>();
         for (int i = 0; i < games; i++)
         {
-            var run = PlayOne(seed: 100 + i, rigs, idle);
-            play.Add(run.PlayMs);
-            whole.Add(run.WholeMs);
+            var run = PlayOne(seed: 100 + i, rigs, idle, poolCopies);
+            runs.Add(run);
             Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
-                $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
-                $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes / 1024.0:F0} KiB");
+                $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame; CPU {run.PlayCpuMs:F1} ms), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
+                $"{run.Chains} chains, {run.Specials} special blocks, score {run.Score:N0}; play allocated {run.PlayBytes:N0} B " +
+                $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame), {run.BytesIn3600:N0} B in its first 3,600 frames, " +
+                $"{run.AllocatingFramesIn3600} of which allocated anything" +
+                (run.PoolGrowth > 0 ? $"; the pool grew by {run.PoolGrowth} objects" : ""));
         }
-        play.Sort();
-        whole.Sort();
         Log.RemoveSink(log);
         foreach (var error in log.Errors.Distinct()) Console.WriteLine("  error: " + error);
-        Console.WriteLine($"InGame play: best {play[0]:F1} ms, median {play[play.Count / 2]:F1} ms (target 60 ms); " +
-            $"whole game: best {whole[0]:F1} ms, median {whole[whole.Count / 2]:F1} ms");
+        var play = runs.Select(r => r.PlayMs).Order().ToList();
+        var perFrame = runs.Select(r => r.PlayMs * 1000.0 / r.PlayFrames).Order().ToList();
+        var whole = runs.Select(r => r.WholeMs).Order().ToList();
+        var bytes = runs.Select(r => r.PlayBytes).Order().ToList();
+        var cpu = runs.Select(r => r.PlayCpuMs).Order().ToList();
+        var cpuPerFrame = runs.Select(r => r.PlayCpuMs * 1000.0 / r.PlayFrames).Order().ToList();
+        // A game's play lasts longer than 60 s of clock when fever and time extensions hold the timer; the
+        // per-3,600-frame figure is the cost of exactly 60 s at 60 frames a second.
+        Console.WriteLine($"InGame play (warm): best {play[0]:F1} ms, median {Median(play):F1} ms (target 60 ms); " +
+            $"per frame best {perFrame[0]:F2} us, median {Median(perFrame):F2} us = {Median(perFrame) * 3.6:F1} ms per 3,600 frames; " +
+            $"whole game best {whole[0]:F1} ms, median {Median(whole):F1} ms; play allocated median {Median(bytes.Select(b => (double)b).ToList()):N0} B a game");
+        long most3600 = runs.Max(r => r.BytesIn3600);
+        Console.WriteLine($"InGame allocation (steady state): at most {most3600:N0} B in the first 3,600 frames of a game's play " +
+            $"({most3600 / 3600.0:F2} B a frame; target 0), in at most {runs.Max(r => r.AllocatingFramesIn3600)} of those frames (the others allocate nothing); " +
+            $"{runs.Sum(r => r.PlayBytes):N0} B over all {runs.Sum(r => r.PlayFrames):N0} measured frames");
+        if (ThreadClock.Available)
+            Console.WriteLine($"InGame play, CPU time of the game's thread: best {cpu[0]:F1} ms, median {Median(cpu):F1} ms (target 60 ms); " +
+                $"per frame best {cpuPerFrame[0]:F2} us, median {Median(cpuPerFrame):F2} us = {Median(cpuPerFrame) * 3.6:F1} ms per 3,600 frames");
         return log.Errors.Count == 0 ? 0 : 1;
     }
 
-    private static Result PlayOne(int seed, bool rigs, bool idle)
+    private static string JitMode() =>
+        AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) && !tiered ? "fully optimising on first call" : "tiered";
+
+    private static double Median(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+
+    /// <summary>
+    /// One game in a host of its own, set up as the program has it: the persistent root (event bus, data,
+    /// resources, pool) and the "InGame" scene. The pool's advance copies are made <paramref name="poolCopies"/>
+    /// times over: a session's first games grow the pool to what a game needs at once (victims above all),
+    /// and the later ones play on what is there; twice the advance copies stands for that state.
+    /// </summary>
+    private static Result PlayOne(int seed, bool rigs, bool idle, int poolCopies)
     {
         using var random = Virelo.Common.GameRandom.Use(new Virelo.Common.SystemRandomSource(new Random(seed)));
         using var host = new EngineHost();
@@ -64,11 +101,12 @@ public static class InGameBenchmark
         var pool = new GameObject("ObjectPoolManager", common.Transform).AddComponent<ObjectPoolManager>();
         InGameScene.RegisterTemplates(rigs);
         var records = DataManager.Instance.GetAllObjectPoolData();
-        for (int i = 0; i < records.Count; i++)
-        {
-            var record = records[i].Value;
-            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
-        }
+        for (int copy = 0; copy < poolCopies; copy++)
+            for (int i = 0; i < records.Count; i++)
+            {
+                var record = records[i].Value;
+                if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
+            }
         InGameScene.Register();
         SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
         var player = idle ? null : AutoPlayer.Install(host);
@@ -78,20 +116,40 @@ public static class InGameBenchmark
         long wholeStart = Stopwatch.GetTimestamp();
         int wholeFrames = 0;
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
+        int pooledBefore = CountPooled();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long bytesAt3600 = -1;
+        double cpuStart = ThreadClock.Milliseconds;
         long playStart = Stopwatch.GetTimestamp();
         int playFrames = 0;
+        int allocatingFrames = 0;
+        long frameStart = bytesBefore;
         while (game.GameState == GameManager.StateType.InProgress && playFrames < 20_000)
         {
             Step(host, ref wholeFrames);
             playFrames++;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != frameStart && playFrames <= 3600) allocatingFrames++;
+            frameStart = now;
+            if (playFrames == 3600) bytesAt3600 = now - bytesBefore;
         }
         double playMs = Stopwatch.GetElapsedTime(playStart).TotalMilliseconds;
+        double playCpuMs = ThreadClock.Milliseconds - cpuStart;
         long playBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int grown = CountPooled() - pooledBefore;
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
-        return new Result(loadMs, playFrames, playMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0, game.GameScore, playBytes);
+        return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0,
+            game.GameScore, playBytes, bytesAt3600, allocatingFrames, grown);
+    }
+
+    // Every pooled object, idle or lent out: a count that goes up during play is the pool growing.
+    private static int CountPooled()
+    {
+        var found = new List<ObjectPoolEntry>();
+        EngineObject.FindObjectsOfType(found, includeInactive: true);
+        return found.Count;
     }
 
     private static void Step(EngineHost host, ref int frames)
@@ -111,6 +169,6 @@ public static class InGameBenchmark
         }
     }
 
-    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, int WholeFrames, double WholeMs, int Chains, int Specials,
-        int Score, long PlayBytes);
+    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, double PlayCpuMs, int WholeFrames, double WholeMs, int Chains, int Specials,
+        int Score, long PlayBytes, long BytesIn3600, int AllocatingFramesIn3600, int PoolGrowth);
 }

@@ -7,9 +7,16 @@ using Virelo.Pool;
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
 if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
 
-// "ingame [games]": a whole game of the in-game scene instead of the foundation's scenarios.
+// "ingame [games] [--warmup N] [--pool COPIES]": whole games of the in-game scene instead of the foundation's scenarios.
 if (args.Length > 0 && args[0] == "ingame")
-    return InGameBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int games) ? games : 5, rigs: !args.Contains("--no-rigs"), idle: args.Contains("--idle"));
+{
+    int warmupAt = Array.IndexOf(args, "--warmup");
+    int warmups = warmupAt > 0 && warmupAt + 1 < args.Length && int.TryParse(args[warmupAt + 1], out int w) ? w : 3;
+    int poolAt = Array.IndexOf(args, "--pool");
+    int poolCopies = poolAt > 0 && poolAt + 1 < args.Length && int.TryParse(args[poolAt + 1], out int p) ? p : 2;
+    int games = args.Length > 1 && int.TryParse(args[1], out int g) ? g : 5;
+    return InGameBenchmark.Run(games, warmups, rigs: !args.Contains("--no-rigs"), idle: args.Contains("--idle"), poolCopies);
+}
 
 const int warmup = 300;
 const int measured = 600;

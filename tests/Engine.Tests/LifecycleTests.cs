@@ -87,6 +87,93 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void WaitingStartsRunInCreationOrderWhateverTheOrderOfActivation()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var objects = new[] { new GameObject("A"), new GameObject("B"), new GameObject("C") };
+        foreach (var go in objects)
+        {
+            go.AddComponent<Probe>();
+            go.SetActive(false);
+        }
+        host.Step();
+        journal.Clear();
+
+        objects[2].SetActive(true);
+        objects[0].SetActive(true);
+        objects[1].SetActive(true);
+        objects[1].SetActive(false);
+        host.Step();
+
+        // B was active for a moment only: no Start until an activation that lasts to a frame.
+        Assert.Equal(["C:OnEnable", "A:OnEnable", "B:OnEnable", "B:OnDisable", "A:Start", "C:Start", "A:Update", "C:Update", "A:LateUpdate", "C:LateUpdate"], journal);
+        journal.Clear();
+        objects[1].SetActive(true);
+        host.Step();
+        Assert.Equal(["B:OnEnable", "B:Start", "A:Update", "B:Update", "C:Update", "A:LateUpdate", "B:LateUpdate", "C:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void AStartThatActivatesAnotherStartsItThisFrameOnlyWhenTheWalkHasNotPassedIt()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var early = new GameObject("Early");
+        early.AddComponent<Probe>();
+        early.SetActive(false);
+        var starter = new GameObject("Starter").AddComponent<Probe>();
+        var late = new GameObject("Late");
+        late.AddComponent<Probe>();
+        late.SetActive(false);
+        starter.OnStarted = _ =>
+        {
+            early.SetActive(true);
+            late.SetActive(true);
+        };
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(["Starter:Start", "Early:OnEnable", "Late:OnEnable", "Late:Start",
+            "Starter:Update", "Late:Update", "Starter:LateUpdate", "Late:LateUpdate"], journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["Early:Start", "Early:Update", "Starter:Update", "Late:Update", "Early:LateUpdate", "Starter:LateUpdate", "Late:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void ObjectsSwitchedOnDuringUpdateRunThisFrameOnlyWhenTheirTurnIsStillToCome()
+    {
+        using var host = new EngineHost();
+        var journal = Probe.NewJournal();
+        var early = new GameObject("Early");
+        early.AddComponent<Probe>();
+        var switcher = new GameObject("Switcher").AddComponent<Probe>();
+        var late = new GameObject("Late");
+        late.AddComponent<Probe>();
+        host.Step();
+        early.SetActive(false);
+        late.SetActive(false);
+        switcher.OnUpdated = _ =>
+        {
+            early.SetActive(true);
+            late.SetActive(true);
+            switcher.OnUpdated = null;
+        };
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(["Switcher:Update", "Early:OnEnable", "Late:OnEnable", "Late:Update", "Early:LateUpdate", "Switcher:LateUpdate", "Late:LateUpdate"], journal);
+
+        // Switched off and on again before the next walk: it runs as if it had never stopped.
+        late.SetActive(false);
+        late.SetActive(true);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["Early:Update", "Switcher:Update", "Late:Update", "Early:LateUpdate", "Switcher:LateUpdate", "Late:LateUpdate"], journal.Where(l => !l.EndsWith("Enable") && !l.EndsWith("Disable")));
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAfterLateUpdate()
     {
         using var host = new EngineHost();

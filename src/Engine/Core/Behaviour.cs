@@ -44,6 +44,19 @@ public abstract partial class Behaviour : Component
     internal bool Started;
     internal bool Destroying;
 
+    /// <summary>Creation order within the host (the order of Register).</summary>
+    internal long Sequence;
+
+    /// <summary>Has joined the host's update lists (at the frame start after its creation).</summary>
+    internal bool Joined;
+
+    /// <summary>Waits in the host's list of behaviours about to start.</summary>
+    internal bool InStartReady;
+
+    /// <summary>The per-frame callbacks the type overrides, and the run lists of the host it is in now.</summary>
+    internal BehaviourCallbacks Callbacks;
+    internal BehaviourCallbacks InRunLists;
+
     public bool Enabled
     {
         get => _enabled;
@@ -92,6 +105,12 @@ public abstract partial class Behaviour : Component
         bool shouldRun = Awoken && _enabled && go.ActiveInHierarchy && !Destroying;
         if (shouldRun == Running) return;
         Running = shouldRun;
+        go.Host.RaycastVersion++;
+        if (Joined)
+        {
+            if (shouldRun) go.Host.World.StartedRunning(this);
+            else go.Host.World.StoppedRunning(this);
+        }
         if (shouldRun)
         {
             EngineEnabled();

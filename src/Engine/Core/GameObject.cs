@@ -113,6 +113,7 @@ public sealed partial class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Host.RaycastVersion++;
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is Behaviour b)

@@ -5,12 +5,26 @@ namespace Virelo.Engine;
 /// <see cref="_added"/> until the start of the next frame; destroys wait until the end of the frame.
 /// Lists are compacted in place so that a steady frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// A frame only walks the behaviours that have something to do in it: the update lists hold the running
+/// behaviours of the types that override Update or LateUpdate (a sprite or a collider has neither), and
+/// Start waits in a list of the joined behaviours that became active and enabled without having started,
+/// kept in creation order, rather than in a scan of every pooled, inactive object each frame.
+/// </remarks>
 internal sealed partial class ObjectWorld
 {
     private readonly EngineHost _host;
     private readonly List<Behaviour> _behaviours = new(256);
+    private readonly RunList _updaters = new(BehaviourCallbacks.Update, 256);
+    private readonly RunList _lateUpdaters = new(BehaviourCallbacks.LateUpdate, 128);
     private readonly List<Behaviour> _added = new(64);
-    private readonly List<Behaviour> _startQueue = new(64);
+    // Joined, running, not started: sorted by creation; those that turn ready during the Start walk
+    // behind its position wait in _startLater for the next frame, as they would have been passed over.
+    private readonly List<Behaviour> _startReady = new(64);
+    private readonly List<Behaviour> _startLater = new(16);
+    private bool _inStarts;
+    private long _startCursor;
+    private long _nextSequence;
     private readonly List<Behaviour> _endOfFrame = new(8);
     private readonly List<EngineObject> _destroyQueue = new(32);
     private readonly List<DelayedDestroy> _delayed = new(16);
@@ -24,7 +38,12 @@ internal sealed partial class ObjectWorld
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
-    public void Register(Behaviour behaviour) => _added.Add(behaviour);
+    public void Register(Behaviour behaviour)
+    {
+        behaviour.Sequence = ++_nextSequence;
+        behaviour.Callbacks = BehaviourTypes.CallbacksOf(behaviour.GetType());
+        _added.Add(behaviour);
+    }
 
     /// <summary>Frame start: behaviours added since the last frame join the update list.</summary>
     public void CommitAdds()
@@ -34,44 +53,86 @@ internal sealed partial class ObjectWorld
             var b = _added[i];
             if (b.IsDestroyed) continue;
             _behaviours.Add(b);
-            _startQueue.Add(b);
+            b.Joined = true;
+            if (b.Running) StartedRunning(b);
             if (b is IEndOfFrame) _endOfFrame.Add(b);
         }
         _added.Clear();
     }
 
-    /// <summary>Start for every joined behaviour that is now active and enabled; the others wait.</summary>
+    /// <summary>A joined behaviour became active and enabled: it joins its phases, and starts at the next Start walk that has not passed it.</summary>
+    internal void StartedRunning(Behaviour b)
+    {
+        if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _updaters.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _lateUpdaters.Add(b);
+        if (!b.Started) NoteReadyToStart(b);
+    }
+
+    internal void StoppedRunning(Behaviour b)
+    {
+        _updaters.NoteStopped(b);
+        _lateUpdaters.NoteStopped(b);
+    }
+
+    private void NoteReadyToStart(Behaviour b)
+    {
+        if (b.InStartReady) return;
+        b.InStartReady = true;
+        if (_inStarts && b.Sequence <= _startCursor)
+        {
+            _startLater.Add(b);
+            return;
+        }
+        InsertBySequence(_startReady, b);
+    }
+
+    private static void InsertBySequence(List<Behaviour> list, Behaviour b)
+    {
+        long sequence = b.Sequence;
+        if (list.Count == 0 || list[^1].Sequence < sequence)
+        {
+            list.Add(b);
+            return;
+        }
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].Sequence < sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    /// <summary>Start for every joined behaviour that is now active and enabled, in creation order; the others wait for their activation.</summary>
     public void RunStarts()
     {
-        int write = 0;
-        for (int i = 0; i < _startQueue.Count; i++)
+        if (_startReady.Count == 0) return;
+        _inStarts = true;
+        try
         {
-            var b = _startQueue[i];
-            if (b.IsDestroyed) continue;
-            if (!b.Running)
+            for (int i = 0; i < _startReady.Count; i++)
             {
-                _startQueue[write++] = b;
-                continue;
+                var b = _startReady[i];
+                _startCursor = b.Sequence;
+                b.InStartReady = false;
+                if (b.IsDestroyed || b.Started || !b.Running) continue;
+                b.Started = true;
+                b.Invoke(Behaviour.Callback.Start);
             }
-            b.Started = true;
-            b.Invoke(Behaviour.Callback.Start);
         }
-        _startQueue.RemoveRange(write, _startQueue.Count - write);
-    }
-
-    public void RunUpdate() => RunPhase(Behaviour.Callback.Update);
-
-    public void RunLateUpdate() => RunPhase(Behaviour.Callback.LateUpdate);
-
-    private void RunPhase(Behaviour.Callback callback)
-    {
-        var list = _behaviours;
-        for (int i = 0; i < list.Count; i++)
+        finally
         {
-            var b = list[i];
-            if (b.Running && b.Started) b.Invoke(callback);
+            _inStarts = false;
+            _startReady.Clear();
         }
+        for (int i = 0; i < _startLater.Count; i++) InsertBySequence(_startReady, _startLater[i]);
+        _startLater.Clear();
     }
+
+    public void RunUpdate() => _updaters.Run(Behaviour.Callback.Update);
+
+    public void RunLateUpdate() => _lateUpdaters.Run(Behaviour.Callback.LateUpdate);
 
     public void RunEndOfFrame()
     {
@@ -94,7 +155,8 @@ internal sealed partial class ObjectWorld
     private void Compact()
     {
         RemoveDestroyed(_behaviours);
-        RemoveDestroyed(_startQueue);
+        RemoveDestroyed(_startReady);
+        RemoveDestroyed(_startLater);
         RemoveDestroyed(_endOfFrame);
         _haveDestroyedBehaviours = false;
     }

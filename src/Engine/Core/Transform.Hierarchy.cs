@@ -42,6 +42,7 @@ public partial class Transform
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         _parent.ChildrenVersion++;
+        GameObject.Host.RaycastVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -161,12 +162,14 @@ public partial class Transform
         _parent = parent;
         parent._children.Add(this);
         parent.ChildrenVersion++;
+        GameObject.Host.RaycastVersion++;
     }
 
     private void RemoveChild(Transform child)
     {
         _children.Remove(child);
         ChildrenVersion++;
+        GameObject.Host.RaycastVersion++;
     }
 
     /// <summary>Called after the parent changed; a RectTransform re-derives its layout from the new parent.</summary>

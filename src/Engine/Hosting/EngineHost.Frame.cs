@@ -28,6 +28,8 @@ public sealed partial class EngineHost
         if (_inFrame) throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         MakeCurrent();
         _inFrame = true;
+        var outerFrameHost = t_frameHost;
+        t_frameHost = this;
         try
         {
             Clock.BeginFrame(deltaTime);
@@ -50,6 +52,7 @@ public sealed partial class EngineHost
         finally
         {
             _inFrame = false;
+            t_frameHost = outerFrameHost;
         }
         if (_quitRequested) Shutdown();
     }

@@ -15,6 +15,10 @@ public sealed partial class EngineHost : IDisposable
     private static readonly AsyncLocal<EngineHost?> FlowCurrent = new();
     private static volatile EngineHost? s_last;
 
+    // The host whose frame this thread is running. A frame runs synchronously on one thread and its flow's
+    // host is this one, so the static access points (read thousands of times a frame) can skip the flow lookup.
+    [ThreadStatic] private static EngineHost? t_frameHost;
+
     private readonly List<IEngineSystem>[] _systems = [new(), new(), new(), new()];
     private bool _quitRequested;
     private bool _stopped;
@@ -36,9 +40,9 @@ public sealed partial class EngineHost : IDisposable
 
     /// <summary>The host the static access points use.</summary>
     public static EngineHost Current =>
-        FlowCurrent.Value ?? s_last ?? throw new InvalidOperationException("No EngineHost exists; create one (new EngineHost()) before using the engine.");
+        t_frameHost ?? FlowCurrent.Value ?? s_last ?? throw new InvalidOperationException("No EngineHost exists; create one (new EngineHost()) before using the engine.");
 
-    public static EngineHost? CurrentOrNull => FlowCurrent.Value ?? s_last;
+    public static EngineHost? CurrentOrNull => t_frameHost ?? FlowCurrent.Value ?? s_last;
 
     internal TimeState Clock { get; }
     internal InputState Input { get; }
@@ -50,6 +54,12 @@ public sealed partial class EngineHost : IDisposable
     internal PhysicsWorld Physics { get; }
     internal ResourceStore Resources { get; }
     internal List<Camera> Cameras { get; } = new();
+
+    /// <summary>
+    /// Changes whenever something a UI hit test walks may have changed: children added, removed or
+    /// reordered, an object's activation, a component switched on or off, a raycast flag.
+    /// </summary>
+    internal int RaycastVersion;
 
     public IInputSource? InputSource { get; set; }
 
@@ -74,6 +84,8 @@ public sealed partial class EngineHost : IDisposable
     {
         FlowCurrent.Value = this;
         s_last = this;
+        // Inside a frame another host may be made current (a host made from a frame); it is then the current one.
+        if (t_frameHost is not null) t_frameHost = this;
     }
 
     public void SetScreenSize(int width, int height)
@@ -148,5 +160,6 @@ public sealed partial class EngineHost : IDisposable
         Shutdown();
         if (ReferenceEquals(FlowCurrent.Value, this)) FlowCurrent.Value = null;
         if (ReferenceEquals(s_last, this)) s_last = null;
+        if (ReferenceEquals(t_frameHost, this)) t_frameHost = null;
     }
 }

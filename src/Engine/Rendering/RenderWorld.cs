@@ -5,17 +5,33 @@ namespace Virelo.Engine;
 /// simulate (particles, trails), run after LateUpdate with scaled time. Lists only change when a renderer
 /// is enabled or disabled, so a steady frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// Pooled objects switch on and off all through play. The drawing list is only put in order when it is
+/// drawn: enabling adds to a list of newcomers and disabling marks, and <see cref="Collect"/> merges and
+/// sweeps them first, so a game that nothing draws (headless) never pays for keeping it sorted.
+/// </remarks>
 internal sealed class RenderWorld : IEngineSystem
 {
     private readonly EngineHost _host;
+    // In creation order; may still hold renderers disabled since the last sweep (Listed false).
     private readonly List<Renderer> _renderers = new(512);
+    // Enabled since the last sweep and not yet in _renderers.
+    private readonly List<Renderer> _joining = new(64);
     private readonly List<Renderer> _simulated = new(32);
+    private bool _needsSweep;
 
     private RenderWorld(EngineHost host) => _host = host;
 
     public SystemPhase Phase => SystemPhase.AfterLateUpdate;
 
-    public int Count => _renderers.Count;
+    public int Count
+    {
+        get
+        {
+            Settle();
+            return _renderers.Count;
+        }
+    }
 
     public static RenderWorld? Find(EngineHost host) => host.GetService<RenderWorld>();
 
@@ -31,14 +47,52 @@ internal sealed class RenderWorld : IEngineSystem
 
     public void Add(Renderer renderer)
     {
-        Insert(_renderers, renderer);
+        if (!renderer.Listed)
+        {
+            renderer.Listed = true;
+            if (!renderer.InDrawList && !renderer.Joining)
+            {
+                renderer.Joining = true;
+                _joining.Add(renderer);
+            }
+            _needsSweep = true;
+        }
         if (renderer.Simulates) Insert(_simulated, renderer);
     }
 
     public void Remove(Renderer renderer)
     {
-        RemoveFrom(_renderers, renderer);
+        if (renderer.Listed)
+        {
+            renderer.Listed = false;
+            _needsSweep = true;
+        }
         if (renderer.Simulates) RemoveFrom(_simulated, renderer);
+    }
+
+    /// <summary>Brings the drawing list up to date: disabled renderers out, newcomers merged in creation order.</summary>
+    private void Settle()
+    {
+        if (!_needsSweep) return;
+        _needsSweep = false;
+        int write = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.Listed) _renderers[write++] = r;
+            else r.InDrawList = false;
+        }
+        _renderers.RemoveRange(write, _renderers.Count - write);
+        if (_joining.Count == 0) return;
+        for (int i = 0; i < _joining.Count; i++)
+        {
+            var r = _joining[i];
+            r.Joining = false;
+            if (!r.Listed || r.InDrawList) continue;
+            r.InDrawList = true;
+            Insert(_renderers, r);
+        }
+        _joining.Clear();
     }
 
     public void Tick(EngineHost host)
@@ -61,6 +115,7 @@ internal sealed class RenderWorld : IEngineSystem
 
     public void Collect(RenderList list, in CullView view)
     {
+        Settle();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];

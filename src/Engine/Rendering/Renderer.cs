@@ -13,6 +13,11 @@ public abstract class Renderer : Behaviour, IAssetUser
     /// <summary>Creation order across the process; ties in the sort keys are broken by it.</summary>
     internal readonly long Serial = Interlocked.Increment(ref s_nextSerial);
 
+    // The render world's bookkeeping: enabled (to be drawn), in its ordered list, waiting to join it.
+    internal bool Listed;
+    internal bool InDrawList;
+    internal bool Joining;
+
     /// <summary>Set while a rig draws this renderer as one of its parts; the world pass then skips it.</summary>
     internal Renderer? DrawnBy;
 

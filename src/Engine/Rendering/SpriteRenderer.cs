@@ -6,11 +6,37 @@ namespace Virelo.Engine;
 public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     private Vector2 _size = Vector2.One;
+    private Sprite? _sprite;
+    private Color _color = Color.White;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get
+        {
+            Rig?.FlushParts();
+            return _sprite;
+        }
+        set
+        {
+            Rig?.BeforePartWrite();
+            _sprite = value;
+        }
+    }
 
     /// <summary>Tint multiplied into the sprite's pixels; alpha 0 draws nothing.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get
+        {
+            Rig?.FlushParts();
+            return _color;
+        }
+        set
+        {
+            Rig?.BeforePartWrite();
+            _color = value;
+        }
+    }
 
     /// <summary>Mirrors the picture about the object's origin (the sprite's pivot stays put).</summary>
     public bool FlipX { get; set; }
@@ -46,7 +72,11 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     {
         get
         {
-            if (IsPart) return PartLocal;
+            if (IsPart)
+            {
+                Rig?.FlushParts();
+                return PartLocal;
+            }
             var sprite = Sprite;
             if (sprite is null) return default;
             var size = Size;
@@ -59,7 +89,14 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         }
     }
 
-    public override Rect Bounds => TransformBounds(LocalRect, DrawMatrix);
+    public override Rect Bounds
+    {
+        get
+        {
+            Rig?.FlushParts();
+            return TransformBounds(LocalRect, DrawMatrix);
+        }
+    }
 
     // Set while a rig drives this renderer as one of its parts: the part's picture rectangle and its
     // matrix within the rig (which a plain transform cannot always hold, a squashed parent turning a child
@@ -68,6 +105,19 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     internal Matrix3x2 PartMatrix = Matrix3x2.Identity;
     internal Rect PartLocal;
     internal bool PartShown = true;
+
+    // The rig whose part this is: it copies its pose in lazily, so reading or writing the part asks it first.
+    internal SkeletonAnimation? Rig;
+
+    internal void SetPartLook(Sprite? sprite, Rect local, in Matrix3x2 matrix, bool shown, Color color)
+    {
+        // The picture mostly stays the same from pose to pose; an unchanged reference is not stored again.
+        if (!ReferenceEquals(_sprite, sprite)) _sprite = sprite;
+        PartLocal = local;
+        PartMatrix = matrix;
+        PartShown = shown;
+        _color = color;
+    }
 
     private Matrix3x2 DrawMatrix => IsPart ? PartMatrix * WorldMatrix2D(Transform) : WorldMatrix2D(Transform);
 

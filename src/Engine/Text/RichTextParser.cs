@@ -28,7 +28,11 @@ public sealed class RichTextParser
     /// Replaces the content of <paramref name="runs"/> with the runs of <paramref name="text"/>. With
     /// <paramref name="parseTags"/> false every character is shown as written (only line breaks split).
     /// </summary>
-    public void Parse(string text, Color baseColor, float baseFontSize, List<RichTextRun> runs, bool parseTags = true)
+    public void Parse(string text, Color baseColor, float baseFontSize, List<RichTextRun> runs, bool parseTags = true) =>
+        Parse(text.AsSpan(), baseColor, baseFontSize, runs, parseTags);
+
+    /// <summary>The same for characters given as a span (a text formatted in place).</summary>
+    public void Parse(ReadOnlySpan<char> text, Color baseColor, float baseFontSize, List<RichTextRun> runs, bool parseTags = true)
     {
         runs.Clear();
         _colors.Clear();
@@ -74,14 +78,14 @@ public sealed class RichTextParser
     private TextStyleFlags CurrentStyle =>
         (_bold > 0 ? TextStyleFlags.Bold : TextStyleFlags.None) | (_italic > 0 ? TextStyleFlags.Italic : TextStyleFlags.None);
 
-    private void Flush(string text, int start, int end, List<RichTextRun> runs)
+    private void Flush(ReadOnlySpan<char> text, int start, int end, List<RichTextRun> runs)
     {
         if (end > start)
             runs.Add(new RichTextRun(RichTextRunKind.Text, start, end - start, CurrentColor, CurrentSize, CurrentStyle));
     }
 
     /// <summary>Index of the '>' ending the tag opened at <paramref name="open"/>, or -1 when none ends it first.</summary>
-    private static int FindTagEnd(string text, int open)
+    private static int FindTagEnd(ReadOnlySpan<char> text, int open)
     {
         for (int j = open + 1; j < text.Length; j++)
         {
@@ -93,10 +97,10 @@ public sealed class RichTextParser
     }
 
     /// <summary>Applies the tag between '&lt;' and '&gt;'; the pending text is flushed first in the old style.</summary>
-    private bool TryTag(string text, int open, int close, int segmentStart, List<RichTextRun> runs)
+    private bool TryTag(ReadOnlySpan<char> text, int open, int close, int segmentStart, List<RichTextRun> runs)
     {
         // No spaces are trimmed: "a < b > c" is prose, not a tag.
-        var body = text.AsSpan(open + 1, close - open - 1);
+        var body = text.Slice(open + 1, close - open - 1);
         if (body.Length == 0) return false;
 
         if (body[0] == '/')
@@ -143,7 +147,7 @@ public sealed class RichTextParser
         return false;
     }
 
-    private bool Close(ref int depth, string text, int open, int segmentStart, List<RichTextRun> runs)
+    private bool Close(ref int depth, ReadOnlySpan<char> text, int open, int segmentStart, List<RichTextRun> runs)
     {
         if (depth == 0) return false;
         Flush(text, segmentStart, open, runs);
@@ -151,7 +155,7 @@ public sealed class RichTextParser
         return true;
     }
 
-    private bool Pop<T>(List<T> stack, string text, int open, int segmentStart, List<RichTextRun> runs)
+    private bool Pop<T>(List<T> stack, ReadOnlySpan<char> text, int open, int segmentStart, List<RichTextRun> runs)
     {
         if (stack.Count == 0) return false;
         Flush(text, segmentStart, open, runs);

@@ -16,7 +16,7 @@ public sealed class TextLayout
     private readonly List<int> _unitRun = new();
     private readonly List<int> _unitChar = new();
 
-    private string _source = string.Empty;
+    private ReadOnlyMemory<char> _source;
     private IReadOnlyList<RichTextRun> _runs = Array.Empty<RichTextRun>();
     private IGlyphMeasurer _measurer = null!;
     private float _scale;
@@ -24,13 +24,18 @@ public sealed class TextLayout
     private bool _brokeInsideWord;
 
     public void Layout(RichText text, in TextLayoutSettings settings, IGlyphMeasurer measurer, TextLayoutResult result) =>
-        Layout(text.Text, text.Runs, text.BaseFontSize, settings, measurer, result);
+        Layout(text.Memory, text.Runs, text.BaseFontSize, settings, measurer, result);
 
     /// <summary>
     /// Lays out <paramref name="runs"/> (parsed from <paramref name="source"/> at
     /// <paramref name="baseFontSize"/>) into <paramref name="result"/>, replacing what it held.
     /// </summary>
     public void Layout(string source, IReadOnlyList<RichTextRun> runs, float baseFontSize, in TextLayoutSettings settings,
+        IGlyphMeasurer measurer, TextLayoutResult result) =>
+        Layout(source.AsMemory(), runs, baseFontSize, settings, measurer, result);
+
+    /// <summary>The same for characters held elsewhere; the result refers to them until its next layout.</summary>
+    public void Layout(ReadOnlyMemory<char> source, IReadOnlyList<RichTextRun> runs, float baseFontSize, in TextLayoutSettings settings,
         IGlyphMeasurer measurer, TextLayoutResult result)
     {
         ArgumentNullException.ThrowIfNull(measurer);
@@ -55,6 +60,7 @@ public sealed class TextLayout
             && result.Bounds.Width <= boxWidth + Epsilon && result.Bounds.Height <= boxHeight + Epsilon;
         _runs = Array.Empty<RichTextRun>();
         _measurer = null!;
+        _source = default;
     }
 
     private void FlattenUnits()
@@ -147,7 +153,7 @@ public sealed class TextLayout
             }
             if (maxWidth < float.PositiveInfinity)
             {
-                if (ch >= 0 && LineBreakRules.IsBreakingSpace(_source[ch]))
+                if (ch >= 0 && LineBreakRules.IsBreakingSpace(_source.Span[ch]))
                 {
                     if (u > lineStart)
                     {
@@ -158,7 +164,7 @@ public sealed class TextLayout
                     continue;
                 }
                 if (u > lineStart && ch >= 0 && _unitChar[u - 1] >= 0
-                    && LineBreakRules.CanBreakBetween(_source[_unitChar[u - 1]], _source[ch]))
+                    && LineBreakRules.CanBreakBetween(_source.Span[_unitChar[u - 1]], _source.Span[ch]))
                 {
                     breakEnd = u;
                     breakNext = u;
@@ -182,7 +188,7 @@ public sealed class TextLayout
                     else
                     {
                         // No break opportunity: cut the word here, keeping a surrogate pair together.
-                        bool midPair = ch >= 0 && char.IsLowSurrogate(_source[ch]);
+                        bool midPair = ch >= 0 && char.IsLowSurrogate(_source.Span[ch]);
                         int cut = midPair ? u - 1 : u;
                         if (cut <= lineStart) cut = midPair ? u + 1 : u;
                         EmitLine(lineStart, cut, -1, result);
@@ -204,7 +210,7 @@ public sealed class TextLayout
 
     private int SkipSpaces(int u)
     {
-        while (u < _unitRun.Count && _unitChar[u] >= 0 && LineBreakRules.IsBreakingSpace(_source[_unitChar[u]])) u++;
+        while (u < _unitRun.Count && _unitChar[u] >= 0 && LineBreakRules.IsBreakingSpace(_source.Span[_unitChar[u]])) u++;
         return u;
     }
 
@@ -214,7 +220,7 @@ public sealed class TextLayout
     /// </summary>
     private void EmitLine(int start, int end, int sizeUnit, TextLayoutResult result)
     {
-        while (end > start && _unitChar[end - 1] >= 0 && LineBreakRules.IsBreakingSpace(_source[_unitChar[end - 1]])) end--;
+        while (end > start && _unitChar[end - 1] >= 0 && LineBreakRules.IsBreakingSpace(_source.Span[_unitChar[end - 1]])) end--;
         int firstRun = result.RunList.Count;
         int lineIndex = result.LineList.Count;
         float x = 0f, height = 0f;
@@ -261,7 +267,7 @@ public sealed class TextLayout
         float size = run.FontSize * _scale;
         if (run.Kind == RichTextRunKind.Sprite) return size * _spriteScale;
         int first = _unitChar[start];
-        return _measurer.MeasureWidth(_source.AsSpan(first, _unitChar[end - 1] - first + 1), size);
+        return _measurer.MeasureWidth(_source.Span.Slice(first, _unitChar[end - 1] - first + 1), size);
     }
 
     private static float Advance(in TextLayoutLine line, float lineSpacing) =>

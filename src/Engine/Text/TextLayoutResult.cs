@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Virelo.Engine;
 
 /// <summary>
@@ -9,7 +11,14 @@ public sealed class TextLayoutResult
     internal readonly List<TextLayoutRun> RunList = new();
     internal readonly List<TextLayoutLine> LineList = new();
 
-    public string Source { get; internal set; } = string.Empty;
+    private ReadOnlyMemory<char> _source;
+    private string? _sourceText = string.Empty;
+
+    /// <summary>The text laid out; one laid out from characters is made into a string on the first read.</summary>
+    public string Source => _sourceText ??= _source.ToString();
+
+    /// <summary>The characters of the text laid out.</summary>
+    public ReadOnlySpan<char> SourceChars => _source.Span;
 
     public IReadOnlyList<TextLayoutRun> Runs => RunList;
 
@@ -27,11 +36,12 @@ public sealed class TextLayoutResult
     /// <summary>True when everything is shown inside the box without a word cut in two.</summary>
     public bool Fits { get; internal set; }
 
-    public ReadOnlySpan<char> TextOf(in TextLayoutRun run) => Source.AsSpan(run.Start, run.Length);
+    public ReadOnlySpan<char> TextOf(in TextLayoutRun run) => _source.Span.Slice(run.Start, run.Length);
 
-    internal void Reset(string source)
+    internal void Reset(ReadOnlyMemory<char> source)
     {
-        Source = source;
+        _source = source;
+        _sourceText = MemoryMarshal.TryGetString(source, out string? text, out int start, out int length) && start == 0 && length == text.Length ? text : null;
         RunList.Clear();
         LineList.Clear();
         FontScale = 1f;

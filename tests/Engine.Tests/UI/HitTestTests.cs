@@ -124,6 +124,35 @@ public class HitTestTests
         Assert.Equal("Behind", ui.TopAt(Centre + new Vector2(250, 0))?.Name);
     }
 
+    [Fact]
+    public void HitsFollowMasksThatMoveOrCloseAndElementsThatChangeParent()
+    {
+        using var ui = new UiKit();
+        ui.Image("Behind", ui.Canvas.Transform, Centre, new Vector2(1000, 1000));
+        var viewport = ui.Image("Viewport", ui.Canvas.Transform, Centre, new Vector2(400, 400));
+        viewport.RaycastTarget = false;
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var item = ui.Image("Item", viewport.Transform, Centre, new Vector2(100, 100));
+        var side = Centre + new Vector2(300, 0);
+        Assert.Equal("Item", ui.TopAt(Centre)?.Name);
+
+        // The item goes with the viewport, but the mask no longer covers the point it has left.
+        viewport.Transform.LocalPosition += new Vector3(300, 0, 0);
+        Assert.Equal("Item", ui.TopAt(side)?.Name);
+        Assert.Equal("Behind", ui.TopAt(Centre)?.Name);
+
+        // A mask of no size hides what is inside it.
+        viewport.RectTransform.SizeDelta = new Vector2(0, 400);
+        Assert.Equal("Behind", ui.TopAt(side)?.Name);
+
+        // Taken out of the viewport onto the canvas, the item is hit without its clip.
+        item.Transform.SetParent(ui.Canvas.Transform);
+        Assert.Equal("Item", ui.TopAt(side)?.Name);
+        EngineObject.Destroy(item.GameObject);
+        ui.Host.Step();
+        Assert.Equal("Behind", ui.TopAt(side)?.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -71,4 +71,43 @@ public sealed class EventAllocationTests : IDisposable
         }
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void APooledObjectThatRegistersEachTimeItIsUsedAllocatesNothingOnceWarm()
+    {
+        // As a pooled HUD piece does: its handler made once, registered on use and dropped on return.
+        Action<EvntGameScore> handler = OnScore;
+        Action<EvntGameFever> other = OnFever;
+        void UseAndReturn()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                _em.AddListener(handler);
+                _em.AddListener(other);
+                var score = _em.GetEvent<EvntGameScore>();
+                score.Score = 1;
+                _em.TriggerEvent(score);
+                _em.RemoveListener(handler);
+                _em.RemoveListener(other);
+            }
+        }
+        UseAndReturn();
+        _heard = 0;
+
+        long allocated = long.MaxValue;
+        int rounds = 0;
+        for (; rounds < 3 && allocated != 0; rounds++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            UseAndReturn();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(100 * rounds, _heard);
+        // Once dropped, a handler hears nothing.
+        var late = _em.GetEvent<EvntGameScore>();
+        late.Score = 1;
+        _em.TriggerEvent(late);
+        Assert.Equal(100 * rounds, _heard);
+    }
 }

@@ -81,6 +81,18 @@ public sealed class SkillEffectTests
     }
 
     [Fact]
+    public void The_hidden_sharks_are_built_with_the_scene_so_a_cut_away_builds_nothing()
+    {
+        using var cut = new CutAway();
+        Assert.False(cut.Area.Sharks!.ActiveSelf);
+        Assert.All(cut.Area.SharkInfos.Values, info =>
+        {
+            Assert.False(info.Shark.ActiveSelf);
+            Assert.True(info.SAnim!.IsValid);
+        });
+    }
+
+    [Fact]
     public void Hurdo_never_performs_in_the_cut_away()
     {
         using var cut = new CutAway();

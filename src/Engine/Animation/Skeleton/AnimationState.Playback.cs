@@ -6,7 +6,7 @@ public sealed partial class AnimationState
     public void Update(float delta)
     {
         // Not from an update that a handler of an outer one started: the outer one may still hold its ended entries.
-        if (_updateDepth == 0) FreeRetired();
+        if (_updateDepth == 0 && _retired.Count > 0) FreeRetired();
         delta *= TimeScale;
         if (delta < 0f) delta = 0f;
         _updateDepth++;
@@ -33,7 +33,9 @@ public sealed partial class AnimationState
             float t0 = entry.TrackTime;
             float t1 = t0 + step;
             entry.TrackTime = t1;
-            if (t1 >= 0f)
+            // Most frames pass no event and no end: the quiet stretch worked out last time says so at once.
+            bool quiet = entry.Started && step >= 0f && t0 >= entry.QuietFrom && t1 + TimeSlack < entry.QuietUntil;
+            if (t1 >= 0f && !quiet)
             {
                 bool fromStart = !entry.Started;
                 if (fromStart)
@@ -75,19 +77,27 @@ public sealed partial class AnimationState
         var animation = entry.Animation;
         float duration = animation.Duration;
         var events = animation.EventArray;
+        entry.ClearQuiet();
         if (duration <= 0f)
         {
             if (!entry.IsComplete)
             {
                 entry.IsComplete = true;
                 RaiseComplete(entry);
+                if (!IsCurrent(trackIndex, entry)) return;
             }
+            // Complete once and for all: nothing more can fire.
+            entry.SetQuiet(float.NegativeInfinity, float.PositiveInfinity);
             return;
         }
         float end = t1 + TimeSlack;
         if (!entry.Loop)
         {
-            if (!includeStart && t0 + TimeSlack >= duration) return;
+            if (!includeStart && t0 + TimeSlack >= duration)
+            {
+                entry.SetQuiet(t0, float.PositiveInfinity);
+                return;
+            }
             for (int e = 0; e < events.Length; e++)
             {
                 float time = events[e].Time;
@@ -101,7 +111,9 @@ public sealed partial class AnimationState
             {
                 entry.IsComplete = true;
                 RaiseComplete(entry);
+                if (!IsCurrent(trackIndex, entry)) return;
             }
+            entry.SetQuiet(t1, NextSinglePassMoment(entry, t1));
             return;
         }
 
@@ -127,56 +139,111 @@ public sealed partial class AnimationState
                 if (!IsCurrent(trackIndex, entry)) return;
             }
         }
+        entry.SetQuiet(t1, NextLoopMoment(entry, t1));
     }
+
+    /// <summary>
+    /// The earliest moment after <paramref name="from"/> at which a single pass could still fire something
+    /// (an event still ahead, or its end), for an update that starts at or after it.
+    /// </summary>
+    private static float NextSinglePassMoment(TrackEntry entry, float from)
+    {
+        var animation = entry.Animation;
+        float after = from + TimeSlack;
+        float next = entry.IsComplete ? float.PositiveInfinity : animation.Duration;
+        var events = animation.EventArray;
+        for (int e = 0; e < events.Length; e++)
+        {
+            float time = events[e].Time;
+            if (time > after && time < next) next = time;
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// The same for a loop: the earliest event or pass end after <paramref name="from"/>, reckoned exactly as
+    /// <see cref="FireTimed"/> does, in the pass it is in and the next; nothing of a later pass comes sooner
+    /// than that pass's start plus the earliest event time.
+    /// </summary>
+    private static float NextLoopMoment(TrackEntry entry, float from)
+    {
+        var animation = entry.Animation;
+        float duration = animation.Duration;
+        var events = animation.EventArray;
+        float after = from + TimeSlack;
+        float earliestEvent = 0f;
+        for (int e = 0; e < events.Length; e++) earliestEvent = MathF.Min(earliestEvent, events[e].Time);
+        int pass = (int)MathF.Floor(MathF.Max(0f, from) / duration);
+        float next = (pass + 2) * duration + earliestEvent;
+        for (int p = pass; p <= pass + 1; p++)
+        {
+            float passStart = p * duration;
+            for (int e = 0; e < events.Length; e++)
+            {
+                float time = passStart + events[e].Time;
+                if (time > after && time < next) next = time;
+            }
+            float passEnd = passStart + duration;
+            if (passEnd > after && passEnd < next) next = passEnd;
+        }
+        return next;
+    }
+
 
     // Both bounds carry the same slack, so a moment counted at the end of one update is not counted again
     // at the start of the next.
     private static bool Passed(float time, float t0, float end, bool includeStart) =>
         (includeStart ? time >= t0 : time > t0 + TimeSlack) && time <= end;
 
-    /// <summary>Poses the skeleton: setup values, then each track's keyed channels at its animation time, lowest track first.</summary>
+    /// <summary>Poses the skeleton now: setup values, then each track's keyed channels at its animation time, lowest track first.</summary>
     public void Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
+        skeleton.BeforeChange(overwritesPose: true);
         skeleton.ResetAnimatedChannels();
-        var poses = skeleton.Poses;
-        var parts = skeleton.Data.PartArray;
         for (int i = 0; i < _tracks.Count; i++)
         {
             var entry = _tracks[i];
             if (entry is null || entry.TrackTime < 0f) continue;
-            float time = entry.AnimationTime;
-            var timelines = entry.Animation.Timelines;
-            for (int k = 0; k < timelines.Length; k++)
-            {
-                var timeline = timelines[k];
-                if ((uint)timeline.Part >= (uint)poses.Length) continue;
-                timeline.Evaluate(time, out float a, out float b);
-                ref var pose = ref poses[timeline.Part];
-                var part = parts[timeline.Part];
-                switch (timeline.Channel)
-                {
-                    case RigChannel.Translate:
-                        pose.X = part.SetupX + a;
-                        pose.Y = part.SetupY + b;
-                        break;
-                    case RigChannel.Rotate:
-                        pose.Rotation = part.SetupRotation + a;
-                        break;
-                    case RigChannel.Scale:
-                        pose.ScaleX = part.SetupScaleX * a;
-                        pose.ScaleY = part.SetupScaleY * b;
-                        break;
-                    case RigChannel.Alpha:
-                        pose.Alpha = a;
-                        break;
-                    case RigChannel.Sprite:
-                        pose.Sprite = (int)a;
-                        break;
-                }
-            }
+            ApplyAnimation(skeleton, entry.Animation, entry.AnimationTime);
         }
         skeleton.UpdateWorldTransform();
+    }
+
+    /// <summary>Sets the channels an animation keys, at animation time <paramref name="time"/>, on top of what the skeleton holds.</summary>
+    internal static void ApplyAnimation(Skeleton skeleton, AnimationData animation, float time)
+    {
+        var poses = skeleton.Poses;
+        var parts = skeleton.Data.PartArray;
+        var timelines = animation.Timelines;
+        for (int k = 0; k < timelines.Length; k++)
+        {
+            var timeline = timelines[k];
+            if ((uint)timeline.Part >= (uint)poses.Length) continue;
+            timeline.Evaluate(time, out float a, out float b);
+            ref var pose = ref poses[timeline.Part];
+            var part = parts[timeline.Part];
+            switch (timeline.Channel)
+            {
+                case RigChannel.Translate:
+                    pose.X = part.SetupX + a;
+                    pose.Y = part.SetupY + b;
+                    break;
+                case RigChannel.Rotate:
+                    pose.Rotation = part.SetupRotation + a;
+                    break;
+                case RigChannel.Scale:
+                    pose.ScaleX = part.SetupScaleX * a;
+                    pose.ScaleY = part.SetupScaleY * b;
+                    break;
+                case RigChannel.Alpha:
+                    pose.Alpha = a;
+                    break;
+                case RigChannel.Sprite:
+                    pose.Sprite = (int)a;
+                    break;
+            }
+        }
     }
 
     private void RaiseStart(TrackEntry entry)

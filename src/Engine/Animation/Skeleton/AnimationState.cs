@@ -15,15 +15,23 @@ public sealed partial class AnimationState
     // More than a state ever keeps at once in practice; beyond it, ended entries are left to the collector.
     private const int MaxPooledEntries = 32;
 
+    // Entries made with the state, so that even its first plays allocate nothing: enough for the busiest
+    // rigs of the game (a shark that eats, reacts and queues its idle again within one frame).
+    private const int ReadyEntries = 6;
+
     private readonly List<TrackEntry?> _tracks = new(2);
 
     // Entries that ended since the last update wait there, so that a caller looking at an entry right after
     // replacing it still sees it ended; the next update makes them free to hand out.
     private readonly List<TrackEntry> _retired = new(4);
-    private readonly Stack<TrackEntry> _free = new(4);
+    private readonly Stack<TrackEntry> _free = new(ReadyEntries);
     private int _updateDepth;
 
-    public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+    public AnimationState(SkeletonData data)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        for (int i = 0; i < ReadyEntries; i++) _free.Push(new TrackEntry(AnimationData.Empty, 0, false));
+    }
 
     public SkeletonData Data { get; }
 
@@ -31,6 +39,8 @@ public sealed partial class AnimationState
     public float TimeScale { get; set; } = 1f;
 
     public int TrackCount => _tracks.Count;
+
+    internal List<TrackEntry?> Tracks => _tracks;
 
     public event Action<TrackEntry>? Start;
 

@@ -23,6 +23,10 @@ internal sealed class RigTimeline
     public RigEase[] Eases { get; }
     public int Stride { get; }
 
+    // The segment found last: frames move on a little at a time, so the next search usually starts in it.
+    // Shared by every skeleton that plays the animation, and only ever a hint checked before use.
+    private int _lastSegment;
+
     /// <summary>The value at animation time t: held before the first key and after the last; sprites and steps hold until the next key.</summary>
     public void Evaluate(float t, out float a, out float b)
     {
@@ -38,12 +42,23 @@ internal sealed class RigTimeline
             Read(last, out a, out b);
             return;
         }
-        int lo = 0, hi = last;
-        while (hi - lo > 1)
+        // Keys never go back in time, so exactly one segment holds t with its start at or before it.
+        int lo = _lastSegment, hi;
+        if ((uint)lo < (uint)last && times[lo] <= t && t < times[lo + 1])
         {
-            int mid = (lo + hi) >> 1;
-            if (times[mid] <= t) lo = mid;
-            else hi = mid;
+            hi = lo + 1;
+        }
+        else
+        {
+            lo = 0;
+            hi = last;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (times[mid] <= t) lo = mid;
+                else hi = mid;
+            }
+            _lastSegment = lo;
         }
         Read(lo, out a, out b);
         if (Channel == RigChannel.Sprite) return;

@@ -5,16 +5,31 @@ namespace Virelo.Engine;
 /// <summary>
 /// A rig in the world: each drawn part is a child object with a <see cref="SpriteRenderer"/> named after
 /// the part, drawn together in the rig's draw order at this component's sorting layer and order. The
-/// animation state advances in Update with game time (times <see cref="TimeScale"/>) and poses the parts
-/// in LateUpdate. A rig that cannot be loaded shows nothing; an unknown animation leaves the setup pose.
+/// animation state advances in Update with game time (times <see cref="TimeScale"/>) and the parts take
+/// that pose in LateUpdate. A rig that cannot be loaded shows nothing; an unknown animation leaves the
+/// setup pose.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer
+/// <remarks>
+/// Posing is lazy: LateUpdate only notes the pose, and the skeleton and the part renderers are brought to
+/// it when the rig is drawn or anything reads them (the skeleton, a part renderer, <see cref="Bounds"/>).
+/// Events, completions and track times advance every frame as always; a rig nothing draws or reads, as in
+/// a headless game, never works out a pose.
+/// </remarks>
+public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
 {
     private string? _rigPath;
     private SkeletonData? _data;
     private SkeletonPlayer? _player;
     private SpriteRenderer?[] _parts = [];
     private bool _awake;
+    private float _pixelsPerUnit = 100f;
+    private TimeState? _clock;
+
+    // The part renderers owe a copy of the pose noted last (LateUpdate): made when they are read or drawn.
+    private bool _partsDue;
+    // A part renderer was written since the last copy: the next draw copies the pose over it again.
+    private bool _partWritten;
+    private int _syncedVersion = -1;
 
     /// <summary>The rig folder under the art folder ("sharks/nuvi"); setting it (re)builds the rig.</summary>
     public string? RigPath
@@ -55,7 +70,17 @@ public sealed class SkeletonAnimation : Renderer
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Rig pixels per world unit.</summary>
-    public float PixelsPerUnit { get; set; } = 100f;
+    public float PixelsPerUnit
+    {
+        get => _pixelsPerUnit;
+        set
+        {
+            if (_pixelsPerUnit == value) return;
+            FlushParts();
+            _pixelsPerUnit = value;
+            _syncedVersion = -1;
+        }
+    }
 
     public bool IsValid => _player is not null;
 
@@ -97,8 +122,8 @@ public sealed class SkeletonAnimation : Renderer
         _player = player;
         BuildParts();
         if (!string.IsNullOrEmpty(AnimationName)) player.State.SetAnimation(0, AnimationName, Loop);
-        player.Pose();
-        SyncParts();
+        player.Skeleton.Observer = this;
+        NotePose(player);
     }
 
     protected override void Awake()
@@ -110,21 +135,47 @@ public sealed class SkeletonAnimation : Renderer
     protected override void Update()
     {
         if (_player is null) return;
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var clock = _clock ??= GameObject.Host.Clock;
+        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _player.State.Update(dt * TimeScale);
     }
 
     protected override void LateUpdate()
     {
         if (_player is null) return;
-        _player.Pose();
+        NotePose(_player);
+    }
+
+    // The parts' copy of the previous pose can no longer be seen once they owe this one, so it is dropped unmade.
+    private void NotePose(SkeletonPlayer player)
+    {
+        _partsDue = false;
+        player.NotePoseQuietly();
+        _partsDue = true;
+    }
+
+    void ISkeletonObserver.BeforeSkeletonChange() => FlushParts();
+
+    /// <summary>Makes the part renderers' owed copy of the pose now, so that what they show is what they would have shown.</summary>
+    internal void FlushParts()
+    {
+        if (!_partsDue) return;
+        _player?.Skeleton.EnsurePosed();
         SyncParts();
+    }
+
+    /// <summary>A part renderer is about to be written from outside: its owed copy comes first, and the next draw copies over the write.</summary>
+    internal void BeforePartWrite()
+    {
+        FlushParts();
+        _partWritten = true;
     }
 
     public override Rect Bounds
     {
         get
         {
+            FlushParts();
             var p = Transform.Position;
             var min = new Vector2(p.X, p.Y);
             var max = min;
@@ -146,8 +197,9 @@ public sealed class SkeletonAnimation : Renderer
     {
         if (_player is null) return;
         // The skeleton may have been changed since LateUpdate (a skin put on, a pose reset); draw what it holds now.
-        _player.Skeleton.UpdateWorldTransform();
-        SyncParts();
+        var skeleton = _player.Skeleton;
+        skeleton.UpdateWorldTransform();
+        if (_partsDue || _partWritten || skeleton.Version != _syncedVersion) SyncParts();
         int layer = SortingLayer.GetLayerValueFromID(SortingLayerID);
         var order = _player.Data.DrawOrder;
         for (int k = 0; k < order.Length; k++)
@@ -171,6 +223,7 @@ public sealed class SkeletonAnimation : Renderer
             var sr = go.AddComponent<SpriteRenderer>();
             sr.IsPart = true;
             sr.DrawnBy = this;
+            sr.Rig = this;
             _parts[i] = sr;
         }
     }
@@ -185,22 +238,24 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Copies the pose into the part renderers: picture, tint with inherited alpha, matrix within the rig, shown.</summary>
     private void SyncParts()
     {
+        _partsDue = false;
+        _partWritten = false;
         var player = _player;
         if (player is null) return;
         var skeleton = player.Skeleton;
-        float ppu = PixelsPerUnit > 0f ? PixelsPerUnit : 100f;
+        skeleton.EnsurePosed();
+        _syncedVersion = skeleton.Version;
+        float ppu = _pixelsPerUnit > 0f ? _pixelsPerUnit : 100f;
         var toUnits = Matrix3x2.CreateScale(1f / ppu);
         var tint = skeleton.Color;
+        var poses = skeleton.Poses;
         for (int i = 0; i < _parts.Length; i++)
         {
             var sr = _parts[i];
             if (sr is null || sr.IsDestroyed) continue;
-            ref readonly var pose = ref skeleton.GetPose(i);
-            sr.Sprite = player.CurrentSprite(i);
-            sr.PartLocal = player.CurrentLocalRect(i);
-            sr.PartMatrix = pose.World * toUnits;
-            sr.PartShown = pose.Shown;
-            sr.Color = tint.WithAlpha(tint.A * pose.WorldAlpha);
+            ref readonly var pose = ref poses[i];
+            sr.SetPartLook(player.CurrentSprite(i), player.CurrentLocalRect(i), pose.World * toUnits, pose.Shown,
+                tint.WithAlpha(tint.A * pose.WorldAlpha));
         }
     }
 }

@@ -36,7 +36,18 @@ public sealed partial class SkeletonData
         // Ascending order; ties keep the file's order.
         drawn.Sort((a, b) => parts[a].Order!.Value != parts[b].Order!.Value ? parts[a].Order!.Value.CompareTo(parts[b].Order!.Value) : a.CompareTo(b));
         DrawOrder = drawn.ToArray();
+        Setup = new SetupValues[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var d = parts[i];
+            Setup[i] = new SetupValues(d.SetupX, d.SetupY, d.SetupRotation, d.SetupScaleX, d.SetupScaleY, d.SetupAlpha, d.SetupSprite);
+        }
     }
+
+    /// <summary>The parts' setup values side by side, which every pose starts from.</summary>
+    internal readonly record struct SetupValues(float X, float Y, float Rotation, float ScaleX, float ScaleY, float Alpha, int Sprite);
+
+    internal SetupValues[] Setup { get; }
 
     public string Name { get; }
 

@@ -5,10 +5,10 @@ namespace Virelo.Engine;
 /// <summary>
 /// A rig drawn by a UI canvas (HUD followers, lobby characters), in the canvas's hierarchy order. Rig pixels
 /// are canvas pixels, with the rig's origin on the element's pivot, turned and scaled with the element.
-/// The animation state advances in Update with game time (times <see cref="TimeScale"/>) and poses the rig
-/// in LateUpdate. <see cref="Graphic.Color"/> and the canvas groups above tint and fade the whole rig on top
-/// of <see cref="Skeleton"/>'s own colour. A rig that cannot be loaded shows nothing; an unknown animation
-/// leaves the setup pose.
+/// The animation state advances in Update with game time (times <see cref="TimeScale"/>); the rig takes
+/// that pose in LateUpdate, worked out only when it is drawn or read. <see cref="Graphic.Color"/> and the
+/// canvas groups above tint and fade the whole rig on top of <see cref="Skeleton"/>'s own colour. A rig
+/// that cannot be loaded shows nothing; an unknown animation leaves the setup pose.
 /// </summary>
 public sealed class SkeletonGraphic : Graphic
 {
@@ -75,7 +75,7 @@ public sealed class SkeletonGraphic : Graphic
         var player = new SkeletonPlayer(GameObject.Host, _data);
         if (!string.IsNullOrEmpty(InitialSkinName)) player.Skeleton.SetSkin(InitialSkinName);
         if (!string.IsNullOrEmpty(AnimationName)) player.State.SetAnimation(0, AnimationName, Loop);
-        player.Pose();
+        player.NotePose();
         _player = player;
     }
 
@@ -89,11 +89,13 @@ public sealed class SkeletonGraphic : Graphic
     protected override void Update()
     {
         if (_player is null) return;
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var clock = GameObject.Host.Clock;
+        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _player.State.Update(dt * TimeScale);
     }
 
-    protected override void LateUpdate() => _player?.Pose();
+    // Posed when drawn or read: a rig that is not drawn this frame costs no posing.
+    protected override void LateUpdate() => _player?.NotePose();
 
     internal override void Collect(RenderList list, in CanvasDrawContext context)
     {

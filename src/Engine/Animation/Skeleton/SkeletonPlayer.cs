@@ -12,6 +12,9 @@ internal sealed class SkeletonPlayer
 {
     private readonly Sprite[][] _sprites;
 
+    // Each picture's rectangle in the skeleton's space, worked out once: a pose only picks which one shows.
+    private readonly Rect[][] _localRects;
+
     public SkeletonPlayer(EngineHost host, SkeletonData data)
     {
         Data = data;
@@ -19,12 +22,19 @@ internal sealed class SkeletonPlayer
         State = new AnimationState(data);
         var parts = data.PartArray;
         _sprites = new Sprite[parts.Length][];
+        _localRects = new Rect[parts.Length][];
         for (int i = 0; i < parts.Length; i++)
         {
             var list = parts[i].Sprites;
             var resolved = new Sprite[list.Count];
-            for (int s = 0; s < list.Count; s++) resolved[s] = Resolve(host, data, list[s]);
+            var rects = new Rect[list.Count];
+            for (int s = 0; s < list.Count; s++)
+            {
+                resolved[s] = Resolve(host, data, list[s]);
+                rects[s] = Skeleton.LocalRectOf(list[s]);
+            }
             _sprites[i] = resolved;
+            _localRects[i] = rects;
         }
     }
 
@@ -43,12 +53,18 @@ internal sealed class SkeletonPlayer
     public Rect CurrentLocalRect(int part)
     {
         int s = Skeleton.GetPose(part).Sprite;
-        var list = Data.PartArray[part].Sprites;
-        return (uint)s < (uint)list.Count ? Skeleton.LocalRectOf(list[s]) : default;
+        var rects = _localRects[part];
+        return (uint)s < (uint)rects.Length ? rects[s] : default;
     }
 
-    /// <summary>Poses the skeleton from the animation state (setup values where nothing is keyed).</summary>
+    /// <summary>Poses the skeleton from the animation state now (setup values where nothing is keyed).</summary>
     public void Pose() => State.Apply(Skeleton);
+
+    /// <summary>Makes the skeleton stand for the animation state as it is now, posed when first read.</summary>
+    public void NotePose() => Skeleton.SetPoseDue(State);
+
+    /// <summary><see cref="NotePose"/> for an owner that has already dropped its copies of the old pose.</summary>
+    public void NotePoseQuietly() => Skeleton.NotePose(State);
 
     /// <summary>
     /// Adds one sprite command per shown part, back to front, in <paramref name="space"/>: rig pixels

@@ -55,7 +55,9 @@ public sealed class TrackEntry
         get => _loop;
         set
         {
-            if (!_retired) _loop = value;
+            if (_retired) return;
+            _loop = value;
+            ClearQuiet();
         }
     }
 
@@ -79,17 +81,16 @@ public sealed class TrackEntry
     public TrackEntry? Next { get; internal set; }
 
     /// <summary>The animation's time now: wrapped for a loop, held at the end for a single pass.</summary>
-    public float AnimationTime
+    public float AnimationTime => TimeIn(Animation.Duration, TrackTime, _loop);
+
+    /// <summary>The animation time at a track time: wrapped for a loop, held at the end for a single pass.</summary>
+    internal static float TimeIn(float duration, float trackTime, bool loop)
     {
-        get
-        {
-            float duration = Animation.Duration;
-            if (duration <= 0f || TrackTime <= 0f) return 0f;
-            if (!_loop) return MathF.Min(TrackTime, duration);
-            float t = TrackTime % duration;
-            // Exactly at a loop's end the last pose shows, not the first.
-            return t == 0f ? duration : t;
-        }
+        if (duration <= 0f || trackTime <= 0f) return 0f;
+        if (!loop) return MathF.Min(trackTime, duration);
+        float t = trackTime % duration;
+        // Exactly at a loop's end the last pose shows, not the first.
+        return t == 0f ? duration : t;
     }
 
     /// <summary>True once a single pass has reached its end, or a loop has finished at least one pass.</summary>
@@ -101,6 +102,23 @@ public sealed class TrackEntry
     public bool IsEmpty => ReferenceEquals(Animation, AnimationData.Empty);
 
     internal bool Started;
+
+    // A stretch of track time in which nothing can fire: an update that starts at or after QuietFrom and
+    // ends (with the slack) before QuietUntil passes no event, completion or end, so it can skip the search.
+    internal float QuietFrom { get; private set; } = float.PositiveInfinity;
+    internal float QuietUntil { get; private set; } = float.NegativeInfinity;
+
+    internal void SetQuiet(float from, float until)
+    {
+        QuietFrom = from;
+        QuietUntil = until;
+    }
+
+    internal void ClearQuiet()
+    {
+        QuietFrom = float.PositiveInfinity;
+        QuietUntil = float.NegativeInfinity;
+    }
 
     internal bool IsRetired => _retired;
 
@@ -162,6 +180,7 @@ public sealed class TrackEntry
         HasEnded = false;
         Started = false;
         _retired = false;
+        ClearQuiet();
     }
 
     /// <summary>Ends the entry's life once its End handlers have run: nothing a holder does reaches the state any more.</summary>

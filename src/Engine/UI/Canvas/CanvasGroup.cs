@@ -8,6 +8,8 @@ namespace Virelo.Engine;
 public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
@@ -19,9 +21,28 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     public bool Interactable { get; set; } = true;
 
     /// <summary>False: pointers pass through this subtree to whatever lies behind it.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            if (GameObjectOrNull is { } go) go.Host.RaycastVersion++;
+        }
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            if (GameObjectOrNull is { } go) go.Host.RaycastVersion++;
+        }
+    }
+
 
     /// <summary>Whether the groups above (and on) <paramref name="go"/> let its controls be used.</summary>
     internal static bool AllowsInteraction(GameObject go)

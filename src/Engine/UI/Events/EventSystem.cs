@@ -123,7 +123,7 @@ public sealed partial class EventSystem : IEngineSystem
     {
         var registry = CanvasRegistry.For(Host);
         var walker = registry.Walker;
-        walker.BuildRaycastCandidates(registry.RootCanvasesInDrawOrder());
+        walker.BuildRaycastCandidates(registry.RootCanvasesInDrawOrder(), Host.RaycastVersion);
         var point = Canvas.ViewportOf(Host).ScreenToCanvas(screenPosition);
         var candidates = walker.Candidates;
         RaycastResult top = default;
@@ -131,7 +131,7 @@ public sealed partial class EventSystem : IEngineSystem
         for (int i = candidates.Count - 1; i >= 0; i--)
         {
             var c = candidates[i];
-            if (c.HasClip && !c.Clip.Contains(point)) continue;
+            if (c.Clip >= 0 && (!walker.ClipIsOpen(c.Clip) || !walker.ClipRect(c.Clip).Contains(point))) continue;
             if (!c.Graphic.ContainsCanvasPoint(point)) continue;
             var hit = new RaycastResult(c.Graphic.GameObject, c.Graphic, index++, screenPosition);
             if (all is null) return hit;

@@ -10,13 +10,23 @@ namespace Virelo.Engine;
 public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _tint = Color.White;
+    private bool _raycastTarget = true;
 
     /// <summary>The group alpha of the walk now drawing this graphic; custom draw sources read it when asked for primitives.</summary>
     internal float DrawAlpha = 1f;
 
     public Color Color { get; set; } = Color.White;
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (GameObjectOrNull is { } go) go.Host.RaycastVersion++;
+        }
+    }
 
     /// <summary>Multiplies <see cref="Color"/>; set by transitions (pressed, disabled) and toggles.</summary>
     public Color Tint => _tint;

@@ -35,12 +35,98 @@ public sealed class Text : Graphic, ICustomDrawSource
     private IGlyphMeasurer? _laidOutMeasurer;
     private TextLayoutResult? _scratch;
 
+    // A number shown with SetNumber: formatted in place into _digits, and made into a string only if Value is read.
+    private readonly char[] _digits = new char[64];
+    private int _digitCount = -1;
+    private double _number;
+    private bool _numberIsFloat;
+    private string? _numberFormat;
+    private IFormatProvider? _numberCulture;
+    private string? _numberPrefix;
+    private string? _numberSuffix;
+
     /// <summary>The text shown (null shows nothing).</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get
+        {
+            if (_digitCount > 0 && _value.Length == 0) _value = new string(_digits, 0, _digitCount);
+            return _value;
+        }
+        set
+        {
+            _value = value ?? string.Empty;
+            _digitCount = -1;
+        }
     }
+
+    /// <summary>
+    /// Shows a whole number, formatted with <paramref name="format"/> ("N0": grouped, no decimals) in
+    /// <paramref name="provider"/>'s culture (the current one when null), between an optional prefix and
+    /// suffix ("+", " s"). A counter that changes every frame allocates nothing: the characters are written
+    /// in place, and only when the number or how it is shown changed.
+    /// </summary>
+    public void SetNumber(int value, string format = "N0", IFormatProvider? provider = null, string? prefix = null, string? suffix = null)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        provider ??= System.Globalization.CultureInfo.CurrentCulture;
+        if (ShowsNumber(value, false, format, provider, prefix, suffix)) return;
+        var span = _digits.AsSpan();
+        int written = 0;
+        if (!Append(span, ref written, prefix) || !value.TryFormat(span[written..], out int n, format, provider) || !Append(span, ref written, suffix, n))
+        {
+            // What cannot fit the buffer still shows, as a string.
+            Value = prefix + value.ToString(format, provider) + suffix;
+            return;
+        }
+        KeepNumber(value, false, format, provider, prefix, suffix, written);
+    }
+
+    /// <summary>The same for a number with a fraction ("G": as short as it goes, 3.5; "0.0": one decimal).</summary>
+    public void SetNumber(float value, string format, IFormatProvider? provider = null, string? prefix = null, string? suffix = null)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        provider ??= System.Globalization.CultureInfo.CurrentCulture;
+        if (ShowsNumber(value, true, format, provider, prefix, suffix)) return;
+        var span = _digits.AsSpan();
+        int written = 0;
+        if (!Append(span, ref written, prefix) || !value.TryFormat(span[written..], out int n, format, provider) || !Append(span, ref written, suffix, n))
+        {
+            Value = prefix + value.ToString(format, provider) + suffix;
+            return;
+        }
+        KeepNumber(value, true, format, provider, prefix, suffix, written);
+    }
+
+    private bool ShowsNumber(double value, bool isFloat, string format, IFormatProvider provider, string? prefix, string? suffix) =>
+        _digitCount >= 0 && value.Equals(_number) && isFloat == _numberIsFloat && string.Equals(format, _numberFormat, StringComparison.Ordinal)
+        && ReferenceEquals(provider, _numberCulture) && string.Equals(prefix, _numberPrefix, StringComparison.Ordinal)
+        && string.Equals(suffix, _numberSuffix, StringComparison.Ordinal);
+
+    private void KeepNumber(double value, bool isFloat, string format, IFormatProvider provider, string? prefix, string? suffix, int written)
+    {
+        _number = value;
+        _numberIsFloat = isFloat;
+        _numberFormat = format;
+        _numberCulture = provider;
+        _numberPrefix = prefix;
+        _numberSuffix = suffix;
+        _digitCount = written;
+        _value = string.Empty;
+    }
+
+    // Adds the number's own characters (advance) and then the text after them; false when the buffer is full.
+    private static bool Append(Span<char> buffer, ref int written, string? text, int advance = 0)
+    {
+        written += advance;
+        if (string.IsNullOrEmpty(text)) return true;
+        if (!text.AsSpan().TryCopyTo(buffer[written..])) return false;
+        written += text.Length;
+        return true;
+    }
+
+    /// <summary>What is shown, as characters: the number's digits or the text.</summary>
+    private ReadOnlySpan<char> Content => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : _value.AsSpan();
 
     public float FontSize
     {
@@ -126,7 +212,7 @@ public sealed class Text : Graphic, ICustomDrawSource
         get
         {
             var scratch = _scratch ??= new TextLayoutResult();
-            _rich.Set(_value, Color.Clear, _fontSize, _richText);
+            SetRich();
             _layout.Layout(_rich, new TextLayoutSettings(0f, 0f, _horizontal, _vertical, TextOverflowMode.Overflow, _minFontSize, _lineSpacing, _spriteScale),
                 Measurer, scratch);
             return scratch.Bounds.Width;
@@ -139,7 +225,7 @@ public sealed class Text : Graphic, ICustomDrawSource
         get
         {
             var scratch = _scratch ??= new TextLayoutResult();
-            _rich.Set(_value, Color.Clear, _fontSize, _richText);
+            SetRich();
             var size = GameObject.RectTransform?.Rect.Size ?? Vector2.Zero;
             var overflow = _overflow == TextOverflowMode.Overflow ? TextOverflowMode.Overflow : TextOverflowMode.Wrap;
             _layout.Layout(_rich, new TextLayoutSettings(size.X, 0f, _horizontal, _vertical, overflow, _minFontSize, _lineSpacing, _spriteScale),
@@ -157,9 +243,7 @@ public sealed class Text : Graphic, ICustomDrawSource
 
     private void EnsureLayout()
     {
-        // Parsed with a transparent base colour, which no tag can produce, so that untagged runs can take
-        // the current colour when drawn and a colour change (a fade) needs no new layout.
-        _rich.Set(_value, Color.Clear, _fontSize, _richText);
+        SetRich();
         var size = GameObject.RectTransform?.Rect.Size ?? Vector2.Zero;
         var measurer = Measurer;
         if (!_dirty && _laidOutVersion == _rich.Version && size == _laidOutSize && ReferenceEquals(measurer, _laidOutMeasurer)) return;
@@ -171,12 +255,20 @@ public sealed class Text : Graphic, ICustomDrawSource
         _laidOutMeasurer = measurer;
     }
 
+    // Parsed with a transparent base colour, which no tag can produce, so that untagged runs can take
+    // the current colour when drawn and a colour change (a fade) needs no new layout.
+    private void SetRich()
+    {
+        if (_digitCount >= 0) _rich.Set(Content, Color.Clear, _fontSize, _richText);
+        else _rich.Set(_value, Color.Clear, _fontSize, _richText);
+    }
+
     internal override void Collect(RenderList list, in CanvasDrawContext context)
     {
         var rt = GameObject.RectTransform;
         if (rt is null) return;
         var color = DrawColor(context.Alpha);
-        if (color.A <= 0f || _value.Length == 0) return;
+        if (color.A <= 0f || Content.Length == 0) return;
         EnsureLayout();
         if (_result.Runs.Count == 0) return;
         var rect = rt.Rect;

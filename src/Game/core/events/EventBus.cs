@@ -16,7 +16,9 @@ namespace Virelo.Events;
 /// Delivery calls the handlers that were registered when it began. They are copied into a snapshot array
 /// kept per nesting depth (a handler may raise again), and the arrays are reused, so delivering allocates
 /// nothing once they have grown. Emptied registry lists are kept for the next registration of any type,
-/// because pooled objects register and unregister every time they are used.
+/// because pooled objects register and unregister every time they are used; so are the registrations
+/// themselves, by handler, until the listeners are cleared (a scene change), so that a pooled object
+/// coming back into use registers without allocating.
 /// </para>
 /// <para>
 /// Abandoned events. Raisers never release an event the bus could not deliver (refused by QueueEvent,
@@ -29,9 +31,13 @@ namespace Virelo.Events;
 /// </remarks>
 internal sealed class EventBus
 {
+    // Enough for every pooled object of a game; beyond it a registration is simply made again.
+    private const int MaxKeptRegistrations = 1024;
+
     private readonly Dictionary<Type, List<GameEvent>> _eventPool;
     private readonly Dictionary<Type, List<EventListener>> _listeners = new();
     private readonly Dictionary<Delegate, EventListener> _handlerLookup = new();
+    private readonly Dictionary<Delegate, EventListener> _unregistered = new();
     private readonly Stack<List<EventListener>> _spareLists = new();
     private EventListener[]?[] _snapshots = new EventListener[]?[4];
     private int _depth;
@@ -63,7 +69,7 @@ internal sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (_handlerLookup.ContainsKey(handler)) return;
-        var entry = new EventListener<T>(handler);
+        if (!_unregistered.Remove(handler, out var entry) || entry is not EventListener<T>) entry = new EventListener<T>(handler);
         _handlerLookup.Add(handler, entry);
         if (!_listeners.TryGetValue(typeof(T), out var list))
         {
@@ -87,6 +93,7 @@ internal sealed class EventBus
             }
         }
         _handlerLookup.Remove(handler);
+        if (_unregistered.Count < MaxKeptRegistrations) _unregistered[entry.Handler] = entry;
     }
 
     public bool HasListeners(Type eventType) => _listeners.ContainsKey(eventType);
@@ -145,6 +152,7 @@ internal sealed class EventBus
         }
         _listeners.Clear();
         _handlerLookup.Clear();
+        _unregistered.Clear();
     }
 
     internal int PooledCount(Type eventType) => _eventPool.TryGetValue(eventType, out var pool) ? pool.Count : 0;

@@ -17,9 +17,6 @@ internal static class HudPlacement
     public static string CountText(int count) =>
         (uint)count < (uint)_kCounts.Length ? _kCounts[count] : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A number of seconds in its shortest form: 3 as "3", 3.5 as "3.5".</summary>
-    public static string Seconds(float seconds) => seconds.ToString("G", System.Globalization.CultureInfo.InvariantCulture);
-
     private static readonly string[] _kCounts = BuildCounts();
 
     private static string[] BuildCounts()

@@ -43,7 +43,7 @@ public sealed class InGameFloatingScore : ObjectPoolEntry
         Transform.LocalPosition = _start;
         Transform.LocalScale = Vector3.One;
         if (CgScore is not null) CgScore.Alpha = 1f;
-        if (TxtScore is not null) TxtScore.Value = string.Format(CultureInfo.InvariantCulture, "+{0:N0}", Score);
+        TxtScore?.SetNumber(Score, "N0", CultureInfo.InvariantCulture, prefix: "+");
         AssignLifespan(Lifespan);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Events;
@@ -42,7 +43,7 @@ public sealed class InGameGrabbingTimeExtend : ObjectPoolEntry
         IsActive = false;
         (_rttr ?? Transform).LocalPosition = HudPlacement.At(OriginWorldPosition, Offset);
         Transform.LocalScale = Vector3.One;
-        if (TxtCount is not null) TxtCount.Value = HudPlacement.Seconds(BonusTime) + "s";
+        TxtCount?.SetNumber(BonusTime, "G", CultureInfo.InvariantCulture, suffix: "s");
         var state = SkeletonAnimator?.AnimationState;
         if (state is not null)
         {

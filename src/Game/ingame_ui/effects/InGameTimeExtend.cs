@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Pool;
@@ -22,7 +23,7 @@ public sealed class InGameTimeExtend : ObjectPoolEntry
         if (Transform is RectTransform rttr) rttr.AnchoredPosition = Offset;
         else Transform.LocalPosition = new Vector3(Offset, 0f);
         Transform.LocalScale = Vector3.One;
-        if (TxtTime is not null) TxtTime.Value = "+" + HudPlacement.Seconds(ExtendedTime) + SecondsSuffix();
+        TxtTime?.SetNumber(ExtendedTime, "G", CultureInfo.InvariantCulture, prefix: "+", suffix: SecondsSuffix());
         StopAllCoroutines();
         StartCoroutine(EnterProcess());
     }

@@ -33,11 +33,14 @@ public static class HudText
         for (int i = 0; i <= last; i++) Number(i);
     }
 
-    /// <summary>Writes <paramref name="value"/> into the text when it differs from <paramref name="shown"/>, so an unchanged number costs nothing.</summary>
+    /// <summary>
+    /// Writes <paramref name="value"/> ("N0") into the text when it differs from <paramref name="shown"/>,
+    /// so an unchanged number costs nothing, and a counting one no new string either.
+    /// </summary>
     public static void SetNumber(Text? text, int value, ref int shown)
     {
         if (text is null || value == shown) return;
         shown = value;
-        text.Value = Number(value);
+        text.SetNumber(value);
     }
 }

@@ -60,7 +60,27 @@ public sealed class InGameSkillEffectArea : Behaviour
         _view = TrSharkMesh?.GetComponentInParent<SeaCameraView>(includeInactive: true);
     }
 
-    protected override void Start() => EventManager.Instance.AddListener(_onSpecial!);
+    // The hidden sharks wake (their rigs are built) before the first frame and hide again, so that a
+    // cut-away during play builds nothing. Not from Awake: the objects between this one and the sharks may
+    // not have taken the scene's activation yet then.
+    private void WakeSharks()
+    {
+        if (Sharks is null || Sharks.ActiveSelf || !GameObject.ActiveInHierarchy) return;
+        Sharks.SetActive(true);
+        foreach (var info in _sharks.Values)
+        {
+            if (info.Shark.ActiveSelf) continue;
+            info.Shark.SetActive(true);
+            info.Shark.SetActive(false);
+        }
+        Sharks.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        WakeSharks();
+        EventManager.Instance.AddListener(_onSpecial!);
+    }
 
     /// <summary>The shark a special block calls, or <see cref="SharkType.None"/> for one that calls none.</summary>
     public static SharkType GetSharkForSpecialBlock(SpecialBlockType type) => type switch
