@@ -6,6 +6,8 @@ using Virelo.Lobby;
 namespace Virelo.Game.Tests.LobbyScreens;
 
 /// <summary>The sharks-info panel, the skin selection with its shark tabs and background page, and the ability texts.</summary>
+// The ability texts are read twice from the process-wide term tables: no language switch may run in between.
+[Collection(LanguageCollection.Name)]
 public sealed class SharkInfoScreenTests
 {
     private static void Own(ScreensRig rig, params string[] keys)

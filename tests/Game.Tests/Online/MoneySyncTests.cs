@@ -168,7 +168,9 @@ public sealed class MoneySyncTests
         rig.Pump(() => outcomes.Count == 2);
         rig.Settle();
 
-        Assert.Equal(["first", "second"], outcomes);
+        // The hand-overs reach the server one after the other; the inventory reads that follow each of them
+        // may answer in either order, so both callbacks are due but not in a fixed order.
+        Assert.Equal(["first", "second"], outcomes.Order());
         Assert.Equal((0, 0), (wallet.Heart, wallet.OwedHeart));
         Assert.Equal(0, ServerBalances(rig).Heart);
     }
