@@ -127,13 +127,15 @@ public sealed class AutoPlaySession : Behaviour
         if (QuitWhenEnded) Application.Quit();
     }
 
+    private static int ShownScore => Virelo.Game.GameManager.HasInstance ? Virelo.Game.GameManager.Instance.GameScore : 0;
+
     private string Describe(AutoPlayStep step) => step switch
     {
         AutoPlayStep.StartingUp => "starting up",
         AutoPlayStep.InLobby => $"in the lobby before game {GamesCompleted + 1}",
         AutoPlayStep.EnteringGame => $"entering game {GamesCompleted + 1}",
         AutoPlayStep.Playing => $"playing game {GamesCompleted + 1}",
-        AutoPlayStep.Result => $"on the result screen of game {GamesCompleted + 1}",
+        AutoPlayStep.Result => $"on the result screen of game {GamesCompleted + 1} (score {ShownScore:N0}, {Player?.ChainsPlayed ?? 0} chains so far)",
         _ => $"returning to the lobby after game {GamesCompleted + 1}",
     };
 }
