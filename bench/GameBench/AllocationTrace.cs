@@ -19,11 +19,24 @@ public sealed class AllocationTrace : ILogSink
     private readonly int[] _eventCounts = new int[Frames + 1];
     private readonly string?[] _firstLog = new string?[Frames + 1];
     private readonly List<(string Name, Action Remove)> _listeners = new();
+    private readonly long[,] _phaseBytes = new long[Frames + 1, 5];
+    private readonly PhaseMark[] _marks = new PhaseMark[4];
+    private long _frameStart;
     private int _frame;
 
+    // Where in the frame the bytes went: before Update, Update and coroutines, tweens and LateUpdate,
+    // the end-of-frame step (queued events) and destroys, and the rest (layout and drawing).
+    private static readonly string[] PhaseNames = ["start", "update+coroutines", "tweens+lateupdate", "end-of-frame", "render"];
+
     /// <summary>Listens to the game's in-play events on the bus of the game now loaded.</summary>
-    public void Listen()
+    public void Listen(EngineHost host)
     {
+        var phases = new[] { SystemPhase.BeforeUpdate, SystemPhase.AfterCoroutines, SystemPhase.AfterLateUpdate, SystemPhase.BeforeRender };
+        for (int i = 0; i < phases.Length; i++)
+        {
+            _marks[i] = new PhaseMark(this, i, phases[i]);
+            host.AddSystem(_marks[i]);
+        }
         var events = EventManager.Instance;
         Add<EvntGameBlockState>(events);
         Add<EvntGameCoinObtained>(events);
@@ -45,11 +58,35 @@ public sealed class AllocationTrace : ILogSink
     }
 
     /// <summary>Called before each play frame's step with its number from 1.</summary>
-    public void BeginFrame(int frame) => _frame = frame <= Frames ? frame : 0;
+    public void BeginFrame(int frame)
+    {
+        _frame = frame <= Frames ? frame : 0;
+        _frameStart = GC.GetAllocatedBytesForCurrentThread();
+        _last = _frameStart;
+    }
 
     public void EndFrame(long allocated)
     {
-        if (_frame > 0) _bytes[_frame] = allocated;
+        if (_frame == 0) return;
+        _bytes[_frame] = allocated;
+        _phaseBytes[_frame, 4] = GC.GetAllocatedBytesForCurrentThread() - _last;
+    }
+
+    private long _last;
+
+    private void Mark(int index)
+    {
+        if (_frame == 0) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _phaseBytes[_frame, index] = now - _last;
+        _last = now;
+    }
+
+    private sealed class PhaseMark(AllocationTrace trace, int index, SystemPhase phase) : IEngineSystem
+    {
+        public SystemPhase Phase => phase;
+
+        public void Tick(EngineHost host) => trace.Mark(index);
     }
 
     public void Write(LogLevel level, string message)
@@ -68,7 +105,10 @@ public sealed class AllocationTrace : ILogSink
             for (int i = 0; i < Math.Min(_eventCounts[f], PerFrame); i++) names.Add(_events[f, i]!.Name);
             string kind = names.Count == 0 ? "(no event)" : string.Join(" ", names.Distinct().Order());
             if (_firstLog[f] is not null) kind += " | log";
-            text.AppendLine($"    game {game} frame {f}: {_bytes[f]:N0} B; events: {kind}" + (_firstLog[f] is null ? "" : $"; log \"{_firstLog[f]}\""));
+            var where = new List<string>();
+            for (int p = 0; p < PhaseNames.Length; p++)
+                if (_phaseBytes[f, p] != 0) where.Add($"{PhaseNames[p]} {_phaseBytes[f, p]}");
+            text.AppendLine($"    game {game} frame {f}: {_bytes[f]:N0} B ({string.Join(", ", where)}); events: {kind}" + (_firstLog[f] is null ? "" : $"; log \"{_firstLog[f]}\""));
             byKind.TryGetValue(kind, out var sum);
             byKind[kind] = (sum.Frames + 1, sum.Bytes + _bytes[f]);
         }

@@ -118,7 +118,7 @@ public static class InGameBenchmark
         long wholeStart = Stopwatch.GetTimestamp();
         int wholeFrames = 0;
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
-        probe?.Listen();
+        probe?.Listen(host);
         int pooledBefore = CountPooled();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
