@@ -20,7 +20,7 @@ public static class InGameBenchmark
 {
     private const float Frame = 1f / 60f;
 
-    public static int Run(int games, int warmups, bool rigs = true, bool idle = false, int poolCopies = 2)
+    public static int Run(int games, int warmups, bool rigs = true, bool idle = false, int poolCopies = 2, bool trace = false)
     {
         var log = new CountingSink();
         Log.AddSink(log);
@@ -41,7 +41,8 @@ public static class InGameBenchmark
         var runs = new List<Result>();
         for (int i = 0; i < games; i++)
         {
-            var run = PlayOne(seed: 100 + i, rigs, idle, poolCopies);
+            var probe = trace ? new AllocationTrace() : null;
+            var run = PlayOne(seed: 100 + i, rigs, idle, poolCopies, probe);
             runs.Add(run);
             Console.WriteLine($"  game {i + 1}: load {run.LoadMs:F1} ms, play {run.PlayFrames} frames in {run.PlayMs:F1} ms " +
                 $"({run.PlayMs * 1000.0 / run.PlayFrames:F1} us a frame; CPU {run.PlayCpuMs:F1} ms), whole game {run.WholeFrames} frames in {run.WholeMs:F1} ms; " +
@@ -49,6 +50,7 @@ public static class InGameBenchmark
                 $"({run.PlayBytes / (double)run.PlayFrames:F1} B a frame), {run.BytesIn3600:N0} B in its first 3,600 frames, " +
                 $"{run.AllocatingFramesIn3600} of which allocated anything" +
                 (run.PoolGrowth > 0 ? $"; the pool grew by {run.PoolGrowth} objects" : ""));
+            if (probe is not null) Console.Write(probe.Report(i + 1));
         }
         Log.RemoveSink(log);
         foreach (var error in log.Errors.Distinct()) Console.WriteLine("  error: " + error);
@@ -85,7 +87,7 @@ public static class InGameBenchmark
     /// times over: a session's first games grow the pool to what a game needs at once (victims above all),
     /// and the later ones play on what is there; twice the advance copies stands for that state.
     /// </summary>
-    private static Result PlayOne(int seed, bool rigs, bool idle, int poolCopies)
+    private static Result PlayOne(int seed, bool rigs, bool idle, int poolCopies, AllocationTrace? probe = null)
     {
         using var random = Virelo.Common.GameRandom.Use(new Virelo.Common.SystemRandomSource(new Random(seed)));
         using var host = new EngineHost();
@@ -116,6 +118,7 @@ public static class InGameBenchmark
         long wholeStart = Stopwatch.GetTimestamp();
         int wholeFrames = 0;
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
+        probe?.Listen(host);
         int pooledBefore = CountPooled();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -127,9 +130,11 @@ public static class InGameBenchmark
         long frameStart = bytesBefore;
         while (game.GameState == GameManager.StateType.InProgress && playFrames < 20_000)
         {
+            probe?.BeginFrame(playFrames + 1);
             Step(host, ref wholeFrames);
             playFrames++;
             long now = GC.GetAllocatedBytesForCurrentThread();
+            probe?.EndFrame(now - frameStart);
             if (now != frameStart && playFrames <= 3600) allocatingFrames++;
             frameStart = now;
             if (playFrames == 3600) bytesAt3600 = now - bytesBefore;
@@ -138,6 +143,8 @@ public static class InGameBenchmark
         double playCpuMs = ThreadClock.Milliseconds - cpuStart;
         long playBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int grown = CountPooled() - pooledBefore;
+        probe?.BeginFrame(0);
+        probe?.Stop();
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
         return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0,

@@ -7,7 +7,7 @@ using Virelo.Pool;
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
 if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
 
-// "ingame [games] [--warmup N] [--pool COPIES]": whole games of the in-game scene instead of the foundation's scenarios.
+// "ingame [games] [--warmup N] [--pool COPIES] [--trace]": whole games of the in-game scene instead of the foundation's scenarios.
 if (args.Length > 0 && args[0] == "ingame")
 {
     int warmupAt = Array.IndexOf(args, "--warmup");
@@ -15,7 +15,8 @@ if (args.Length > 0 && args[0] == "ingame")
     int poolAt = Array.IndexOf(args, "--pool");
     int poolCopies = poolAt > 0 && poolAt + 1 < args.Length && int.TryParse(args[poolAt + 1], out int p) ? p : 2;
     int games = args.Length > 1 && int.TryParse(args[1], out int g) ? g : 5;
-    return InGameBenchmark.Run(games, warmups, rigs: !args.Contains("--no-rigs"), idle: args.Contains("--idle"), poolCopies);
+    // --trace: each allocating frame of the first 3,600, with the game events and log lines of that frame.
+    return InGameBenchmark.Run(games, warmups, rigs: !args.Contains("--no-rigs"), idle: args.Contains("--idle"), poolCopies, trace: args.Contains("--trace"));
 }
 
 const int warmup = 300;

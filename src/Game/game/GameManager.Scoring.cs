@@ -220,11 +220,11 @@ public partial class GameManager
     public int CalculateBonusCoinForScore(int score) =>
         GameLogicUtility.CalculateBonusCoinForScore(score, GetAbility(AbilityType.Coin_Income_Bonus));
 
-    public void AddExpBonus(int exp)
-    {
-        _expBonus += exp;
-        Log.Info($"Exp added: {exp}, total: {_expBonus}");
-    }
+    /// <summary>
+    /// Adds experience to the game's bonus. Not logged here: it comes with most chains, and a line made per
+    /// chain would allocate in play; the total is logged when the player is credited at the end of the game.
+    /// </summary>
+    public void AddExpBonus(int exp) => _expBonus += exp;
 
     /// <summary>
     /// The end-of-game reward, applied once at time up: the final score (with its bonus), experience

@@ -29,8 +29,10 @@ public sealed class InGameSignBoard : Behaviour
     public IHudAnimation? SAnimTimeUpPanel;
 
     private Action<EvntGameTimeAlert>? _onTimeAlert;
-    private Coroutine? _feverProcess;
-    private Coroutine? _hurryUpProcess;
+    // The fever and hurry-up signs run beside play: watched in LateUpdate (after the animations have
+    // advanced, as a coroutine would see them) instead of by coroutines, so showing one allocates nothing.
+    private PanelShow _fever;
+    private PanelShow _hurryUp;
 
     protected override void Awake() => _onTimeAlert = OnEvent;
 
@@ -64,8 +66,7 @@ public sealed class InGameSignBoard : Behaviour
     /// <summary>Shows the fever sign for the length of its animation; a second fever restarts it.</summary>
     public void Fever()
     {
-        StopCoroutine(_feverProcess);
-        _feverProcess = StartCoroutine(PanelProcess(FeverPanel, SAnimFeverPanel));
+        _fever.Begin(FeverPanel, SAnimFeverPanel);
     }
 
     public IEnumerator TimeUpProcess()
@@ -96,8 +97,61 @@ public sealed class InGameSignBoard : Behaviour
 
     private void OnEvent(EvntGameTimeAlert e)
     {
-        StopCoroutine(_hurryUpProcess);
-        _hurryUpProcess = StartCoroutine(PanelProcess(HurryUpPanel, SAnimHurryUpPanel));
+        _hurryUp.Begin(HurryUpPanel, SAnimHurryUpPanel);
+    }
+
+    protected override void LateUpdate()
+    {
+        _fever.Step();
+        _hurryUp.Step();
+    }
+
+    // Stopped with the object, as coroutines would be.
+    protected override void OnDisable()
+    {
+        _fever.Stop();
+        _hurryUp.Stop();
+    }
+
+    /// <summary>One panel shown while its "Enter" plays once, as <see cref="PanelProcess"/> does, stepped by hand.</summary>
+    private struct PanelShow
+    {
+        private GameObject? _panel;
+        private IHudAnimation? _animation;
+        private int _startFrame;
+        private bool _running;
+
+        public void Begin(GameObject? panel, IHudAnimation? animation)
+        {
+            _panel = panel;
+            _animation = animation;
+            _running = false;
+            panel?.SetActive(true);
+            if (animation is null || !animation.HasAnimation(EnterAnimation))
+            {
+                panel?.SetActive(false);
+                return;
+            }
+            animation.Play(EnterAnimation, false);
+            _startFrame = Time.FrameCount;
+            _running = true;
+            if (IsOver()) Finish();
+        }
+
+        public void Step()
+        {
+            if (_running && Time.FrameCount != _startFrame && IsOver()) Finish();
+        }
+
+        public void Stop() => _running = false;
+
+        private readonly bool IsOver() => _animation!.IsComplete || _animation.CurrentAnimation != EnterAnimation;
+
+        private void Finish()
+        {
+            _running = false;
+            _panel?.SetActive(false);
+        }
     }
 
     private static PlaylistController? FindPlaylistController(string name)

@@ -320,7 +320,7 @@ public class ScoringTests
         using var game = new PuzzleGame();
         game.Manager.ProcessScore(10_000, System.Numerics.Vector3.Zero);
         game.Manager.AddExpBonus(20);
-        Assert.Contains("Exp added: 20, total: 20", game.Log.Infos);
+        Assert.Equal(20, game.Manager.ExpBonus);
         Assert.Equal(10_000, game.Manager.ProcessGameReward());
         Assert.Equal([320], game.Player.ExpCredits);
         Assert.Equal([(800, false)], game.Player.CoinCredits);

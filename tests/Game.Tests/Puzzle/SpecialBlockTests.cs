@@ -82,7 +82,7 @@ public class SpecialBlockTests
         Assert.Equal(type, special.GetSpecialBlockType());
         Assert.Equal(1, game.Manager.Blocks.Values.Count(b => b is BlockSpecial));
         Assert.Equal(exp, game.Manager.ExpBonus);
-        Assert.Contains($"Exp added: {exp}, total: {exp}", game.Log.Infos);
+        Assert.DoesNotContain(game.Log.Infos, line => line.StartsWith("Exp added", StringComparison.Ordinal));
         Assert.Equal(36, game.Manager.Blocks.Count);
     }
 

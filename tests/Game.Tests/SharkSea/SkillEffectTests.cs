@@ -169,4 +169,55 @@ public sealed class SkillEffectTests
         cut.Use(new Point(3, 3), SpecialBlockType.Bomb);
         Assert.Equal("Christmas", cut.Area.SharkInfos[SharkType.Ovessa].SAnim!.Skeleton!.SkinName);
     }
+
+    [Fact]
+    public void A_cut_away_run_from_start_to_end_allocates_nothing_once_warm()
+    {
+        using var cut = new CutAway();
+        void OneCutAway()
+        {
+            var events = EventManager.Instance;
+            var e = events.GetEvent<EvntGameSpecialBlockUsed>();
+            e.Type = SpecialBlockType.Bomb;
+            events.QueueEvent(e);
+            cut.Sea.Step();
+            // Two seconds and a frame: the cut-away is over and the performer back in the middle.
+            cut.Sea.Step(121);
+        }
+        OneCutAway();
+
+        // Fewest of three rounds: a steady allocation shows in each, a one-off runtime one cannot fail this.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            OneCutAway();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.False(cut.Area.OnSkillEffectProcess);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Equal(0f, cut.Area.SharkInfos[SharkType.Ovessa].Shark.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void The_performer_swims_in_from_the_left_and_out_to_the_right_in_game_time()
+    {
+        using var cut = new CutAway();
+        cut.Use(new Point(3, 3), SpecialBlockType.Connector);
+        var nuvi = cut.Area.SharkInfos[SharkType.Nuvi].Shark.Transform;
+        Assert.True(nuvi.LocalPosition.X < 0f);
+        cut.Sea.RunSeconds(1f);
+        Assert.Equal(0f, nuvi.LocalPosition.X);
+
+        // A paused game holds the pass and the cut-away with it.
+        Time.TimeScale = 0f;
+        cut.Sea.RunSeconds(5f);
+        Assert.True(cut.Area.OnSkillEffectProcess);
+        Time.TimeScale = 1f;
+        cut.Sea.RunSeconds(0.8f);
+        Assert.True(nuvi.LocalPosition.X > 0f);
+        cut.Sea.RunSeconds(0.25f);
+        Assert.False(cut.Area.OnSkillEffectProcess);
+        Assert.Equal(0f, nuvi.LocalPosition.X);
+    }
 }

@@ -36,6 +36,17 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
 
     private readonly Dictionary<Transform, Entry> _entries = new();
 
+    // The entry last seen at each child index: children mostly keep their places from frame to frame, so
+    // a reference check here saves the dictionary lookup for nearly every block.
+    private Slot[] _blockSlots = new Slot[64];
+    private Slot[] _followerSlots = new Slot[32];
+
+    private struct Slot
+    {
+        public Transform? Key;
+        public Entry? Entry;
+    }
+
     /// <summary>The share of a block's opacity it keeps with its centre at <paramref name="heightInCells"/> cells over the edge.</summary>
     public static float Visibility(float heightInCells)
     {
@@ -55,7 +66,7 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             var block = blocks.GetChild(i);
             if (!block.GameObject.ActiveSelf) continue;
-            Apply(EntryOf(block, follower: false), Visibility((block.Position.Y - edge) / cell));
+            Apply(EntryAt(ref _blockSlots, i, block, follower: false), Visibility((block.Position.Y - edge) / cell));
         }
         var followers = TrFollowers;
         if (followers is null || followers.IsDestroyed) return;
@@ -63,7 +74,7 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             var child = followers.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
-            var entry = EntryOf(child, follower: true);
+            var entry = EntryAt(ref _followerSlots, i, child, follower: true);
             // Only while it rides its block: a coin flying to the counter crosses the HUD on purpose.
             var rider = entry.Follower;
             float visibility = rider is { State: FloatingBlockFollower.StateType.Follow, TrTarget: { IsDestroyed: false } target }
@@ -95,6 +106,19 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
             if (entry.Faded && entry.Rig is { } rig) rig.Color = rig.Color.WithAlpha(1f);
         }
         _entries.Clear();
+        Array.Clear(_blockSlots);
+        Array.Clear(_followerSlots);
+    }
+
+    private Entry EntryAt(ref Slot[] slots, int index, Transform t, bool follower)
+    {
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        ref var slot = ref slots[index];
+        if (ReferenceEquals(slot.Key, t)) return slot.Entry!;
+        var entry = EntryOf(t, follower);
+        slot.Key = t;
+        slot.Entry = entry;
+        return entry;
     }
 
     // A block's or badge's rig, found once per pooled object.

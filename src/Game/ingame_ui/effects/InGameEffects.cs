@@ -26,7 +26,9 @@ public sealed class InGameEffects : Behaviour
     private Action<EvntGameFever>? _onFever;
     private Action<EvntGameState>? _onState;
     private Action<EvntGameTimeAlert>? _onTimeAlert;
-    private Coroutine? _feverStartProcess;
+    // The fever-start flash runs beside play: timed from Update instead of by a coroutine, so a fever
+    // allocates nothing.
+    private GameTimeWait _feverStart;
 
     protected override void Awake()
     {
@@ -69,8 +71,10 @@ public sealed class InGameEffects : Behaviour
         if (e.Phase == EvntGameFever.PhaseType.Start)
         {
             // A second start restarts the flash instead of running two.
-            StopCoroutine(_feverStartProcess);
-            _feverStartProcess = StartCoroutine(FeverStartProcess());
+            FeverBoardEffect?.SetActive(true);
+            FeverSeaEffect?.SetActive(true);
+            FeverStart?.SetActive(true);
+            _feverStart.Start(FeverStartDuration);
             return;
         }
         FeverBoardEffect?.SetActive(false);
@@ -92,13 +96,11 @@ public sealed class InGameEffects : Behaviour
         LastPangEffect?.SetActive(false);
     }
 
-    private IEnumerator FeverStartProcess()
+    protected override void Update()
     {
-        FeverBoardEffect?.SetActive(true);
-        FeverSeaEffect?.SetActive(true);
-        FeverStart?.SetActive(true);
-        yield return Wait.Seconds(FeverStartDuration);
-        FeverStart?.SetActive(false);
-        _feverStartProcess = null;
+        if (_feverStart.Step()) FeverStart?.SetActive(false);
     }
+
+    // Stopped with the object, as a coroutine would be.
+    protected override void OnDisable() => _feverStart.Stop();
 }

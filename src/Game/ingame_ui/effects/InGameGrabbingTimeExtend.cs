@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Virelo.Engine;
@@ -26,6 +25,10 @@ public sealed class InGameGrabbingTimeExtend : ObjectPoolEntry
     private RectTransform? _rttr;
     private Action<EvntGameGrabbingRelease>? _onRelease;
     private bool _listening;
+
+    // Back to the pool once "Active" has played, waited for in LateUpdate rather than by a coroutine so a
+    // release in play allocates nothing.
+    private AnimationEndWait _active;
 
     public bool IsActive { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class InGameGrabbingTimeExtend : ObjectPoolEntry
 
     public override void OnReturnToObjectPool()
     {
-        StopAllCoroutines();
+        _active.Stop();
         if (_listening)
         {
             _listening = false;
@@ -70,16 +73,18 @@ public sealed class InGameGrabbingTimeExtend : ObjectPoolEntry
 
     private void OnEvent(EvntGameGrabbingRelease e)
     {
-        StopAllCoroutines();
-        StartCoroutine(ActiveProcess());
-    }
-
-    private IEnumerator ActiveProcess()
-    {
+        _active.Stop();
         IsActive = true;
         _animator?.SetTrigger(ActiveTrigger);
         var entry = SkeletonAnimator?.AnimationState?.SetAnimation(0, "Active", false);
-        if (entry is not null) yield return entry.WaitForCompletion();
-        ObjectPoolManager.Instance.Return(GameObject);
+        if (entry is null) ObjectPoolManager.Instance.Return(GameObject);
+        else _active.Start(entry);
     }
+
+    protected override void LateUpdate()
+    {
+        if (_active.Step()) ObjectPoolManager.Instance.Return(GameObject);
+    }
+
+    protected override void OnDisable() => _active.Stop();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Virelo.Engine;
@@ -17,6 +16,10 @@ public sealed class InGameTimeExtend : ObjectPoolEntry
     public Text? TxtTime;
     public SkeletonGraphic? SAnim;
 
+    // Back to the pool once "Enter" has played, waited for in LateUpdate rather than by a coroutine so a
+    // badge in play allocates nothing.
+    private AnimationEndWait _enter;
+
     public override void OnUsed(Transform? parent)
     {
         base.OnUsed(parent);
@@ -24,23 +27,25 @@ public sealed class InGameTimeExtend : ObjectPoolEntry
         else Transform.LocalPosition = new Vector3(Offset, 0f);
         Transform.LocalScale = Vector3.One;
         TxtTime?.SetNumber(ExtendedTime, "G", CultureInfo.InvariantCulture, prefix: "+", suffix: SecondsSuffix());
-        StopAllCoroutines();
-        StartCoroutine(EnterProcess());
+        _enter.Stop();
+        var entry = SAnim?.AnimationState?.SetAnimation(0, "Enter", false);
+        if (entry is null) ObjectPoolManager.Instance.Return(GameObject);
+        else _enter.Start(entry);
     }
+
+    protected override void LateUpdate()
+    {
+        if (_enter.Step()) ObjectPoolManager.Instance.Return(GameObject);
+    }
+
+    protected override void OnDisable() => _enter.Stop();
 
     public override void OnReturnToObjectPool()
     {
-        StopAllCoroutines();
+        _enter.Stop();
         base.OnReturnToObjectPool();
     }
 
     /// <summary>The localized seconds suffix; a plain "s" while the term tables lack it, rather than the term itself.</summary>
     public static string SecondsSuffix() => Localization.TryGet(SecondsTerm, out var text) ? text : "s";
-
-    private IEnumerator EnterProcess()
-    {
-        var entry = SAnim?.AnimationState?.SetAnimation(0, "Enter", false);
-        if (entry is not null) yield return entry.WaitForCompletion();
-        ObjectPoolManager.Instance.Return(GameObject);
-    }
 }

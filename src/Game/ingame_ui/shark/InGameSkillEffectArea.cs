@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
@@ -32,6 +31,15 @@ public sealed class InGameSkillEffectArea : Behaviour
     private Action<EvntGameSpecialBlockUsed>? _onSpecial;
     private bool _onSkillEffectProcess;
     private SeaCameraView? _view;
+
+    // The cut-away runs from Update rather than as coroutines, so that one during play allocates nothing:
+    // its two seconds of game time, and the performer's pass across the view.
+    private GameTimeWait _effect;
+    private Transform? _performer;
+    private Vector3 _performerStart;
+    private float _swimT;
+    private float _swimReach;
+    private int _swimStartFrame;
 
     public readonly record struct SharkInfo(GameObject Shark, SkeletonAnimation? SAnim);
 
@@ -123,23 +131,42 @@ public sealed class InGameSkillEffectArea : Behaviour
         if (!GameManager.HasInstance || GameManager.Instance.GameState != GameManager.StateType.InProgress) return;
         var shark = GetSharkForSpecialBlock(e.Type);
         if (shark == SharkType.None) return;
-        StartCoroutine(SpecialEffectProcess(shark));
+        BeginEffect(shark);
     }
 
-    private IEnumerator SpecialEffectProcess(SharkType shark)
+    private void BeginEffect(SharkType shark)
     {
         _onSkillEffectProcess = true;
         SeaCamera?.GameAreaToSkillEffectArea();
         FollowRig();
         Sharks?.SetActive(true);
         SelectShark(shark);
-        if (_sharks.TryGetValue(shark, out var info)) StartCoroutine(SwimAcrossProcess(info.Shark.Transform));
-        yield return Wait.Seconds(EffectDuration);
+        if (_sharks.TryGetValue(shark, out var info)) BeginSwim(info.Shark.Transform);
+        _effect.Start(EffectDuration);
+    }
+
+    private void EndEffect()
+    {
         SeaCamera?.SkillEffectAreaToGameArea();
         FollowRig();
         Sharks?.SetActive(false);
         CurrentShark = SharkType.None;
         _onSkillEffectProcess = false;
+    }
+
+    // The cut-away's end comes before the performer's step of the same frame, which then sees it over and
+    // puts the performer back in the middle.
+    protected override void Update()
+    {
+        if (_effect.Step()) EndEffect();
+        if (_performer is not null && Time.FrameCount != _swimStartFrame) StepSwim();
+    }
+
+    // Stopped with the object, as coroutines would be.
+    protected override void OnDisable()
+    {
+        _effect.Stop();
+        _performer = null;
     }
 
     // The content of a cut-away seen through a game camera that stays put moves with the rig in the same frame.
@@ -150,18 +177,32 @@ public sealed class InGameSkillEffectArea : Behaviour
 
     // The performer dashes in from the left, shows off in the middle and dashes out to the right within
     // the cut-away's two seconds, so it reads as a pass rather than a picture that pops up.
-    private IEnumerator SwimAcrossProcess(Transform performer)
+    private void BeginSwim(Transform performer)
     {
-        float reach = SwimReach();
-        var start = performer.LocalPosition;
-        float t = 0f;
-        while (t < EffectDuration && _onSkillEffectProcess)
+        _swimReach = SwimReach();
+        _performerStart = performer.LocalPosition;
+        _swimT = 0f;
+        _swimStartFrame = Time.FrameCount;
+        _performer = performer;
+        PlaceSwimmer();
+    }
+
+    private void StepSwim()
+    {
+        _swimT += Time.DeltaTime;
+        PlaceSwimmer();
+    }
+
+    private void PlaceSwimmer()
+    {
+        var performer = _performer!;
+        if (_swimT < EffectDuration && _onSkillEffectProcess)
         {
-            performer.LocalPosition = new Vector3(SwimX(t, reach), start.Y, start.Z);
-            yield return Wait.Frame;
-            t += Time.DeltaTime;
+            performer.LocalPosition = new Vector3(SwimX(_swimT, _swimReach), _performerStart.Y, _performerStart.Z);
+            return;
         }
-        performer.LocalPosition = new Vector3(0f, start.Y, start.Z);
+        performer.LocalPosition = new Vector3(0f, _performerStart.Y, _performerStart.Z);
+        _performer = null;
     }
 
     /// <summary>Where the performer is, <paramref name="t"/> seconds into the cut-away, with the view's edges <paramref name="reach"/> from its middle.</summary>
