@@ -9,6 +9,8 @@ namespace Virelo.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour, IColorTarget
 {
+    internal override bool ShapesRaycasts => true;
+
     private Color _tint = Color.White;
     private bool _raycastTarget = true;
 
