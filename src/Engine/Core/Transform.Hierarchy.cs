@@ -195,6 +195,9 @@ public partial class Transform
 
     internal void SetSceneRecursive(Scene scene)
     {
+        // A subtree always shares its root's scene, so one already there has nothing below to change:
+        // moving a pooled object within its scene does not walk its parts.
+        if (ReferenceEquals(GameObject.SceneInternal, scene)) return;
         GameObject.SceneInternal = scene;
         for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
     }

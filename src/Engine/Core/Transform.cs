@@ -183,7 +183,8 @@ public partial class Transform : Component
     // the last row give the very same numbers as multiplying the three matrices, without the two products.
     private Matrix4x4 LocalMatrix()
     {
-        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        // Most 2D objects never turn; the identity's rows are exactly what the quaternion would give.
+        var m = _localRotation == Quaternion.Identity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
         if (s != Vector3.One)
         {
