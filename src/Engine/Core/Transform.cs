@@ -158,9 +158,15 @@ public partial class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // The check inlines at every read; only a dirty transform pays for the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) RebuildWorld();
+    }
+
+    private void RebuildWorld()
+    {
         var local = LocalMatrix();
         if (_parent is null)
         {
@@ -170,9 +176,12 @@ public partial class Transform : Component
         }
         else
         {
-            _parent.EnsureWorld();
+            if (_parent._worldDirty) _parent.RebuildWorld();
             _localToWorld = local * _parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            // Unturned under unturned is the identity, which is what the product and normalising would give.
+            _worldRotation = _localRotation == Quaternion.Identity && _parent._worldRotation == Quaternion.Identity
+                ? Quaternion.Identity
+                : Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _worldScale = _parent._worldScale * _localScale;
         }
         _worldDirty = false;
