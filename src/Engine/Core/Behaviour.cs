@@ -89,6 +89,9 @@ public abstract partial class Behaviour : Component
     /// <summary>Engine-side enable hook of built-in components (colliders, cameras); not overridable outside the engine.</summary>
     internal virtual void EngineEnabled() { }
 
+    /// <summary>Whether this kind of behaviour decides which UI elements a pointer can hit (a graphic, group, mask or canvas).</summary>
+    internal virtual bool ShapesRaycasts => false;
+
     internal virtual void EngineDisabled() { }
 
     /// <summary>Brings Awake/OnEnable/OnDisable up to date with the enabled flag and the object's activation.</summary>
@@ -105,7 +108,9 @@ public abstract partial class Behaviour : Component
         bool shouldRun = Awoken && _enabled && go.ActiveInHierarchy && !Destroying;
         if (shouldRun == Running) return;
         Running = shouldRun;
-        go.Host.RaycastVersion++;
+        // The UI's hit-test candidates only depend on the UI kinds: a block or effect switching on and
+        // off must not make the next pointer test walk every canvas again.
+        if (ShapesRaycasts) go.Host.RaycastVersion++;
         if (Joined)
         {
             if (shouldRun) go.Host.World.StartedRunning(this);

@@ -5,7 +5,11 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object; use AddComponent.");
+    // The message is built out of line so that this read, made all over every frame, stays small enough to inline.
+    public GameObject GameObject => _gameObject ?? ThrowDetached();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private GameObject ThrowDetached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object; use AddComponent.");
 
     internal GameObject? GameObjectOrNull => _gameObject;
 

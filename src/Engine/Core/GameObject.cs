@@ -113,7 +113,8 @@ public sealed partial class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        Host.RaycastVersion++;
+        // The UI components below say so themselves when they switch; a UI node without any still gates its subtree's walk.
+        if (Transform is RectTransform) Host.RaycastVersion++;
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is Behaviour b)

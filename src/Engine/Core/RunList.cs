@@ -55,7 +55,9 @@ internal sealed class RunList
 
     public void Run(Behaviour.Callback callback)
     {
-        if (_stopped > 0) Sweep();
+        // The walk passes over stopped ones anyway; sweeping waits until they are a good part of the list,
+        // so a frame where one effect ends does not copy the whole list down.
+        if (_stopped > 0 && _stopped * 8 >= _items.Count) Sweep();
         try
         {
             for (_cursor = 0; _cursor < _items.Count; _cursor++)

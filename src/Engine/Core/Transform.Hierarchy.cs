@@ -42,7 +42,7 @@ public partial class Transform
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         _parent.ChildrenVersion++;
-        GameObject.Host.RaycastVersion++;
+        if (TouchesUi(_parent, this)) GameObject.Host.RaycastVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -162,14 +162,24 @@ public partial class Transform
         _parent = parent;
         parent._children.Add(this);
         parent.ChildrenVersion++;
-        GameObject.Host.RaycastVersion++;
+        if (TouchesUi(parent, this)) GameObject.Host.RaycastVersion++;
     }
 
     private void RemoveChild(Transform child)
     {
         _children.Remove(child);
         ChildrenVersion++;
-        GameObject.Host.RaycastVersion++;
+        if (TouchesUi(this, child)) GameObject.Host.RaycastVersion++;
+    }
+
+    // Moving a child can only change the UI's hit-test candidates when the child is a UI element or the
+    // parent lies in a UI tree (canvases sit on UI objects): pooled world objects come and go freely.
+    private static bool TouchesUi(Transform parent, Transform child)
+    {
+        if (child is RectTransform) return true;
+        for (var t = parent; t is not null; t = t._parent)
+            if (t is RectTransform) return true;
+        return false;
     }
 
     /// <summary>Called after the parent changed; a RectTransform re-derives its layout from the new parent.</summary>
@@ -185,6 +195,9 @@ public partial class Transform
 
     internal void SetSceneRecursive(Scene scene)
     {
+        // A subtree always shares its root's scene, so one already there has nothing below to change:
+        // moving a pooled object within its scene does not walk its parts.
+        if (ReferenceEquals(GameObject.SceneInternal, scene)) return;
         GameObject.SceneInternal = scene;
         for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
     }

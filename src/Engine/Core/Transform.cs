@@ -158,10 +158,16 @@ public partial class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // The check inlines at every read; only a dirty transform pays for the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_worldDirty) RebuildWorld();
+    }
+
+    private void RebuildWorld()
+    {
+        var local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;
@@ -170,13 +176,35 @@ public partial class Transform : Component
         }
         else
         {
-            _parent.EnsureWorld();
+            if (_parent._worldDirty) _parent.RebuildWorld();
             _localToWorld = local * _parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            // Unturned under unturned is the identity, which is what the product and normalising would give.
+            _worldRotation = _localRotation == Quaternion.Identity && _parent._worldRotation == Quaternion.Identity
+                ? Quaternion.Identity
+                : Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _worldScale = _parent._worldScale * _localScale;
         }
         _worldDirty = false;
         _inverseDirty = true;
+    }
+
+    // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation as
+    // the last row give the very same numbers as multiplying the three matrices, without the two products.
+    private Matrix4x4 LocalMatrix()
+    {
+        // Most 2D objects never turn; the identity's rows are exactly what the quaternion would give.
+        var m = _localRotation == Quaternion.Identity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        if (s != Vector3.One)
+        {
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        }
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
     }
 
     private void EnsureInverse()

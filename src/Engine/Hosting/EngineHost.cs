@@ -39,8 +39,11 @@ public sealed partial class EngineHost : IDisposable
     }
 
     /// <summary>The host the static access points use.</summary>
-    public static EngineHost Current =>
-        t_frameHost ?? FlowCurrent.Value ?? s_last ?? throw new InvalidOperationException("No EngineHost exists; create one (new EngineHost()) before using the engine.");
+    public static EngineHost Current => t_frameHost ?? CurrentOutsideFrame();
+
+    // Off the frame's fast path: the flow's host, the last one made, or a clear error.
+    private static EngineHost CurrentOutsideFrame() =>
+        FlowCurrent.Value ?? s_last ?? throw new InvalidOperationException("No EngineHost exists; create one (new EngineHost()) before using the engine.");
 
     public static EngineHost? CurrentOrNull => t_frameHost ?? FlowCurrent.Value ?? s_last;
 

@@ -183,12 +183,27 @@ internal sealed class InputState
         private readonly bool[] _held, _down, _up, _deferredUp;
         private int _downCount;
 
+        // The buttons that may have a down, up or deferred-up flag set: a frame clears those only, not the
+        // whole keyboard.
+        private readonly int[] _marked;
+        private readonly bool[] _isMarked;
+        private int _markedCount;
+
         public ButtonSet(int count)
         {
             _held = new bool[count];
             _down = new bool[count];
             _up = new bool[count];
             _deferredUp = new bool[count];
+            _marked = new int[count];
+            _isMarked = new bool[count];
+        }
+
+        private void Mark(int i)
+        {
+            if (_isMarked[i]) return;
+            _isMarked[i] = true;
+            _marked[_markedCount++] = i;
         }
 
         public bool Held(int i) => (uint)i < (uint)_held.Length && _held[i];
@@ -199,15 +214,24 @@ internal sealed class InputState
         public void BeginFrame()
         {
             _downCount = 0;
-            for (int i = 0; i < _held.Length; i++)
+            int keep = 0;
+            for (int k = 0; k < _markedCount; k++)
             {
+                int i = _marked[k];
                 _down[i] = false;
                 _up[i] = false;
-                if (!_deferredUp[i]) continue;
+                if (!_deferredUp[i])
+                {
+                    _isMarked[i] = false;
+                    continue;
+                }
                 _deferredUp[i] = false;
                 _held[i] = false;
+                // Its up flag stands for this frame, so it stays marked to be cleared in the next.
                 _up[i] = true;
+                _marked[keep++] = i;
             }
+            _markedCount = keep;
         }
 
         public void Set(int i, bool pressed)
@@ -224,6 +248,7 @@ internal sealed class InputState
                 _held[i] = true;
                 _down[i] = true;
                 _downCount++;
+                Mark(i);
             }
             else
             {
@@ -234,6 +259,7 @@ internal sealed class InputState
                     _held[i] = false;
                     _up[i] = true;
                 }
+                Mark(i);
             }
         }
     }

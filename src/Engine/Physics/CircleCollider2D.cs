@@ -10,7 +10,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
-        GetFrame(out var center, out _, out var scale);
+        GetCenter(out var center, out var scale);
         float r = WorldRadius(scale);
         var rel = origin - center;
         float c = rel.LengthSquared() - r * r;
@@ -40,7 +40,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool OverlapPoint(Vector2 point)
     {
-        GetFrame(out var center, out _, out var scale);
+        GetCenter(out var center, out var scale);
         float r = WorldRadius(scale);
         return Vector2.DistanceSquared(point, center) <= r * r;
     }

@@ -39,4 +39,21 @@ public abstract class Collider2D : Behaviour
         var scaledOffset = Offset * scale;
         center = new Vector2(p.X, p.Y) + axisX * scaledOffset.X + axisY * scaledOffset.Y;
     }
+
+    /// <summary>The world centre and XY scale, for shapes that do not care which way they face.</summary>
+    private protected void GetCenter(out Vector2 center, out Vector2 scale)
+    {
+        // Without an offset the centre is the object's position whatever its rotation: point tests over a
+        // board of circles would otherwise turn every one's axis each frame for nothing.
+        if (Offset != Vector2.Zero)
+        {
+            GetFrame(out center, out _, out scale);
+            return;
+        }
+        var t = Transform;
+        var lossy = t.LossyScale;
+        scale = new Vector2(lossy.X, lossy.Y);
+        var p = t.Position;
+        center = new Vector2(p.X, p.Y);
+    }
 }

@@ -27,16 +27,20 @@ public sealed partial class ParticleSystem
     /// <summary>Ages and moves the live particles, dropping those whose life is over (order kept).</summary>
     private void Age(float dt)
     {
+        // An idle or spent system has nothing to age: no turning gravity into its space for no one.
+        if (_count == 0) return;
         var gravity = GravityInSimulationSpace() * dt;
         int write = 0;
         for (int i = 0; i < _count; i++)
         {
-            var p = _particles[i];
+            // Worked on in place; a particle only moves down when one before it has died.
+            ref var p = ref _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime - CycleSlack) continue;
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            _particles[write++] = p;
+            if (write != i) _particles[write] = p;
+            write++;
         }
         _count = write;
     }

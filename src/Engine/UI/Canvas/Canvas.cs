@@ -11,6 +11,8 @@ namespace Virelo.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    internal override bool ShapesRaycasts => true;
+
     public static readonly Vector2 ReferenceResolution = CanvasViewport.DefaultReferenceSize;
 
     private CanvasRegistry? _registry;

@@ -7,6 +7,8 @@ namespace Virelo.Engine;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
+    internal override bool ShapesRaycasts => true;
+
     private float _alpha = 1f;
     private bool _blocksRaycasts = true;
     private bool _ignoreParentGroups;

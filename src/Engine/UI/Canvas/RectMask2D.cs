@@ -6,6 +6,8 @@ namespace Virelo.Engine;
 /// </summary>
 public sealed class RectMask2D : Behaviour
 {
+    internal override bool ShapesRaycasts => true;
+
     /// <summary>The clip rectangle in canvas pixels.</summary>
     public Rect CanvasRect
     {

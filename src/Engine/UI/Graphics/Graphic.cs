@@ -9,6 +9,8 @@ namespace Virelo.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour, IColorTarget
 {
+    internal override bool ShapesRaycasts => true;
+
     private Color _tint = Color.White;
     private bool _raycastTarget = true;
 
@@ -31,8 +33,11 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// <summary>Multiplies <see cref="Color"/>; set by transitions (pressed, disabled) and toggles.</summary>
     public Color Tint => _tint;
 
-    public RectTransform RectTransform =>
-        GameObject.RectTransform ?? throw new InvalidOperationException($"The graphic on '{Name}' needs a UI object (isUi: true).");
+    public RectTransform RectTransform => GameObject.RectTransform ?? ThrowNotUi();
+
+    // Out of line so that the layout's frequent reads above inline.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private RectTransform ThrowNotUi() => throw new InvalidOperationException($"The graphic on '{Name}' needs a UI object (isUi: true).");
 
     /// <summary>The root canvas this graphic draws on, or null outside any canvas.</summary>
     public Canvas? Canvas
