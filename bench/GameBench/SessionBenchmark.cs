@@ -41,6 +41,7 @@ public static class SessionBenchmark
             int frames = 0;
             InGameBenchmark.Step(host, ref frames);
             SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
+            typeof(EventManager).Assembly.GetType("Virelo.Events.EventBus")!.GetField("DebugAlloc")!.SetValue(null, i == 2 && Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1");
             var probe = trace && i > 0 ? new AllocationTrace() : null;
             var run = InGameBenchmark.PlayLoaded(host, player, 0, probe);
             runs.Add(run);
@@ -54,6 +55,7 @@ public static class SessionBenchmark
                 (run.PoolGrowth > 0 ? $"; the pool grew by {run.PoolGrowth} objects" : "") +
                 $"; after the unload {lent} pooled objects still lent out, {log.Errors.Count - errorsBefore} errors");
             errorsBefore = log.Errors.Count;
+            if (Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1") Console.WriteLine("    events pooled: " + DescribeEventPool());
             if (probe is not null) Console.Write(probe.Report(i + 1));
         }
         Log.RemoveSink(log);
@@ -67,6 +69,15 @@ public static class SessionBenchmark
                 $"pool {pooledAtStart} objects at start, {InGameBenchmark.CountPooled()} at the end");
         }
         return log.Errors.Count == 0 ? 0 : 1;
+    }
+
+    private static string DescribeEventPool()
+    {
+        var bus = typeof(EventManager).GetField("_bus", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(EventManager.Instance)!;
+        var pool = (System.Collections.IDictionary)bus.GetType().GetField("_eventPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(bus)!;
+        var parts = new List<string>();
+        foreach (System.Collections.DictionaryEntry pair in pool) parts.Add($"{((Type)pair.Key).Name} {((System.Collections.IList)pair.Value!).Count}");
+        return string.Join(", ", parts);
     }
 
     // Pooled objects still marked in use, or destroyed, once no scene holds them.
