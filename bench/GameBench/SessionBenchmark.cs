@@ -41,7 +41,7 @@ public static class SessionBenchmark
             int frames = 0;
             InGameBenchmark.Step(host, ref frames);
             SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
-            typeof(EventManager).Assembly.GetType("Virelo.Events.EventBus")!.GetField("DebugAlloc")!.SetValue(null, i == 2 && Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1");
+            typeof(EventManager).Assembly.GetType("Virelo.Events.EventBus")!.GetField("DebugAlloc")?.SetValue(null, i == 2 && Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1");
             var probe = trace && i > 0 ? new AllocationTrace() : null;
             var run = InGameBenchmark.PlayLoaded(host, player, 0, probe);
             runs.Add(run);
