@@ -135,6 +135,8 @@ public static class InGameBenchmark
         int wholeFrames = 0;
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
         probe?.Listen(host);
+        var capacities = probe is not null ? new CapacityProbe() : null;
+        capacities?.Take();
         int pooledBefore = CountPooled();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -161,6 +163,7 @@ public static class InGameBenchmark
         int grown = CountPooled() - pooledBefore;
         probe?.BeginFrame(0);
         probe?.Stop();
+        if (capacities is not null) Console.Write(capacities.Report());
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
         return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, (player?.ChainsPlayed ?? 0) - chainsBefore,

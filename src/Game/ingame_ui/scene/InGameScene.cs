@@ -28,6 +28,9 @@ public static partial class InGameScene
 {
     public const string SceneName = "InGame";
 
+    // Pieces out at once on an effects layer in a busy game are a few dozen; twice that is the room made at the load.
+    private const int _kEffectsLayerRoom = 64;
+
     /// <summary>Reference pixels per world unit.</summary>
     public const float PixelsPerUnit = 100f;
 
@@ -161,6 +164,7 @@ public static partial class InGameScene
         parts.TrBlocks.LocalScale = new Vector3(CellSize, CellSize, 1f);
         parts.TrEffects = new GameObject("TrEffects", root).Transform;
         parts.TrEffects.LocalScale = new Vector3(CellSize, CellSize, 1f);
+        InGameUiKit.ReserveChildren(parts.TrEffects, _kEffectsLayerRoom);
         parts.EntryFade = new GameObject("Board Entry Fade", root).AddComponent<BoardEntryFade>();
         parts.EntryFade.TrBlocks = parts.TrBlocks;
         parts.EntryFade.TrBoardTop = parts.TrBoardTop;
