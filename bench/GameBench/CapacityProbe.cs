@@ -21,7 +21,8 @@ public sealed class CapacityProbe
         {
             if (_before.TryGetValue(key, out int was) && capacity > was)
                 lines.Add($"    grew: {Describe(key.Owner)}.{key.Field} {was} -> {capacity}");
-            else if (!_before.ContainsKey(key) && capacity > 0)
+            // Objects reached through others may be shared (rig data) and seen first from another owner; only direct fields count as new.
+            else if (!_before.ContainsKey(key) && capacity > 0 && !key.Field.StartsWith('~'))
                 lines.Add($"    new during play: {Describe(key.Owner)}.{key.Field} capacity {capacity}");
         });
         return string.Join(Environment.NewLine, lines.Distinct()) + (lines.Count > 0 ? Environment.NewLine : "");
@@ -35,14 +36,38 @@ public sealed class CapacityProbe
     {
         var components = new List<Component>();
         EngineObject.FindObjectsOfType(components, includeInactive: true);
-        foreach (var c in components)
-            for (var type = c.GetType(); type is not null && type != typeof(object); type = type.BaseType)
-                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var c in components) WalkObject(c, c, "", 0, visit, seen);
+        // The game's and the engine's static state too (caches shared by every scene).
+        foreach (var assembly in new[] { typeof(EngineObject).Assembly, typeof(Virelo.Game.GameManager).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
-                    var value = field.GetValue(c);
+                    if (field.IsLiteral) continue;
+                    object? value;
+                    try { value = field.GetValue(null); } catch { continue; }
                     int capacity = Capacity(value);
-                    if (capacity >= 0) visit((c, type.Name + "." + field.Name), capacity);
+                    if (capacity >= 0) visit((type, "static " + field.Name), capacity);
                 }
+            }
+    }
+
+    private static void WalkObject(object root, object target, string prefix, int depth, Action<(object Owner, string Field), int> visit, HashSet<object> seen)
+    {
+        if (!seen.Add(target)) return;
+        for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (field.FieldType.IsValueType) continue;
+                var value = field.GetValue(target);
+                if (value is null) continue;
+                int capacity = Capacity(value);
+                if (capacity >= 0) visit((root, prefix + type.Name + "." + field.Name), capacity);
+                else if (depth < 3 && value is not EngineObject && value is not Delegate && value is not string && value.GetType().Namespace?.StartsWith("Virelo") == true)
+                    WalkObject(root, value, "~" + prefix.TrimStart('~') + field.Name + ".", depth + 1, visit, seen);
+            }
     }
 
     private static int Capacity(object? value)

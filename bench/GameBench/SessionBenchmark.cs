@@ -41,7 +41,6 @@ public static class SessionBenchmark
             int frames = 0;
             InGameBenchmark.Step(host, ref frames);
             SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
-            typeof(EventManager).Assembly.GetType("Virelo.Events.EventBus")!.GetField("DebugAlloc")?.SetValue(null, i == 2 && Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1");
             var probe = trace && i > 0 ? new AllocationTrace() : null;
             var run = InGameBenchmark.PlayLoaded(host, player, 0, probe);
             runs.Add(run);
@@ -55,7 +54,7 @@ public static class SessionBenchmark
                 (run.PoolGrowth > 0 ? $"; the pool grew by {run.PoolGrowth} objects" : "") +
                 $"; after the unload {lent} pooled objects still lent out, {log.Errors.Count - errorsBefore} errors");
             errorsBefore = log.Errors.Count;
-            if (Environment.GetEnvironmentVariable("BENCH_EVENTS") == "1") Console.WriteLine("    events pooled: " + DescribeEventPool());
+            if (trace) Console.WriteLine("    events pooled: " + DescribeEventPool());
             if (probe is not null) Console.Write(probe.Report(i + 1));
         }
         Log.RemoveSink(log);
@@ -71,6 +70,7 @@ public static class SessionBenchmark
         return log.Errors.Count == 0 ? 0 : 1;
     }
 
+    // How many event objects of each type the bus holds: a count that rises from game to game is a leak.
     private static string DescribeEventPool()
     {
         var bus = typeof(EventManager).GetField("_bus", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(EventManager.Instance)!;
