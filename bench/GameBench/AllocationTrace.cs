@@ -5,13 +5,14 @@ using Virelo.Events;
 namespace Virelo.GameBench;
 
 /// <summary>
-/// Finds where the play still allocates: for each frame of the first 3,600 that allocates anything, the
+/// Finds where the play still allocates: for each frame of the play that allocates anything, the
 /// bytes, the game events delivered in it and the log lines written in it. Recording costs nothing
 /// itself (fixed arrays, no strings made while the clock runs); the report is made after the game.
 /// </summary>
 public sealed class AllocationTrace : ILogSink
 {
-    private const int Frames = 3600;
+    // The whole play, overtime included (fever and time extensions hold the timer past 3,600 frames).
+    private const int Frames = 12_000;
     private const int PerFrame = 24;
 
     private readonly long[] _bytes = new long[Frames + 1];

@@ -23,12 +23,20 @@ public sealed class CapacityProbe
                 lines.Add($"    grew: {Describe(key.Owner)}.{key.Field} {was} -> {capacity}");
             // Objects reached through others may be shared (rig data) and seen first from another owner; only direct fields count as new.
             else if (!_before.ContainsKey(key) && capacity > 0 && !key.Field.StartsWith('~'))
-                lines.Add($"    new during play: {Describe(key.Owner)}.{key.Field} capacity {capacity}");
+                lines.Add($"    new during play: {Describe(key.Owner)}.{key.Field} capacity {capacity}" + Children(key.Owner));
         });
         return string.Join(Environment.NewLine, lines.Distinct()) + (lines.Count > 0 ? Environment.NewLine : "");
     }
 
     private static string Describe(object owner) => owner is Component c ? $"{c.GetType().Name} on \"{Path(c.Transform)}\"" : owner.GetType().Name;
+
+    private static string Children(object owner)
+    {
+        if (owner is not Transform t || t.ChildCount == 0) return "";
+        var names = new List<string>();
+        for (int i = 0; i < t.ChildCount; i++) names.Add(t.GetChild(i).GameObject.Name);
+        return " (now holds " + string.Join(", ", names) + ")";
+    }
 
     private static string Path(Transform t) => t.Parent is null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
 
