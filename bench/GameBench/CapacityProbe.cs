@@ -64,16 +64,16 @@ public sealed class CapacityProbe
 
     private static void WalkObject(object root, object target, string prefix, int depth, Action<(object Owner, string Field), int> visit, HashSet<object> seen)
     {
-        if (!seen.Add(target)) return;
+        if (!target.GetType().IsValueType && !seen.Add(target)) return;
         for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (field.FieldType.IsValueType) continue;
+                if (field.FieldType.IsPrimitive || field.FieldType.IsEnum) continue;
                 var value = field.GetValue(target);
                 if (value is null) continue;
                 int capacity = Capacity(value);
                 if (capacity >= 0) visit((root, prefix + type.Name + "." + field.Name), capacity);
-                else if (depth < 3 && value is not EngineObject && value is not Delegate && value is not string && value.GetType().Namespace?.StartsWith("Virelo") == true)
+                else if (depth < 3 && value is not EngineObject && !(value.GetType().IsValueType && value.GetType().Namespace?.StartsWith("System") == true) && value is not Delegate && value is not string && value.GetType().Namespace?.StartsWith("Virelo") == true)
                     WalkObject(root, value, "~" + prefix.TrimStart('~') + field.Name + ".", depth + 1, visit, seen);
             }
     }
