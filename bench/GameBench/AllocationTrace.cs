@@ -5,13 +5,14 @@ using Virelo.Events;
 namespace Virelo.GameBench;
 
 /// <summary>
-/// Finds where the play still allocates: for each frame of the first 3,600 that allocates anything, the
+/// Finds where the play still allocates: for each frame of the play that allocates anything, the
 /// bytes, the game events delivered in it and the log lines written in it. Recording costs nothing
 /// itself (fixed arrays, no strings made while the clock runs); the report is made after the game.
 /// </summary>
 public sealed class AllocationTrace : ILogSink
 {
-    private const int Frames = 3600;
+    // The whole play, overtime included (fever and time extensions hold the timer past 3,600 frames).
+    private const int Frames = 12_000;
     private const int PerFrame = 24;
 
     private readonly long[] _bytes = new long[Frames + 1];
@@ -23,6 +24,7 @@ public sealed class AllocationTrace : ILogSink
     private readonly PhaseMark[] _marks = new PhaseMark[4];
     private long _frameStart;
     private int _frame;
+    private EngineHost? _host;
 
     // Where in the frame the bytes went: before Update, Update and coroutines, tweens and LateUpdate,
     // the end-of-frame step (queued events) and destroys, and the rest (layout and drawing).
@@ -31,6 +33,7 @@ public sealed class AllocationTrace : ILogSink
     /// <summary>Listens to the game's in-play events on the bus of the game now loaded.</summary>
     public void Listen(EngineHost host)
     {
+        _host = host;
         var phases = new[] { SystemPhase.BeforeUpdate, SystemPhase.AfterCoroutines, SystemPhase.AfterLateUpdate, SystemPhase.BeforeRender };
         for (int i = 0; i < phases.Length; i++)
         {
@@ -55,6 +58,10 @@ public sealed class AllocationTrace : ILogSink
         foreach (var (_, remove) in _listeners) remove();
         _listeners.Clear();
         Log.RemoveSink(this);
+        if (_host is not null)
+            foreach (var mark in _marks)
+                if (mark is not null) _host.RemoveSystem(mark);
+        _host = null;
     }
 
     /// <summary>Called before each play frame's step with its number from 1.</summary>

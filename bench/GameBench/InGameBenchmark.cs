@@ -92,6 +92,19 @@ public static class InGameBenchmark
         using var random = Virelo.Common.GameRandom.Use(new Virelo.Common.SystemRandomSource(new Random(seed)));
         using var host = new EngineHost();
         long loadStart = Stopwatch.GetTimestamp();
+        PrepareRoot(rigs, poolCopies);
+        SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
+        var player = idle ? null : AutoPlayer.Install(host);
+        double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+        return PlayLoaded(host, player, loadMs, probe);
+    }
+
+    /// <summary>
+    /// The persistent root as the program builds it once: event bus, data, resources and the pool with its
+    /// advance copies made <paramref name="poolCopies"/> times over, and the "InGame" scene registered.
+    /// </summary>
+    internal static void PrepareRoot(bool rigs, int poolCopies)
+    {
         DataManager.InitializeStore(Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json"));
         Resources.AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         var common = new GameObject("Common");
@@ -110,15 +123,20 @@ public static class InGameBenchmark
                 if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
             }
         InGameScene.Register();
-        SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
-        var player = idle ? null : AutoPlayer.Install(host);
-        var game = GameManager.Instance;
-        double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+    }
 
+    /// <summary>Plays the game of the "InGame" scene just loaded from its start to the result screen.</summary>
+    internal static Result PlayLoaded(EngineHost host, AutoPlayer? player, double loadMs, AllocationTrace? probe)
+    {
+        var game = GameManager.Instance;
+        int chainsBefore = player?.ChainsPlayed ?? 0;
+        int specialsBefore = player?.SpecialBlocksUsed ?? 0;
         long wholeStart = Stopwatch.GetTimestamp();
         int wholeFrames = 0;
         while (game.GameState != GameManager.StateType.InProgress && wholeFrames < 1000) Step(host, ref wholeFrames);
         probe?.Listen(host);
+        var capacities = probe is not null ? new CapacityProbe() : null;
+        capacities?.Take();
         int pooledBefore = CountPooled();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -145,28 +163,29 @@ public static class InGameBenchmark
         int grown = CountPooled() - pooledBefore;
         probe?.BeginFrame(0);
         probe?.Stop();
+        if (capacities is not null) Console.Write(capacities.Report());
         while (game.GameState != GameManager.StateType.Result && wholeFrames < 30_000) Step(host, ref wholeFrames);
         double wholeMs = Stopwatch.GetElapsedTime(wholeStart).TotalMilliseconds;
-        return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, player?.ChainsPlayed ?? 0, player?.SpecialBlocksUsed ?? 0,
-            game.GameScore, playBytes, bytesAt3600, allocatingFrames, grown);
+        return new Result(loadMs, playFrames, playMs, playCpuMs, wholeFrames, wholeMs, (player?.ChainsPlayed ?? 0) - chainsBefore,
+            (player?.SpecialBlocksUsed ?? 0) - specialsBefore, game.GameScore, playBytes, bytesAt3600, allocatingFrames, grown);
     }
 
     // Every pooled object, idle or lent out: a count that goes up during play is the pool growing.
-    private static int CountPooled()
+    internal static int CountPooled()
     {
         var found = new List<ObjectPoolEntry>();
         EngineObject.FindObjectsOfType(found, includeInactive: true);
         return found.Count;
     }
 
-    private static void Step(EngineHost host, ref int frames)
+    internal static void Step(EngineHost host, ref int frames)
     {
         host.Step(Frame);
         frames++;
     }
 
     // Keeps the log off the console while the clock runs; errors are shown at the end.
-    private sealed class CountingSink : ILogSink
+    internal sealed class CountingSink : ILogSink
     {
         public List<string> Errors { get; } = new();
 
@@ -176,6 +195,6 @@ public static class InGameBenchmark
         }
     }
 
-    private readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, double PlayCpuMs, int WholeFrames, double WholeMs, int Chains, int Specials,
+    internal readonly record struct Result(double LoadMs, int PlayFrames, double PlayMs, double PlayCpuMs, int WholeFrames, double WholeMs, int Chains, int Specials,
         int Score, long PlayBytes, long BytesIn3600, int AllocatingFramesIn3600, int PoolGrowth);
 }

@@ -7,6 +7,15 @@ using Virelo.Pool;
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
 if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
 
+// "session [games] [--pool COPIES] [--trace]": games in one host, the scene unloaded and loaded again between them.
+if (args.Length > 0 && args[0] == "session")
+{
+    int poolAt = Array.IndexOf(args, "--pool");
+    int poolCopies = poolAt > 0 && poolAt + 1 < args.Length && int.TryParse(args[poolAt + 1], out int p) ? p : 1;
+    int games = args.Length > 1 && int.TryParse(args[1], out int g) ? g : 5;
+    return SessionBenchmark.Run(games, rigs: !args.Contains("--no-rigs"), poolCopies, trace: args.Contains("--trace"));
+}
+
 // "ingame [games] [--warmup N] [--pool COPIES] [--trace]": whole games of the in-game scene instead of the foundation's scenarios.
 if (args.Length > 0 && args[0] == "ingame")
 {

@@ -17,8 +17,9 @@ namespace Virelo.Events;
 /// kept per nesting depth (a handler may raise again), and the arrays are reused, so delivering allocates
 /// nothing once they have grown. Emptied registry lists are kept for the next registration of any type,
 /// because pooled objects register and unregister every time they are used; so are the registrations
-/// themselves, by handler, until the listeners are cleared (a scene change), so that a pooled object
-/// coming back into use registers without allocating.
+/// themselves, by handler, so that a pooled object coming back into use registers without allocating.
+/// Clearing the listeners (a scene change) keeps those of live pooled objects, which outlive the scene
+/// and come back in the next one, and forgets every other, so no dead scene is held.
 /// </para>
 /// <para>
 /// Abandoned events. Raisers never release an event the bus could not deliver (refused by QueueEvent,
@@ -142,7 +143,7 @@ internal sealed class EventBus
         if (e.Occupied) e.AbandonedFrame = Time.FrameCount;
     }
 
-    /// <summary>Drops every registration; the pool is left as it is.</summary>
+    /// <summary>Drops every registration; the pool is left as it is, and so are the kept registrations of live pooled objects.</summary>
     public void ClearListeners()
     {
         foreach (var list in _listeners.Values)
@@ -151,9 +152,20 @@ internal sealed class EventBus
             _spareLists.Push(list);
         }
         _listeners.Clear();
+        foreach (var pair in _unregistered)
+            if (!IsLivePooledListener(pair.Key)) _unregistered.Remove(pair.Key);
+        foreach (var pair in _handlerLookup)
+            if (_unregistered.Count < MaxKeptRegistrations && IsLivePooledListener(pair.Key)) _unregistered[pair.Key] = pair.Value;
         _handlerLookup.Clear();
-        _unregistered.Clear();
     }
+
+    // A handler of a component on a pooled object that has not been destroyed: it will register again.
+    private static bool IsLivePooledListener(Delegate handler) =>
+        handler.Target is Component { IsDestroyed: false } component &&
+        !component.GameObject.IsDestroyed &&
+        component.GetComponentInParent<Virelo.Pool.IObjectPoolEntry>(includeInactive: true) is not null;
+
+    internal int KeptRegistrationCount => _unregistered.Count;
 
     internal int PooledCount(Type eventType) => _eventPool.TryGetValue(eventType, out var pool) ? pool.Count : 0;
 

@@ -94,6 +94,8 @@ public sealed class EventManager : Singleton<EventManager>, IEndOfFrame
 
     internal int QueuedCount => _eventQueue.Count;
 
+    internal int KeptRegistrationCount => _bus.KeptRegistrationCount;
+
     internal int PooledCount<T>() where T : GameEvent => _bus.PooledCount(typeof(T));
 
     internal bool IsRegistered<T>() where T : GameEvent => _bus.HasListeners(typeof(T));

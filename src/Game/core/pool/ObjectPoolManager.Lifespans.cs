@@ -8,7 +8,8 @@ public sealed partial class ObjectPoolManager
     private const float _kLifespanEpsilon = 1e-4f;
 
     private readonly List<Lifespan> _lifespans = new(64);
-    private readonly List<ObjectPoolEntry> _dueEntries = new(16);
+    // As many as the lifespans can come due in one frame (a chain's effects all at once).
+    private readonly List<ObjectPoolEntry> _dueEntries = new(64);
 
     private readonly struct Lifespan(ObjectPoolEntry entry, int useCount, float dueTime)
     {

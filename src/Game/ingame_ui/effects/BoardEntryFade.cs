@@ -27,14 +27,21 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     /// <summary>Gone from this many cells over the edge (the first waiting refill is 0.15 over it).</summary>
     public const float HiddenAboveCells = 0.1f;
 
-    private sealed class Entry
+    private struct Entry
     {
         public Skeleton? Rig;
         public FloatingBlockFollower? Follower;
         public bool Faded;
     }
 
-    private readonly Dictionary<Transform, Entry> _entries = new();
+    // Sized for every block and badge a session's pool lends over a game: the scene is made anew for each
+    // game while the pool's objects are the same, so without room made at the load each first sight of a
+    // pooled block in a game would grow these in the middle of play.
+    private const int _kEntryCapacity = 512;
+
+    private readonly Dictionary<Transform, int> _entries = new(_kEntryCapacity);
+    private Entry[] _store = new Entry[_kEntryCapacity];
+    private int _storeCount;
 
     // The entry last seen at each child index: children mostly keep their places from frame to frame, so
     // a reference check here saves the dictionary lookup for nearly every block.
@@ -44,7 +51,7 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     private struct Slot
     {
         public Transform? Key;
-        public Entry? Entry;
+        public int Entry;
     }
 
     /// <summary>The share of a block's opacity it keeps with its centre at <paramref name="heightInCells"/> cells over the edge.</summary>
@@ -66,7 +73,9 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             var block = blocks.GetChild(i);
             if (!block.GameObject.ActiveSelf) continue;
-            Apply(EntryAt(ref _blockSlots, i, block, follower: false), Visibility((block.Position.Y - edge) / cell));
+            // The index first: finding a new entry may grow the store.
+            int at = EntryAt(ref _blockSlots, i, block, follower: false);
+            Apply(ref _store[at], Visibility((block.Position.Y - edge) / cell));
         }
         var followers = TrFollowers;
         if (followers is null || followers.IsDestroyed) return;
@@ -74,16 +83,17 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             var child = followers.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
-            var entry = EntryAt(ref _followerSlots, i, child, follower: true);
+            int at = EntryAt(ref _followerSlots, i, child, follower: true);
+            ref var entry = ref _store[at];
             // Only while it rides its block: a coin flying to the counter crosses the HUD on purpose.
             var rider = entry.Follower;
             float visibility = rider is { State: FloatingBlockFollower.StateType.Follow, TrTarget: { IsDestroyed: false } target }
                 ? Visibility((target.Position.Y - edge) / cell) : 1f;
-            if (rider is not null) Apply(entry, visibility);
+            if (rider is not null) Apply(ref entry, visibility);
         }
     }
 
-    private static void Apply(Entry entry, float visibility)
+    private static void Apply(ref Entry entry, float visibility)
     {
         if (entry.Rig is not { } rig) return;
         if (visibility < 1f)
@@ -101,20 +111,24 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     // Pooled blocks and badges outlive the scene: none may keep a fade into the next game.
     protected override void OnDestroy()
     {
-        foreach (var entry in _entries.Values)
+        for (int i = 0; i < _storeCount; i++)
         {
+            ref var entry = ref _store[i];
             if (entry.Faded && entry.Rig is { } rig) rig.Color = rig.Color.WithAlpha(1f);
         }
         _entries.Clear();
+        Array.Clear(_store, 0, _storeCount);
+        _storeCount = 0;
         Array.Clear(_blockSlots);
         Array.Clear(_followerSlots);
     }
 
-    private Entry EntryAt(ref Slot[] slots, int index, Transform t, bool follower)
+    // The index in the store of a child's entry.
+    private int EntryAt(ref Slot[] slots, int index, Transform t, bool follower)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
         ref var slot = ref slots[index];
-        if (ReferenceEquals(slot.Key, t)) return slot.Entry!;
+        if (ReferenceEquals(slot.Key, t)) return slot.Entry;
         var entry = EntryOf(t, follower);
         slot.Key = t;
         slot.Entry = entry;
@@ -122,14 +136,16 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     }
 
     // A block's or badge's rig, found once per pooled object.
-    private Entry EntryOf(Transform t, bool follower)
+    private int EntryOf(Transform t, bool follower)
     {
-        if (_entries.TryGetValue(t, out var entry)) return entry;
+        if (_entries.TryGetValue(t, out int index)) return index;
         var go = t.GameObject;
-        entry = follower
+        if (_storeCount == _store.Length) Array.Resize(ref _store, _store.Length * 2);
+        index = _storeCount++;
+        _store[index] = follower
             ? new Entry { Follower = go.GetComponent<FloatingBlockFollower>(), Rig = go.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)?.Skeleton }
             : new Entry { Rig = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.Skeleton };
-        _entries[t] = entry;
-        return entry;
+        _entries[t] = index;
+        return index;
     }
 }

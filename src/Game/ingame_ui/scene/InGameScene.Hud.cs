@@ -38,6 +38,7 @@ public static partial class InGameScene
         BuildScore(canvas);
         BuildCenterInfo(canvas, ui);
         ui.TrEffects = Filling("HUD Effects", canvas);
+        InGameUiKit.ReserveChildren(ui.TrEffects, _kEffectsLayerRoom);
         ui.CtrlSignBoard = BuildSignBoard(canvas);
         ui.CtrlResult = BuildResult(canvas);
         ui.CtrlPauseScreen = BuildPauseScreen(canvas);

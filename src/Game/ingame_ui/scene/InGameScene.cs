@@ -28,6 +28,12 @@ public static partial class InGameScene
 {
     public const string SceneName = "InGame";
 
+    // Pieces out at once on an effects layer in a busy game are a few dozen; twice that is the room made at the load.
+    private const int _kEffectsLayerRoom = 64;
+
+    // A chain can take every cell of the 6 x 6 board.
+    private const int _kGrabbingLineRoom = 36;
+
     /// <summary>Reference pixels per world unit.</summary>
     public const float PixelsPerUnit = 100f;
 
@@ -161,6 +167,7 @@ public static partial class InGameScene
         parts.TrBlocks.LocalScale = new Vector3(CellSize, CellSize, 1f);
         parts.TrEffects = new GameObject("TrEffects", root).Transform;
         parts.TrEffects.LocalScale = new Vector3(CellSize, CellSize, 1f);
+        InGameUiKit.ReserveChildren(parts.TrEffects, _kEffectsLayerRoom);
         parts.EntryFade = new GameObject("Board Entry Fade", root).AddComponent<BoardEntryFade>();
         parts.EntryFade.TrBlocks = parts.TrBlocks;
         parts.EntryFade.TrBoardTop = parts.TrBoardTop;
@@ -168,6 +175,10 @@ public static partial class InGameScene
         var line = new GameObject("Grabbing Line", root).AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.3f;
         line.StartColor = line.EndColor = new Color(1f, 0.97f, 0.8f, 0.9f);
+        // Room for the longest chain now, not the first time a game's chain grows past the points it had.
+        int shown = line.PositionCount;
+        line.PositionCount = _kGrabbingLineRoom;
+        line.PositionCount = shown;
         parts.GrabbingLine = line;
         return parts;
     }

@@ -27,6 +27,27 @@ internal static class InGameUiKit
     public static Sprite Sprite(string name, float width, float height) =>
         Resources.Load<Sprite>(name) ?? new Sprite(name, new Vector2(width, height));
 
+    /// <summary>
+    /// Room for <paramref name="count"/> children under a layer that pooled pieces come and go under. The
+    /// scene is made anew for each game while its pieces come from the pool; without this the layer's list
+    /// of children grows, in the middle of play, the first time a game has that many pieces out at once.
+    /// Placeholders are hung on and taken off again at once, so the layer is left as it was, with the room.
+    /// </summary>
+    public static void ReserveChildren(Transform layer, int count)
+    {
+        var placeholders = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            placeholders[i] = new GameObject("Reserved", layer);
+            placeholders[i].SetActive(false);
+        }
+        for (int i = count - 1; i >= 0; i--)
+        {
+            placeholders[i].Transform.SetParent(null, false);
+            EngineObject.Destroy(placeholders[i]);
+        }
+    }
+
     public static RectTransform Element(string name, Transform parent) => new GameObject(name, parent, isUi: true).RectTransform!;
 
     /// <summary>A rectangle whose pivot sits at <paramref name="position"/> from the anchor point.</summary>
