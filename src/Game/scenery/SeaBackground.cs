@@ -101,10 +101,30 @@ public abstract class SeaBackground : Behaviour
         GetViewOrFallback(layer, out float left, out float right);
         float tail = StartPosition(layer, left);
         // At least two pieces, as the art is laid out for a view one piece wide.
-        for (int placed = 0; placed < 2 || tail < right; placed++)
+        int shown = 0;
+        for (; shown < 2 || tail < right; shown++)
         {
             if (!PlaceAtTail(layer, tail)) break;
             tail += layer.Width;
+        }
+        ReserveSpares(layer, shown);
+    }
+
+    /// <summary>
+    /// Makes the hidden copies the scroll will want before play, so that no piece is copied mid-play: one more
+    /// than the view holds (a piece leaving on the left while the next enters on the right) and one spare, so
+    /// that the next piece is still a random pick among hidden ones.
+    /// </summary>
+    private static void ReserveSpares(SeaLayerInfo layer, int shown)
+    {
+        var pieces = layer.Backgrounds;
+        if (pieces.Count == 0 || layer.TrParent is null) return;
+        int originals = pieces.Count;
+        for (int i = 0; pieces.Count < shown + 2; i++)
+        {
+            var copy = SeaPieces.Copy(pieces[i % originals].Background, layer.TrParent);
+            copy.SetActive(false);
+            pieces.Add(new BackgroundInfo(copy));
         }
     }
 

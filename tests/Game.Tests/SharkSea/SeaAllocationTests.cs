@@ -34,4 +34,20 @@ public sealed class SeaAllocationTests
         Assert.Equal(0, LeastAllocatedOver(() => sea.Step(), 60));
         Assert.All(sea.Victims(), v => Assert.Equal(InGameVictim.StateType.Idle, v.State));
     }
+
+    [Fact]
+    public void Every_piece_a_row_scrolls_through_is_made_before_play_so_none_is_copied_mid_game()
+    {
+        using var sea = new SharkSeaGame();
+        var side = SeaSceneBuilders.BuildInGameSea(sea.Game.Scene.Root.Transform);
+        var layers = side.Backgrounds[0].Controller.Layers;
+        foreach (var layer in layers) layer.ScrollSpeedNormal = 40f;
+        sea.Step();
+        var before = layers.Select(l => l.Backgrounds.Count).ToArray();
+        Assert.All(before, count => Assert.True(count >= 3, $"a row holds only {count} pieces"));
+
+        sea.Step(1200);
+
+        Assert.Equal(before, layers.Select(l => l.Backgrounds.Count).ToArray());
+    }
 }
