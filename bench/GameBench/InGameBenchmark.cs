@@ -1,3 +1,4 @@
+using Virelo.Bench;
 using System.Diagnostics;
 using Virelo.Data;
 using Virelo.Engine;

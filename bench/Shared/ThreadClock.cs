@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Virelo.FrameBench;
+namespace Virelo.Bench;
 
 /// <summary>
 /// CPU time of the calling thread (Linux), beside the wall clock: on a busy machine a frame's wall time
