@@ -57,7 +57,7 @@ foreach (var scenario in scenarios)
     }
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     Array.Sort(times);
-    Console.WriteLine($"{scenario.Name}: allocated {allocated} B over {measured} frames; frame mean {times.Average():F1} us, " +
+    Console.WriteLine($"{scenario.Title}: allocated {allocated} B over {measured} frames; frame mean {times.Average():F1} us, " +
         $"median {times[measured / 2]:F1} us, p99 {times[(int)(measured * 0.99)]:F1} us");
     if (scenario.MustNotAllocate && allocated != 0) allocationFree = false;
 }

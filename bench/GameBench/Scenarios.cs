@@ -8,7 +8,7 @@ namespace Virelo.GameBench;
 
 public interface IScenario
 {
-    string Name { get; }
+    string Title { get; }
 
     /// <summary>False for a scenario whose allocation is expected (registration makes delegates).</summary>
     bool MustNotAllocate { get; }
@@ -21,7 +21,7 @@ public sealed class EventTraffic : Behaviour, IScenario
 {
     private int _heard;
 
-    public string Name => "event traffic (1,000 queued + 100 immediate + 20 refused per frame)";
+    public string Title => "event traffic (1,000 queued + 100 immediate + 20 refused per frame)";
 
     public bool MustNotAllocate => true;
 
@@ -71,7 +71,7 @@ public sealed class PoolChurn : Behaviour, IScenario
     private readonly List<GameObject> _inUse = new(64);
     private Transform? _board;
 
-    public string Name => "pool churn (36 blocks lent and returned per frame)";
+    public string Title => "pool churn (36 blocks lent and returned per frame)";
 
     public bool MustNotAllocate => true;
 
@@ -100,7 +100,7 @@ public sealed class PoolChurn : Behaviour, IScenario
 /// <summary>Per frame: 10 block-destroy effects that return themselves after 0.25 s of game time.</summary>
 public sealed class EffectLifespans : Behaviour, IScenario
 {
-    public string Name => "effects (10 per frame, each returning itself after 0.25 s)";
+    public string Title => "effects (10 per frame, each returning itself after 0.25 s)";
 
     public bool MustNotAllocate => true;
 
@@ -125,7 +125,7 @@ public sealed class EffectLifespans : Behaviour, IScenario
 /// </summary>
 public sealed class RegistrationChurn : Behaviour, IScenario
 {
-    public string Name => "registration churn (36 objects x 2 handlers added and removed per frame)";
+    public string Title => "registration churn (36 objects x 2 handlers added and removed per frame)";
 
     public bool MustNotAllocate => false;
 
