@@ -1,5 +1,6 @@
 using System.Numerics;
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.InGame;
 
@@ -48,53 +49,30 @@ internal static class InGameUiKit
         }
     }
 
-    public static RectTransform Element(string name, Transform parent) => new GameObject(name, parent, isUi: true).RectTransform!;
+    public static RectTransform Element(string name, Transform parent) => SharedUiKit.Element(name, parent);
 
-    /// <summary>A rectangle whose pivot sits at <paramref name="position"/> from the anchor point.</summary>
-    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rt = Element(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? Centre;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    /// <summary>A rectangle whose pivot (its centre, unless given) sits at <paramref name="position"/> from the anchor point.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        SharedUiKit.Element(name, parent, anchor, position, size, pivot ?? Centre);
 
     /// <summary>A rectangle centred on a point of its parent's centre-origin space.</summary>
     public static RectTransform Centred(string name, Transform parent, Vector2 position, Vector2 size) =>
         Element(name, parent, Centre, position, size);
 
-    public static RectTransform Filling(string name, Transform parent, float inset = 0f)
-    {
-        var rt = Element(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = Centre;
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
-
-    /// <summary>How far a full-window backdrop reaches past the canvas on every side, in canvas px.</summary>
-    public const float OverscanPixels = 50000f;
+    public static RectTransform Filling(string name, Transform parent, float inset = 0f) =>
+        SharedUiKit.Filling(name, parent, inset, inset, inset, inset);
 
     /// <summary>
     /// A backdrop for the whole window: it covers its parent (the canvas, in practice) and reaches far past
     /// it on every side, so a window of another shape than the canvas is dimmed or covered to its edges too.
     /// </summary>
-    public static RectTransform Overscan(string name, Transform parent) => Filling(name, parent, -OverscanPixels);
+    public static RectTransform Overscan(string name, Transform parent) => Filling(name, parent, -SharedUiKit.OverscanPixels);
 
     /// <summary>The picture of the covers between the lobby and the game: the same as the lobby's, so the hand-over does not flash.</summary>
     public const string CoverPicture = "lobby/intro_backdrop";
 
     /// <summary>A cover for the whole window: deep sea to its edges, the cover picture over the canvas.</summary>
-    public static void AddCover(RectTransform cover)
-    {
-        AddPlain(Overscan("Backdrop", cover), SeaDeep, raycast: true);
-        AddImage(Filling("Picture", cover), CoverPicture, 1125f, 2436f);
-    }
+    public static void AddCover(RectTransform cover) => SharedUiKit.AddWindowCover(cover, CoverPicture, Canvas.ReferenceResolution);
 
     public static Image AddImage(RectTransform rt, string sprite, float width, float height, bool sliced = false, bool raycast = false)
     {

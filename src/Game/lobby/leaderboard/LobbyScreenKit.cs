@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
@@ -22,31 +23,15 @@ public static class LobbyScreenKit
     // The wide buttons' face is the top of the picture; the lip and the shadow take its lowest 46 px.
     private const float _kButtonLip = 46f;
 
-    public static RectTransform Element(string name, Transform parent) => new GameObject(name, parent, isUi: true).RectTransform!;
+    public static RectTransform Element(string name, Transform parent) => SharedUiKit.Element(name, parent);
 
     /// <summary>A rectangle at <paramref name="position"/> from the anchor point of its parent.</summary>
-    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rt = Element(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        SharedUiKit.Element(name, parent, anchor, position, size, pivot);
 
     /// <summary>A rectangle filling its parent, less the given margins.</summary>
-    public static RectTransform Filling(string name, Transform parent, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
-    {
-        var rt = Element(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = Centre;
-        rt.OffsetMin = new Vector2(left, bottom);
-        rt.OffsetMax = new Vector2(-right, -top);
-        return rt;
-    }
+    public static RectTransform Filling(string name, Transform parent, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) =>
+        SharedUiKit.Filling(name, parent, left, bottom, right, top);
 
     public static Image AddImage(RectTransform rt, string sprite, Vector2 fallbackSize, bool sliced = false, bool raycast = false)
     {
@@ -161,7 +146,7 @@ public static class LobbyScreenKit
     /// reaches far past its parent, so a window of another shape than the canvas is dimmed to its edges too.
     /// </summary>
     public static Image DimCover(string name, Transform parent) =>
-        AddImage(Filling(name, parent, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels, -Virelo.SharedUI.SharedUiKit.OverscanPixels),
+        AddImage(Filling(name, parent, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels),
             "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
 
     /// <summary>The big rounded panel, with its title in the header band.</summary>
