@@ -145,9 +145,7 @@ public static class LobbyScreenKit
     /// The screen-wide dark cover behind a panel; it takes every touch so the lobby below cannot be used. It
     /// reaches far past its parent, so a window of another shape than the canvas is dimmed to its edges too.
     /// </summary>
-    public static Image DimCover(string name, Transform parent) =>
-        AddImage(Filling(name, parent, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels, -SharedUiKit.OverscanPixels),
-            "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+    public static Image DimCover(string name, Transform parent) => SharedUiKit.DimCover(name, parent);
 
     /// <summary>The big rounded panel, with its title in the header band.</summary>
     public static RectTransform PanelFrame(string name, Transform parent, Vector2 position, Vector2 size, string titleTerm, out Text title)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
@@ -11,11 +12,7 @@ namespace Virelo.Lobby;
 /// </summary>
 public static class LobbyScreenSprites
 {
-    public static Sprite Get(string name, Vector2 fallbackSize)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        return Resources.Load<Sprite>(name) ?? new Sprite(name, fallbackSize);
-    }
+    public static Sprite Get(string name, Vector2 fallbackSize) => UiSprites.Get(name, fallbackSize);
 
     public static Sprite Get(string name, float width, float height) => Get(name, new Vector2(width, height));
 
