@@ -51,7 +51,7 @@ public static partial class LobbyScene
         ready.CtrlStartItem = strip;
 
         var panel = LobbyUiKit.Filling("Panel", root);
-        LobbyUiKit.Picture(panel, "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+        SharedUiKit.DimCover("Dim", panel);
         ready.Panel = panel.GameObject;
 
         // The panel starts just below the money counters and the heart timer, so the hearts stay readable

@@ -221,7 +221,7 @@ public static class LobbyScreenKit
     public static GameObject NetworkMessage(Transform parent)
     {
         var cover = Filling("Network Message", parent);
-        var dim = AddImage(cover, "ui/dim_cover", new Vector2(32f, 32f), raycast: true);
+        var dim = DimCover("Dim", cover);
         dim.Color = new Color(1f, 1f, 1f, 0.6f);
         var ring = Element("Ring", cover, Centre, Vector2.Zero, new Vector2(160f, 160f), Centre);
         AddImage(ring, "ui/busy_ring", new Vector2(128f, 128f));
