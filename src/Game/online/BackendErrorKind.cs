@@ -23,4 +23,7 @@ public enum BackendErrorKind
 
     /// <summary>The client has no session (offline, or the login failed); nothing was sent.</summary>
     NotLoggedIn = 6,
+
+    /// <summary>The save file could not record a money change before it left, so it was not sent.</summary>
+    LocalSaveFailed = 7,
 }

@@ -27,5 +27,8 @@ internal sealed class BackendRequest
     public static BackendRequest Create<T>(string operation, T body, JsonTypeInfo<T> type, bool withRequestId) =>
         new(operation, JsonSerializer.SerializeToUtf8Bytes(body, type), withRequestId ? NewRequestId() : null);
 
+    /// <summary>A request kept from an earlier run, to be sent again exactly as it first went.</summary>
+    public static BackendRequest Restore(string operation, byte[] body, string requestId) => new(operation, body, requestId);
+
     private static string NewRequestId() => Guid.NewGuid().ToString("N");
 }

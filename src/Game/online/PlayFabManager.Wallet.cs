@@ -5,15 +5,18 @@ namespace Virelo.Online;
 
 // The server copy of the wallet. Owed money travels in hand-overs, each holding a wallet ticket: only what a
 // hand-over carried leaves the owed parts, and only once the backend confirmed it, so changes made in the
-// meantime stay owed and nothing is handed over twice. Hand-overs go one at a time, in order. A balance read
-// is taken only when no money change was under way while it travelled; otherwise it might count a hand-over
-// the wallet has not settled yet, or miss one it has.
+// meantime stay owed and nothing is handed over twice. Each hand-over is written into the save file before it
+// leaves and stays there until an answer settles it, so that after a crash or a quit it goes out again under
+// the same request id and the backend answers what it already did. Hand-overs go one at a time, in order. A
+// balance read is taken only when no money change was under way while it travelled; otherwise it might count
+// a hand-over the wallet has not settled yet, or miss one it has.
 public sealed partial class PlayFabManager
 {
     private readonly List<ItemInstance> _pfInventory = new();
     private readonly List<PendingHandOver> _unsettledHandOvers = new();
     private readonly Queue<HandOverRequest> _waitingHandOvers = new();
     private PendingHandOver? _handOverInFlight;
+    private int _importedGeneration = -1;
     private bool _receivedResponseInventory;
     private int _moneyChangesUnderWay;
     private long _moneyChangeEpoch;
@@ -123,6 +126,7 @@ public sealed partial class PlayFabManager
 
     private void ContinueHandOvers()
     {
+        ImportStoredHandOvers();
         while (_handOverInFlight is null && _waitingHandOvers.Count > 0)
         {
             if (!_loggedIn)
@@ -147,12 +151,51 @@ public sealed partial class PlayFabManager
                 SpecificRevision = _kCloudScriptRevision,
                 GeneratePlayStreamEvent = next.GeneratePlayStreamEvent,
             };
-            var handOver = new PendingHandOver(ticket, BackendRequest.Create(BackendOperation.ExecuteCloudScript, body,
-                Json.ExecuteCloudScriptRequest, withRequestId: true));
+            var request = BackendRequest.Create(BackendOperation.ExecuteCloudScript, body, Json.ExecuteCloudScriptRequest, withRequestId: true);
+            // Nothing owed, nothing to double: only a hand-over that carries money needs the save file's word.
+            if (!ticket.IsEmpty && PlayerRecord?.Wallet.StoreHandOver(ticket, request.RequestId!, request.Operation, request.Body) != true)
+            {
+                PlayerRecord?.Wallet.FailSync(ticket);
+                next.OnNotTaken(NotSavedError());
+                continue;
+            }
+            var handOver = new PendingHandOver(ticket, request);
             OpenMoneyChange();
             SendHandOver(handOver, next);
         }
     }
+
+    /// <summary>
+    /// Takes up the hand-overs the record keeps from an earlier run (or from a record loaded since): they are
+    /// unsettled, first in line, and go out again byte for byte under their request ids.
+    /// </summary>
+    private void ImportStoredHandOvers()
+    {
+        var wallet = PlayerRecord?.Wallet;
+        if (wallet is null || wallet.RecordGeneration == _importedGeneration) return;
+        _importedGeneration = wallet.RecordGeneration;
+        // Hand-overs of a record that is gone: their tickets are void, and the new record says what travels.
+        for (int i = _unsettledHandOvers.Count - 1; i >= 0; i--)
+        {
+            _unsettledHandOvers.RemoveAt(i);
+            CloseMoneyChange();
+        }
+        foreach (var stored in wallet.StoredHandOvers)
+        {
+            var handOver = new PendingHandOver(stored.Ticket, BackendRequest.Restore(stored.Operation, stored.Body, stored.RequestId))
+            {
+                Unanswered = true,
+            };
+            _unsettledHandOvers.Add(handOver);
+            OpenMoneyChange();
+            Log.Info($"[SYNC] Money synchronisation {stored.RequestId} from an earlier run waits for its answer; it is sent again first.");
+        }
+    }
+
+    private static BackendError NotSavedError() =>
+        new(BackendErrorKind.LocalSaveFailed, 0, "NotSaved", "SaveFailed", 0,
+            "The save file could not record the hand-over, so it was not sent.", null,
+            "/Client/" + BackendOperation.ExecuteCloudScript, mayHaveBeenApplied: false);
 
     private void SendHandOver(PendingHandOver handOver, HandOverRequest? requester)
     {
@@ -174,6 +217,10 @@ public sealed partial class PlayFabManager
                     if (!_unsettledHandOvers.Contains(handOver)) _unsettledHandOvers.Add(handOver);
                     // A re-send that learned nothing: what waits behind it cannot go now.
                     if (requester is null) FailWaitingHandOvers(error);
+                }
+                else if (IsRefusedForGood(error))
+                {
+                    DropHandOver(handOver);
                 }
                 else
                 {
@@ -203,6 +250,18 @@ public sealed partial class PlayFabManager
     }
 
     private static bool IsNothing(MoneySync ticket) => ticket.Id == 0;
+
+    // The backend read the amounts and will never take them (a spend past its balance): sending them again
+    // would be refused again, so they are dropped and the backend's balance stands.
+    private static bool IsRefusedForGood(BackendError error) =>
+        error.Kind == BackendErrorKind.Refused && error.Error == "InsufficientFunds";
+
+    private void DropHandOver(PendingHandOver handOver)
+    {
+        _unsettledHandOvers.Remove(handOver);
+        if (!IsNothing(handOver.Ticket)) PlayerRecord?.Wallet.DropSync(handOver.Ticket);
+        CloseMoneyChange();
+    }
 
     private void OpenMoneyChange()
     {

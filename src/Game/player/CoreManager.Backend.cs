@@ -22,7 +22,7 @@ public sealed partial class CoreManager : IPlayerRecordAccess
 
     string IPlayerRecordAccess.DisplayName => DisplayName ?? string.Empty;
 
-    void IPlayerRecordAccess.Save() => SaveData();
+    void IPlayerRecordAccess.Save() => _ = SaveData();
 
     // The client's record owner is the core, once both exist (they are made together on the persistent root).
     private void LinkBackendClient()

@@ -148,17 +148,17 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     }
 
     /// <summary>
-    /// Writes the whole record. A failed write is logged by the store and leaves the files on disk as they
-    /// were; the next save tries again. Before the record is loaded nothing is written.
+    /// Writes the whole record; true when it reached the disk. A failed write is logged by the store and leaves
+    /// the files on disk as they were; the next save tries again. Before the record is loaded nothing is written.
     /// </summary>
-    public void SaveData()
+    public bool SaveData()
     {
         if (!_recordReady)
         {
             Log.Error("Save data is not loaded yet; the save file is left as it is.");
-            return;
+            return false;
         }
-        Store.Save(_saveData);
+        return Store.Save(_saveData);
     }
 
     /// <summary>

@@ -5,6 +5,19 @@ public interface ISaveFileSystem
 {
     bool FileExists(string path);
 
+    /// <summary>
+    /// True when something that is not a regular file (a directory, a device, a socket) stands at the path,
+    /// where the store expects a file or nothing.
+    /// </summary>
+    bool IsNonFile(string path) => Directory.Exists(path) || (Path.Exists(path) && !File.Exists(path));
+
+    /// <summary>Renames whatever stands at <paramref name="source"/>, a file or not, to a path where nothing is.</summary>
+    void MoveAside(string source, string destination)
+    {
+        if (Directory.Exists(source)) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite: false);
+    }
+
     /// <summary>The whole file; an <see cref="IOException"/> when it is longer than <paramref name="maxBytes"/>.</summary>
     byte[] ReadAllBytes(string path, int maxBytes);
 

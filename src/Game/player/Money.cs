@@ -5,9 +5,10 @@ namespace Virelo.Player;
 /// and the local changes not yet handed over to it (<see cref="Owed"/>). A value type: copied, never shared.
 /// </summary>
 /// <remarks>
-/// <see cref="Sending"/> is the part of <see cref="Owed"/> that is on its way to the backend. It lives in
-/// memory only (a restart has nothing in flight) and keeps two overlapping synchronisations from handing
-/// the same amount over twice, while changes made during a synchronisation stay owed.
+/// <see cref="Sending"/> is the part of <see cref="Owed"/> that is on its way to the backend. It is not stored
+/// itself: the save file keeps the hand-overs still travelling, and loading the record takes their amounts
+/// back into it. It keeps two overlapping synchronisations from handing the same amount over twice, while
+/// changes made during a synchronisation stay owed.
 /// </remarks>
 public struct Money : IEquatable<Money>
 {
@@ -49,6 +50,19 @@ public struct Money : IEquatable<Money>
         int sent = Unsent;
         Sending += sent;
         return sent;
+    }
+
+    /// <summary>An amount a stored hand-over still carries, taken back after a restart: it is on its way again.</summary>
+    public void ResumeSync(int amount) => Sending += amount;
+
+    /// <summary>
+    /// The backend refused <paramref name="sentAmount"/> for good (it had less than the spend): it is no longer
+    /// owed, and the backend's balance stands.
+    /// </summary>
+    public void DropSync(int sentAmount)
+    {
+        Owed -= sentAmount;
+        Sending -= sentAmount;
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ public static class PackedDate
 
     public static long Pack(DateTimeOffset time) => LocalMarker | time.UtcTicks;
 
+    /// <summary>The UTC ticks of a packed value, for ordering two stamps; never throws.</summary>
+    public static long Ticks(long packed) => packed & TicksMask;
+
     /// <summary>The UTC time of a packed value; values without the local marker are read as UTC ticks.</summary>
     public static DateTime ToUtc(long packed)
     {

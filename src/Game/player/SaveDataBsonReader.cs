@@ -12,14 +12,24 @@ namespace Virelo.Player;
 /// Tolerant where files of other versions differ: keys in any order, unknown keys ignored, absent keys
 /// (and BSON null for anything but a string) keep their default, maps merged over the default maps,
 /// numbers of any BSON numeric type as long as they are whole and in range. Unknown enumeration names
-/// and values are skipped the same way as unknown keys. Anything else (a wrong value type, a fraction,
-/// a garbled document) is a <see cref="SaveDataFormatException"/> naming the offending field.
+/// and values are skipped the same way as unknown keys.
 /// </summary>
+/// <remarks>
+/// Damage costs as little as it can: a field (or a map entry, or a list item) holding the wrong kind of value
+/// or a value no record can have (level 31, negative experience) keeps its default and is reported by name,
+/// and the rest of the record is read. Only bytes that are not one well-formed document, within a depth and a
+/// size no record comes near, are a <see cref="SaveDataFormatException"/>; the bytes are walked without
+/// recursion before anything deserialises them.
+/// </remarks>
 public static class SaveDataBsonReader
 {
-    public static SaveDataModel Read(byte[] bytes)
+    public static SaveDataModel Read(byte[] bytes) => Read(bytes, problems: null);
+
+    /// <summary>Reads the record; each field that kept its default because of damage adds a line to <paramref name="problems"/>.</summary>
+    public static SaveDataModel Read(byte[] bytes, List<string>? problems)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        BsonShape.Check(bytes);
         BsonDocument document;
         try
         {
@@ -37,44 +47,98 @@ public static class SaveDataBsonReader
         {
             throw new SaveDataFormatException($"not a BSON document ({ex.Message})", ex);
         }
-        return Read(document);
+        return Read(document, problems);
     }
 
-    public static SaveDataModel Read(BsonDocument document)
+    public static SaveDataModel Read(BsonDocument document) => Read(document, problems: null);
+
+    public static SaveDataModel Read(BsonDocument document, List<string>? problems)
     {
         ArgumentNullException.ThrowIfNull(document);
         var model = new SaveDataModel();
+        var context = new ReadContext(problems);
         foreach (var element in document)
         {
-            var value = element.Value;
-            if (value.IsBsonNull && !IsTextKey(element.Name)) continue;
-            switch (element.Name)
+            try
             {
-                case K.Version: model.Version = Text(value, K.Version); break;
-                case K.UUID: model.UUID = Text(value, K.UUID); break;
-                case K.LoginType: ReadEnum(value, K.LoginType, ref model.LoginType); break;
-                case K.GameUserID: model.GameUserID = Text(value, K.GameUserID); break;
-                case K.TutorialChecker: MergeTutorialChecker(value, model.TutorialChecker); break;
-                case K.BgmMuted: model.BgmMuted = Bool(value, K.BgmMuted); break;
-                case K.SfxMuted: model.SfxMuted = Bool(value, K.SfxMuted); break;
-                case K.Language: model.Language = Text(value, K.Language); break;
-                case K.Gem: model.Gem = ReadMoney(value, K.Gem); break;
-                case K.Coin: model.Coin = ReadMoney(value, K.Coin); break;
-                case K.Heart: model.Heart = ReadMoney(value, K.Heart); break;
-                case K.Level: model.Level = Int(value, K.Level); break;
-                case K.Exp: model.Exp = Int(value, K.Exp); break;
-                case K.ScoreMultiplier: model.ScoreMultiplier = Int(value, K.ScoreMultiplier); break;
-                case K.StartItems: MergeStartItems(value, model.StartItems); break;
-                case K.BackgroundType: ReadEnum(value, K.BackgroundType, ref model.BackgroundType); break;
-                case K.SharkSkins: MergeSharkSkins(value, model.SharkSkins); break;
-                case K.OwnedSharkSkins: MergeOwnedSharkSkins(value, model.OwnedSharkSkins); break;
-                case K.OwnedBackgrounds: model.OwnedBackgrounds = ReadBackgrounds(value); break;
-                case K.BestScore: model.BestScore = Int(value, K.BestScore); break;
-                case K.SaveTime: model.SaveTime = Long(value, K.SaveTime); break;
-                default: break; // written by another version; not ours to keep
+                ReadField(model, element, context);
+            }
+            catch (SaveDataFormatException ex)
+            {
+                context.Report(ex.Message + "; it keeps its default");
             }
         }
+        CheckValues(model, context);
         return model;
+    }
+
+    private static void ReadField(SaveDataModel model, BsonElement element, ReadContext context)
+    {
+        var value = element.Value;
+        if (value.IsBsonNull && !IsTextKey(element.Name)) return;
+        switch (element.Name)
+        {
+            case K.Version: model.Version = Text(value, K.Version); break;
+            case K.UUID: model.UUID = Text(value, K.UUID); break;
+            case K.LoginType: ReadEnum(value, K.LoginType, ref model.LoginType); break;
+            case K.GameUserID: model.GameUserID = Text(value, K.GameUserID); break;
+            case K.TutorialChecker: MergeTutorialChecker(value, model.TutorialChecker, context); break;
+            case K.BgmMuted: model.BgmMuted = Bool(value, K.BgmMuted); break;
+            case K.SfxMuted: model.SfxMuted = Bool(value, K.SfxMuted); break;
+            case K.Language: model.Language = Text(value, K.Language); break;
+            case K.Gem: model.Gem = ReadMoney(value, K.Gem, context); break;
+            case K.Coin: model.Coin = ReadMoney(value, K.Coin, context); break;
+            case K.Heart: model.Heart = ReadMoney(value, K.Heart, context); break;
+            case K.Level: model.Level = Int(value, K.Level); break;
+            case K.Exp: model.Exp = Int(value, K.Exp); break;
+            case K.ScoreMultiplier: model.ScoreMultiplier = Int(value, K.ScoreMultiplier); break;
+            case K.StartItems: MergeStartItems(value, model.StartItems, context); break;
+            case K.BackgroundType: ReadEnum(value, K.BackgroundType, ref model.BackgroundType); break;
+            case K.SharkSkins: MergeSharkSkins(value, model.SharkSkins, context); break;
+            case K.OwnedSharkSkins: MergeOwnedSharkSkins(value, model.OwnedSharkSkins, context); break;
+            case K.OwnedBackgrounds: model.OwnedBackgrounds = ReadBackgrounds(value, context); break;
+            case K.BestScore: model.BestScore = Int(value, K.BestScore); break;
+            case K.SaveTime: model.SaveTime = Long(value, K.SaveTime); break;
+            case K.MoneyOutbox: model.MoneyOutbox = ReadMoneyOutbox(value, context); break;
+            default: break; // written by another version; not ours to keep
+        }
+    }
+
+    // Values of the right kind that no record can hold.
+    private static void CheckValues(SaveDataModel model, ReadContext context)
+    {
+        // 0 is what a record that never became a player holds, as does a file without the field.
+        if (model.Level < 0 || model.Level > Globals.PlayerMaxLevel)
+        {
+            context.Report($"field '{K.Level}': {model.Level} is not a level up to {Globals.PlayerMaxLevel}; it keeps its default {SaveDataModel.NewPlayerLevel}");
+            model.Level = SaveDataModel.NewPlayerLevel;
+        }
+        if (model.Exp < 0)
+        {
+            context.Report($"field '{K.Exp}': {model.Exp} is negative; it keeps its default 0");
+            model.Exp = 0;
+        }
+        if (model.ScoreMultiplier < 0)
+        {
+            context.Report($"field '{K.ScoreMultiplier}': {model.ScoreMultiplier} is negative; it keeps its default {SaveDataModel.NewPlayerScoreMultiplier}");
+            model.ScoreMultiplier = SaveDataModel.NewPlayerScoreMultiplier;
+        }
+        if (model.BestScore < 0)
+        {
+            context.Report($"field '{K.BestScore}': {model.BestScore} is negative; it keeps its default 0");
+            model.BestScore = 0;
+        }
+        model.Gem = CheckSynced(model.Gem, K.Gem, context);
+        model.Coin = CheckSynced(model.Coin, K.Coin, context);
+        model.Heart = CheckSynced(model.Heart, K.Heart, context);
+    }
+
+    // A balance the backend confirmed is never negative; the owed part may be.
+    private static Money CheckSynced(Money money, string field, ReadContext context)
+    {
+        if (money.Synced >= 0) return money;
+        context.Report($"field '{field}.{K.Synced}': {money.Synced} is negative; it keeps its default 0");
+        return new Money(0, money.Owed);
     }
 
     /// <summary>A whole number of any BSON numeric type that fits a 32-bit integer.</summary>
@@ -152,71 +216,123 @@ public static class SaveDataBsonReader
         if (EnumNames<T>.IsDefined(number)) target = (T)Enum.ToObject(typeof(T), number);
     }
 
-    private static Money ReadMoney(BsonValue value, string field)
+    private static Money ReadMoney(BsonValue value, string field, ReadContext context)
     {
         var money = default(Money);
         foreach (var element in Document(value, field))
         {
             if (element.Value.IsBsonNull) continue;
-            if (element.Name == K.Synced) money.Synced = Int(element.Value, field + "." + K.Synced);
-            else if (element.Name == K.Owed) money.Owed = Int(element.Value, field + "." + K.Owed);
+            if (element.Name == K.Synced) context.Try(() => money.Synced = Int(element.Value, field + "." + K.Synced));
+            else if (element.Name == K.Owed) context.Try(() => money.Owed = Int(element.Value, field + "." + K.Owed));
         }
         return money;
     }
 
-    private static void MergeTutorialChecker(BsonValue value, Dictionary<TutorialType, bool> target)
+    private static void MergeTutorialChecker(BsonValue value, Dictionary<TutorialType, bool> target, ReadContext context)
     {
         foreach (var element in Document(value, K.TutorialChecker))
         {
             if (element.Value.IsBsonNull || !EnumNames<TutorialType>.TryParse(element.Name, out var lesson)) continue;
-            target[lesson] = Bool(element.Value, K.TutorialChecker + "." + element.Name);
+            context.Try(() => target[lesson] = Bool(element.Value, K.TutorialChecker + "." + element.Name));
         }
     }
 
-    private static void MergeStartItems(BsonValue value, Dictionary<StartItemType, Money> target)
+    private static void MergeStartItems(BsonValue value, Dictionary<StartItemType, Money> target, ReadContext context)
     {
         foreach (var element in Document(value, K.StartItems))
         {
             if (element.Value.IsBsonNull || !EnumNames<StartItemType>.TryParse(element.Name, out var item)) continue;
-            target[item] = ReadMoney(element.Value, K.StartItems + "." + element.Name);
+            string field = K.StartItems + "." + element.Name;
+            context.Try(() => target[item] = CheckSynced(ReadMoney(element.Value, field, context), field, context));
         }
     }
 
-    private static void MergeSharkSkins(BsonValue value, Dictionary<SharkType, string> target)
+    private static void MergeSharkSkins(BsonValue value, Dictionary<SharkType, string> target, ReadContext context)
     {
         foreach (var element in Document(value, K.SharkSkins))
         {
             if (element.Value.IsBsonNull || !EnumNames<SharkType>.TryParse(element.Name, out var shark)) continue;
-            target[shark] = Text(element.Value, K.SharkSkins + "." + element.Name)!;
+            context.Try(() => target[shark] = Text(element.Value, K.SharkSkins + "." + element.Name)!);
         }
     }
 
-    private static void MergeOwnedSharkSkins(BsonValue value, Dictionary<SharkType, List<string>> target)
+    private static void MergeOwnedSharkSkins(BsonValue value, Dictionary<SharkType, List<string>> target, ReadContext context)
     {
         foreach (var element in Document(value, K.OwnedSharkSkins))
         {
             if (element.Value.IsBsonNull || !EnumNames<SharkType>.TryParse(element.Name, out var shark)) continue;
             string field = K.OwnedSharkSkins + "." + element.Name;
-            var skins = new List<string>();
-            foreach (var skin in Array(element.Value, field))
+            context.Try(() =>
             {
-                if (skin.BsonType != BsonType.String) throw Bad(field, $"expected skin keys, found {skin.BsonType}");
-                skins.Add(skin.AsString);
-            }
-            target[shark] = skins;
+                var skins = new List<string>();
+                foreach (var skin in Array(element.Value, field))
+                {
+                    if (skin.BsonType == BsonType.String) skins.Add(skin.AsString);
+                    else context.Report($"field '{field}': expected skin keys, found {skin.BsonType}; the item is skipped");
+                }
+                target[shark] = skins;
+            });
         }
     }
 
-    private static List<BackgroundType> ReadBackgrounds(BsonValue value)
+    private static List<BackgroundType> ReadBackgrounds(BsonValue value, ReadContext context)
     {
         var backgrounds = new List<BackgroundType>();
         foreach (var item in Array(value, K.OwnedBackgrounds))
         {
-            int number = Int(item, K.OwnedBackgrounds);
-            if (EnumNames<BackgroundType>.IsDefined(number)) backgrounds.Add((BackgroundType)number);
+            context.Try(() =>
+            {
+                int number = Int(item, K.OwnedBackgrounds);
+                if (EnumNames<BackgroundType>.IsDefined(number)) backgrounds.Add((BackgroundType)number);
+            });
         }
         return backgrounds;
     }
 
+    // A damaged entry is dropped; its amounts stay owed and go out again with the next synchronisation.
+    private static List<MoneyHandOverRecord> ReadMoneyOutbox(BsonValue value, ReadContext context)
+    {
+        var outbox = new List<MoneyHandOverRecord>();
+        foreach (var item in Array(value, K.MoneyOutbox))
+        {
+            context.Try(() =>
+            {
+                var entry = Document(item, K.MoneyOutbox);
+                string field = K.MoneyOutbox + "." + K.RequestId;
+                string requestId = entry.TryGetValue(K.RequestId, out var id) ? Text(id, field) ?? "" : "";
+                string operation = entry.TryGetValue(K.Operation, out var op) ? Text(op, K.MoneyOutbox + "." + K.Operation) ?? "" : "";
+                byte[]? body = entry.TryGetValue(K.Body, out var b) && b.BsonType == BsonType.Binary ? b.AsBsonBinaryData.Bytes : null;
+                if (requestId.Length == 0 || operation.Length == 0 || body is null)
+                    throw Bad(K.MoneyOutbox, "a hand-over lacks its request id, operation or body");
+                int Amount(string key) => entry.TryGetValue(key, out var v) ? Int(v, K.MoneyOutbox + "." + key) : 0;
+                outbox.Add(new MoneyHandOverRecord(requestId, operation, body, Amount(K.Gem), Amount(K.Coin), Amount(K.Heart)));
+            });
+        }
+        return outbox;
+    }
+
     private static SaveDataFormatException Bad(string field, string reason) => new($"field '{field}': {reason}");
+
+    /// <summary>Where the problems of one read go: the caller's list, when it gave one.</summary>
+    private sealed class ReadContext
+    {
+        private readonly List<string>? _problems;
+
+        public ReadContext(List<string>? problems) => _problems = problems;
+
+        public void Report(string problem) => _problems?.Add(problem);
+
+        /// <summary>Runs one read; a value of the wrong kind is reported and the target keeps its default.</summary>
+        public void Try(Action read)
+        {
+            try
+            {
+                read();
+            }
+            catch (SaveDataFormatException ex)
+            {
+                Report(ex.Message + "; it keeps its default");
+            }
+        }
+    }
 }

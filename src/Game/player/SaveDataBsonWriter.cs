@@ -16,7 +16,7 @@ public static class SaveDataBsonWriter
     public static BsonDocument ToDocument(SaveDataModel model)
     {
         ArgumentNullException.ThrowIfNull(model);
-        return new BsonDocument
+        var document = new BsonDocument
         {
             { K.Version, Text(model.Version) },
             { K.UUID, Text(model.UUID) },
@@ -40,6 +40,27 @@ public static class SaveDataBsonWriter
             { K.BestScore, model.BestScore },
             { K.SaveTime, new BsonInt64(model.SaveTime) },
         };
+        // Only while something travels, so that a settled record is the file older versions always wrote.
+        if (model.MoneyOutbox is { Count: > 0 } outbox) document.Add(K.MoneyOutbox, MoneyOutbox(outbox));
+        return document;
+    }
+
+    private static BsonArray MoneyOutbox(List<MoneyHandOverRecord> outbox)
+    {
+        var array = new BsonArray();
+        foreach (var handOver in outbox)
+        {
+            array.Add(new BsonDocument
+            {
+                { K.RequestId, handOver.RequestId },
+                { K.Operation, handOver.Operation },
+                { K.Body, new BsonBinaryData(handOver.Body) },
+                { K.Gem, handOver.Gem },
+                { K.Coin, handOver.Coin },
+                { K.Heart, handOver.Heart },
+            });
+        }
+        return array;
     }
 
     private static BsonValue Text(string? value) => value is null ? BsonNull.Value : new BsonString(value);

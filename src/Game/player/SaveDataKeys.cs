@@ -24,7 +24,12 @@ internal static class SaveDataKeys
     public const string OwnedBackgrounds = "OwnedBackgrounds";
     public const string BestScore = "BestScore";
     public const string SaveTime = "SaveTime";
+    public const string MoneyOutbox = "MoneyOutbox";
 
     public const string Synced = "Synced";
     public const string Owed = "Owed";
+
+    public const string RequestId = "RequestId";
+    public const string Operation = "Operation";
+    public const string Body = "Body";
 }

@@ -46,6 +46,9 @@ public sealed class SaveDataModel
     /// <summary>Time of the last write, packed as <see cref="PackedDate"/> describes.</summary>
     public long SaveTime;
 
+    /// <summary>Hand-overs of owed money sent but not yet settled by an answer, oldest first.</summary>
+    public List<MoneyHandOverRecord> MoneyOutbox = new();
+
     /// <summary>The equipped skin of a shark before the player chooses another: its normal skin.</summary>
     public static string DefaultSharkSkin(SharkType shark) =>
         "shark_" + shark.ToString().ToLowerInvariant() + "_normal_01";

@@ -16,24 +16,31 @@ namespace Virelo.Player;
 /// </remarks>
 public sealed partial class Wallet
 {
-    private readonly Action _saveData;
+    private readonly Func<bool> _saveData;
     private readonly TimeProvider _clock;
-    private readonly HashSet<long> _openSyncs = new();
-    private long _lastSyncId;
     private SaveDataModel? _record;
 
-    public Wallet(Action saveData, TimeProvider? clock = null)
+    /// <summary>A wallet whose save callback reports whether the file was written.</summary>
+    public Wallet(Func<bool> saveData, TimeProvider? clock = null)
     {
         _saveData = saveData ?? throw new ArgumentNullException(nameof(saveData));
         _clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>A wallet whose saves are taken as written.</summary>
+    public Wallet(Action saveData, TimeProvider? clock = null)
+        : this(WrapSave(saveData), clock)
+    {
     }
 
     /// <summary>Raised after a currency changed locally or by a backend value (the game's money update events).</summary>
     public event Action<MoneyType>? MoneyUpdated;
 
     /// <summary>
-    /// The record whose money this wallet keeps. Setting it forgets the synchronisations in flight (their
-    /// answers are then ignored), so everything the record owes is carried by the next one.
+    /// The record whose money this wallet keeps. Setting it forgets the synchronisations of this run (their
+    /// answers are then ignored) and takes up the hand-overs the record itself keeps: their amounts are on
+    /// their way again, to be sent once more under their own request ids (<see cref="StoredHandOvers"/>);
+    /// everything else the record owes is carried by the next synchronisation.
     /// </summary>
     public SaveDataModel? Record
     {
@@ -42,10 +49,12 @@ public sealed partial class Wallet
         {
             _record = value;
             _openSyncs.Clear();
+            RecordGeneration++;
             if (value is null) return;
             value.Gem.ForgetSyncs();
             value.Coin.ForgetSyncs();
             value.Heart.ForgetSyncs();
+            ResumeStoredHandOvers(value);
         }
     }
 
@@ -81,7 +90,7 @@ public sealed partial class Wallet
         ref Money money = ref MoneyOf(_record, type);
         money.Process(variation);
         var after = money;
-        if (withSave) _saveData();
+        if (withSave) _ = _saveData();
         MoneyUpdated?.Invoke(type);
         Log.Info(string.Format(CultureInfo.InvariantCulture, LocalUpdateFormat(type), after.Count, variation, after.Synced, after.Owed));
     }
@@ -100,53 +109,8 @@ public sealed partial class Wallet
     {
         if (_record is null) return;
         MoneyOf(_record, type).SyncWithServer(count);
-        if (withSave) _saveData();
+        if (withSave) _ = _saveData();
         MoneyUpdated?.Invoke(type);
-    }
-
-    /// <summary>
-    /// Takes the owed amounts that no other synchronisation carries yet, for the backend's money
-    /// synchronisation or check-in. Settle the ticket once, with <see cref="CompleteSync"/> when the backend
-    /// took the amounts or <see cref="FailSync"/> when it did not.
-    /// </summary>
-    public MoneySync BeginSync()
-    {
-        long id = ++_lastSyncId;
-        if (_record is null) return new MoneySync(id, 0, 0, 0);
-        var sync = new MoneySync(id, _record.Gem.BeginSync(), _record.Coin.BeginSync(), _record.Heart.BeginSync());
-        _openSyncs.Add(id);
-        return sync;
-    }
-
-    /// <summary>
-    /// The backend took the amounts of <paramref name="sync"/>: they leave the owed parts (and count as
-    /// confirmed until the next backend balance arrives). Saved at once when asked, so that a restart never
-    /// hands them over a second time. False, changing nothing, for a ticket already settled or unknown.
-    /// </summary>
-    public bool CompleteSync(MoneySync sync, bool withSave)
-    {
-        if (_record is null || !_openSyncs.Remove(sync.Id)) return IgnoreSettled(sync, "confirmation");
-        _record.Gem.HandOver(sync.OwedGem);
-        _record.Coin.HandOver(sync.OwedCoin);
-        _record.Heart.HandOver(sync.OwedHeart);
-        if (withSave) _saveData();
-        return true;
-    }
-
-    /// <summary>The backend did not take the amounts: they stay owed, for the next synchronisation to carry.</summary>
-    public bool FailSync(MoneySync sync)
-    {
-        if (_record is null || !_openSyncs.Remove(sync.Id)) return IgnoreSettled(sync, "failure");
-        _record.Gem.FailSync(sync.OwedGem);
-        _record.Coin.FailSync(sync.OwedCoin);
-        _record.Heart.FailSync(sync.OwedHeart);
-        return true;
-    }
-
-    private static bool IgnoreSettled(MoneySync sync, string what)
-    {
-        Log.Info($"[SYNC] Ignored a {what} for money synchronisation {sync.Id}: it is already settled.");
-        return false;
     }
 
     private static string LocalUpdateFormat(MoneyType type) => type switch
@@ -155,6 +119,16 @@ public sealed partial class Wallet
         MoneyType.Coin => "[LOCAL] Update local coin: {0:N0} (variation:{1:N0}) - (Synced:{2:N0}, Owed:{3:N0})",
         _ => "[LOCAL] Update local heart: {0:N0} (variation:{1:N0}) - (Synced:{2:N0}, Owed:{3:N0})",
     };
+
+    private static Func<bool> WrapSave(Action saveData)
+    {
+        ArgumentNullException.ThrowIfNull(saveData);
+        return () =>
+        {
+            saveData();
+            return true;
+        };
+    }
 
     private static ref Money MoneyOf(SaveDataModel record, MoneyType type)
     {

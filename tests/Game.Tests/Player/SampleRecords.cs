@@ -36,6 +36,7 @@ internal static class SampleRecords
         m.SharkSkins[SharkType.Hurdo] = "shark_hurdo_vacation_02";
         m.OwnedSharkSkins[SharkType.Rosk].Add("shark_rosk_halloween_01");
         m.OwnedSharkSkins[SharkType.Hurdo].AddRange(["shark_hurdo_vacation_01", "shark_hurdo_vacation_02"]);
+        m.MoneyOutbox.Add(new MoneyHandOverRecord("5f1c0e9a", "ExecuteCloudScript", "{\"FunctionName\":\"SyncMoney\"}"u8.ToArray(), -7, 789, -1));
         return m;
     }
 
@@ -64,6 +65,13 @@ internal static class SampleRecords
         Assert.Equal(expected.OwnedBackgrounds, actual.OwnedBackgrounds);
         Assert.Equal(expected.BestScore, actual.BestScore);
         Assert.Equal(expected.SaveTime, actual.SaveTime);
+        Assert.Equal(expected.MoneyOutbox.Count, actual.MoneyOutbox.Count);
+        for (int i = 0; i < expected.MoneyOutbox.Count; i++)
+        {
+            var (e, a) = (expected.MoneyOutbox[i], actual.MoneyOutbox[i]);
+            Assert.Equal((e.RequestId, e.Operation, e.Gem, e.Coin, e.Heart), (a.RequestId, a.Operation, a.Gem, a.Coin, a.Heart));
+            Assert.Equal(e.Body, a.Body);
+        }
     }
 
     private static List<KeyValuePair<TKey, TValue>> Sorted<TKey, TValue>(Dictionary<TKey, TValue> map) where TKey : notnull =>

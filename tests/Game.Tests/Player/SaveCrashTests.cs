@@ -22,11 +22,11 @@ public sealed class SaveCrashTests : IDisposable
         var clock = new FakeClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
         var disk = new CrashingFileSystem();
         byte[] defaults = SaveDataBsonWriter.Write(new SaveDataModel());
-        // What the save file and its backup hold, as the steps that really happened leave them.
-        byte[]? inFile = null, inBackup = null;
-        int renamed = 0, kept = 0, damagedFiles = 0;
+        // What the save file, its backup and a complete temporary file hold, as the steps that really happened leave them.
+        byte[]? inFile = null, inBackup = null, inTemp = null;
+        int renamed = 0, promoted = 0, kept = 0, damagedFiles = 0;
         // Independently of the file bookkeeping: unless a file was damaged, a restart finds either the record
-        // from before the interrupted save or, once its rename happened, the new one.
+        // from before the interrupted save or, once its temporary file was complete, the new one.
         byte[]? lastComplete = null;
 
         for (int i = 0; i < _kCrashes; i++)
@@ -35,6 +35,12 @@ public sealed class SaveCrashTests : IDisposable
             var store = new SaveDataStore(_dir.Path, "v" + i, clock, disk);
 
             var loaded = store.Load();
+            if (inTemp != null)
+            {
+                // The start puts a complete temporary file in place, the good save file becoming the backup.
+                if (inFile != null) inBackup = inFile;
+                (inFile, inTemp) = (inTemp, null);
+            }
             byte[] expected = inFile ?? inBackup ?? defaults;
             Assert.True(expected.AsSpan().SequenceEqual(SaveDataBsonWriter.Write(loaded.Model)),
                 $"restart {i}: read {loaded.Source}, not the last complete record");
@@ -51,36 +57,42 @@ public sealed class SaveCrashTests : IDisposable
             catch (SimulatedCrash)
             {
             }
+            // The record as written carries the stamp the save gave it.
             byte[] written = SaveDataBsonWriter.Write(record);
             foreach (var step in disk.Completed)
             {
-                if (step == Step.FileToBackup) (inBackup, inFile) = (inFile, null);
-                else if (step == Step.TempToFile) inFile = written;
+                if (step == Step.WriteTemp) inTemp = written;
+                else if (step == Step.FileToBackup) (inBackup, inFile) = (inFile, null);
+                else if (step == Step.TempToFile) (inFile, inTemp) = (inTemp, null);
             }
             bool didRename = disk.Completed.Contains(Step.TempToFile);
             if (didRename) renamed++;
+            else if (inTemp != null) promoted++;
             else kept++;
-            lastComplete = didRename ? written : beforeSave;
 
             // A power cut can also leave a file short of its end; only the other copy then holds a record.
-            if (inFile != null && inBackup != null && random.Next(10) == 0)
+            bool damaged = false;
+            if (inFile != null && inBackup != null && inTemp == null && random.Next(10) == 0)
             {
                 TruncateFile(store.FilePath, random);
                 inFile = null;
-                lastComplete = null;
+                damaged = true;
                 damagedFiles++;
             }
             else if (random.Next(4) == 0 && File.Exists(store.TempPath))
             {
                 TruncateFile(store.TempPath, random);
+                inTemp = null;
             }
+            lastComplete = damaged ? null : didRename || inTemp != null ? written : beforeSave;
         }
 
         var last = new SaveDataStore(_dir.Path, "last", clock).Load();
-        Assert.Equal(inFile ?? inBackup ?? defaults, SaveDataBsonWriter.Write(last.Model));
+        Assert.Equal(inTemp ?? inFile ?? inBackup ?? defaults, SaveDataBsonWriter.Write(last.Model));
         // The random plans reach every kind of ending often enough to mean something.
         Assert.InRange(renamed, 200, 800);
-        Assert.InRange(kept, 200, 800);
+        Assert.InRange(promoted, 100, 800);
+        Assert.InRange(kept, 100, 800);
         Assert.InRange(damagedFiles, 20, 200);
     }
 

@@ -34,7 +34,7 @@ public class SaveDataFormatTests
         Assert.Equal(
             ["Version", "UUID", "LoginType", "GameUserID", "TutorialChecker", "BgmMuted", "SfxMuted", "Language",
              "Gem", "Coin", "Heart", "Level", "Exp", "ScoreMultiplier", "StartItems", "BackgroundType", "SharkSkins",
-             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime"],
+             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime", "MoneyOutbox"],
             doc.Names);
         Assert.Equal(BsonType.String, doc["Version"].BsonType);
         Assert.Equal(new BsonInt32(2), doc["LoginType"]);
@@ -50,7 +50,13 @@ public class SaveDataFormatTests
         Assert.Equal(BsonType.Int32, doc["BestScore"].BsonType);
         Assert.Equal(BsonType.Int64, doc["SaveTime"].BsonType);
 
+        var handOver = doc["MoneyOutbox"][0].AsBsonDocument;
+        Assert.Equal(["RequestId", "Operation", "Body", "Gem", "Coin", "Heart"], handOver.Names);
+        Assert.Equal(BsonType.Binary, handOver["Body"].BsonType);
+
         var fresh = SaveDataBsonWriter.ToDocument(new SaveDataModel());
+        // A record with nothing travelling is written exactly as versions before the outbox wrote it.
+        Assert.False(fresh.Contains("MoneyOutbox"));
         Assert.Equal(BsonNull.Value, fresh["GameUserID"]);
         Assert.Equal(BsonNull.Value, fresh["Language"]);
     }
@@ -195,11 +201,11 @@ public class SaveDataFormatTests
     [MemberData(nameof(WholeNumbers))]
     public void NumbersOfAnyBsonTypeAreAccepted(string kind, BsonValue stored, int expected)
     {
-        var doc = new BsonDocument { { "Level", stored }, { "Gem", new BsonDocument { { "Owed", stored } } } };
+        var doc = new BsonDocument { { "Coin", new BsonDocument { { "Owed", stored } } }, { "Gem", new BsonDocument { { "Owed", stored } } } };
 
         var m = SaveDataBsonReader.Read(doc.ToBson());
 
-        Assert.True(expected == m.Level, kind);
+        Assert.True(expected == m.Coin.Owed, kind);
         Assert.Equal(expected, m.Gem.Owed);
     }
 
@@ -220,13 +226,17 @@ public class SaveDataFormatTests
 
     [Theory]
     [MemberData(nameof(NotWholeNumbers))]
-    public void OtherValuesForANumberAreAFormatErrorNamingTheField(string kind, BsonValue stored)
+    public void OtherValuesForANumberKeepTheDefaultAndAreReportedByName(string kind, BsonValue stored)
     {
-        var doc = new BsonDocument { { "Exp", stored } };
+        var doc = new BsonDocument { { "Exp", stored }, { "BestScore", 4200 } };
+        var problems = new List<string>();
 
-        var error = Assert.Throws<SaveDataFormatException>(() => SaveDataBsonReader.Read(doc.ToBson()));
+        var m = SaveDataBsonReader.Read(doc.ToBson(), problems);
 
-        Assert.True(error.Message.Contains("'Exp'", StringComparison.Ordinal), kind + ": " + error.Message);
+        Assert.Equal(0, m.Exp);
+        Assert.Equal(4200, m.BestScore);
+        var problem = Assert.Single(problems);
+        Assert.True(problem.Contains("'Exp'", StringComparison.Ordinal), kind + ": " + problem);
     }
 
     public static TheoryData<string, BsonValue, long> SaveTimes => new()
@@ -257,15 +267,83 @@ public class SaveDataFormatTests
         { "a document for a list", new BsonDocument { { "OwnedBackgrounds", new BsonDocument() } }, "'OwnedBackgrounds'" },
         { "a number in a skin list", new BsonDocument { { "OwnedSharkSkins", new BsonDocument { { "Telm", new BsonArray { 1 } } } } }, "'OwnedSharkSkins.Telm'" },
         { "a string for a lesson flag", new BsonDocument { { "TutorialChecker", new BsonDocument { { "Lesson2", "yes" } } } }, "'TutorialChecker.Lesson2'" },
+        { "level 31", new BsonDocument { { "Level", 31 } }, "'Level'" },
+        { "negative experience", new BsonDocument { { "Exp", -5 } }, "'Exp'" },
+        { "a negative confirmed balance", new BsonDocument { { "Coin", new BsonDocument { { "Synced", -3 }, { "Owed", 4 } } } }, "'Coin.Synced'" },
+        { "a hand-over without its body", new BsonDocument { { "MoneyOutbox", new BsonArray { new BsonDocument { { "RequestId", "r1" } } } } }, "'MoneyOutbox'" },
     };
 
+    /// <summary>
+    /// One damaged field costs that field only: it keeps its default (or, inside a map or list, the entry is
+    /// left out), it is reported by name, and every other field of the record is read as written.
+    /// </summary>
     [Theory]
     [MemberData(nameof(WrongKinds))]
-    public void ValuesOfTheWrongKindAreAFormatErrorNamingTheField(string kind, BsonDocument doc, string field)
+    public void ADamagedFieldKeepsItsDefaultAndTheRestOfTheRecordIsKept(string kind, BsonDocument damage, string field)
     {
-        var error = Assert.Throws<SaveDataFormatException>(() => SaveDataBsonReader.Read(doc.ToBson()));
+        var written = SampleRecords.Full();
+        var doc = SaveDataBsonWriter.ToDocument(written);
+        foreach (var element in damage) doc[element.Name] = element.Value;
+        var problems = new List<string>();
 
-        Assert.True(error.Message.Contains(field, StringComparison.Ordinal), kind + ": " + error.Message);
+        var read = SaveDataBsonReader.Read(doc.ToBson(), problems);
+
+        Assert.True(problems.Count == 1 && problems[0].Contains(field, StringComparison.Ordinal), kind + ": " + string.Join(" | ", problems));
+        var expected = SaveDataBsonReader.Read(SaveDataBsonWriter.Write(written));
+        Assert.Equal(expected.UUID, read.UUID);
+        Assert.Equal(expected.BestScore, read.BestScore);
+        Assert.Equal(expected.GameUserID, read.GameUserID);
+        Assert.Equal(expected.StartItems, read.StartItems);
+        if (field != "'Coin.Synced'") Assert.Equal(expected.Coin, read.Coin);
+        else Assert.Equal(new Money(0, 4), read.Coin);
+        if (!field.StartsWith("'SharkSkins", StringComparison.Ordinal)) Assert.Equal(expected.SharkSkins, read.SharkSkins);
+        else Assert.Equal(expected.SharkSkins.Count, read.SharkSkins.Count);
+        if (field == "'Level'") Assert.Equal(SaveDataModel.NewPlayerLevel, read.Level);
+        else Assert.Equal(expected.Level, read.Level);
+    }
+
+    [Fact]
+    public void DeeplyNestedDocumentsAreAFormatErrorWithoutDeserialising()
+    {
+        // 100,000 levels: a recursive reader would overflow the stack long before the end.
+        var bytes = NestedDocument(100_000);
+
+        var error = Assert.Throws<SaveDataFormatException>(() => SaveDataBsonReader.Read(bytes));
+        Assert.Contains("nest deeper", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>{"a": {"a": ... {} ...}} written directly, since building it as a BsonDocument would recurse too.</summary>
+    internal static byte[] NestedDocument(int depth)
+    {
+        // Each level: length (4), type 0x03, name "a\0", the inner document, terminator.
+        int innermost = 5;
+        var lengths = new int[depth + 1];
+        lengths[depth] = innermost;
+        for (int d = depth - 1; d >= 0; d--) lengths[d] = 4 + 1 + 2 + lengths[d + 1] + 1;
+        var bytes = new byte[lengths[0]];
+        int pos = 0;
+        for (int d = 0; d < depth; d++)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(pos), lengths[d]);
+            bytes[pos + 4] = 0x03;
+            bytes[pos + 5] = (byte)'a';
+            bytes[pos + 6] = 0;
+            pos += 7;
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(pos), innermost);
+        pos += 5; // its terminator is the zero already there
+        for (int d = depth - 1; d >= 0; d--) bytes[pos++] = 0;
+        return bytes;
+    }
+
+    [Fact]
+    public void ModerateNestingInAnUnknownKeyIsIgnoredLikeAnyUnknownKey()
+    {
+        var doc = new BsonDocument { { "Exp", 12 }, { "Future", new BsonDocument { { "a", new BsonDocument { { "b", new BsonArray { 1 } } } } } } };
+
+        var m = SaveDataBsonReader.Read(doc.ToBson());
+
+        Assert.Equal(12, m.Exp);
     }
 
     [Fact]

@@ -158,16 +158,70 @@ public sealed class SaveDataStoreTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTemporaryFileIsIgnoredAndRemoved()
+    public void ATemporaryFileOlderThanTheSaveFileIsDiscarded()
     {
         var store = Store();
         store.Save(WithBestScore(1));
-        File.WriteAllBytes(store.TempPath, SaveDataBsonWriter.Write(WithBestScore(99)));
+        var older = WithBestScore(99);
+        older.SaveTime = PackedDate.Pack(_clock.GetUtcNow() - TimeSpan.FromDays(1));
+        File.WriteAllBytes(store.TempPath, SaveDataBsonWriter.Write(older));
 
         var result = Store().Load();
 
         Assert.Equal(1, result.Model.BestScore);
         Assert.False(File.Exists(store.TempPath));
+    }
+
+    /// <summary>
+    /// A write that stopped after its temporary file was complete but before the renames: that file is the
+    /// newest record and takes its place; a partial one is dropped and the save file stands.
+    /// </summary>
+    [Theory]
+    [InlineData("complete, with the save file in place", true, true, 2, 1)]
+    [InlineData("complete, the save file already moved to the backup", true, false, 2, 1)]
+    [InlineData("cut short", false, true, 1, -1)]
+    public void AnInterruptedWritesTemporaryFileIsPromotedOnlyWhenComplete(string kind, bool complete, bool fileInPlace, int expectedScore, int expectedBackup)
+    {
+        var store = Store();
+        store.Save(WithBestScore(1));
+        _clock.Advance(TimeSpan.FromSeconds(5));
+        var newer = WithBestScore(2);
+        newer.SaveTime = PackedDate.Pack(_clock.GetUtcNow());
+        byte[] bytes = SaveDataBsonWriter.Write(newer);
+        File.WriteAllBytes(store.TempPath, complete ? bytes : bytes[..(bytes.Length - 3)]);
+        if (!fileInPlace) File.Move(store.FilePath, store.BackupPath, overwrite: true);
+
+        var result = Store().Load();
+
+        Assert.True(expectedScore == result.Model.BestScore, kind);
+        Assert.Equal(SaveDataSource.File, result.Source);
+        Assert.False(File.Exists(store.TempPath), kind);
+        Assert.Equal(expectedScore, SaveDataBsonReader.Read(Bytes("qorvshark.dat")).BestScore);
+        if (expectedBackup > 0) Assert.Equal(expectedBackup, SaveDataBsonReader.Read(Bytes("qorvshark.dat.bak")).BestScore);
+    }
+
+    [Theory]
+    [InlineData("qorvshark.dat")]
+    [InlineData("qorvshark.dat.bak")]
+    [InlineData("qorvshark.dat.tmp")]
+    public void ADirectoryWhereAFileBelongsIsReportedAndMovedAsideAndSavingGoesOn(string name)
+    {
+        Store().Save(WithBestScore(1));
+        Store().Save(WithBestScore(2));
+        string path = Path.Combine(_dir.Path, name);
+        if (File.Exists(path)) File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        using var log = new LogCapture();
+
+        var loaded = Store().Load();
+        bool saved = Store().Save(WithBestScore(3));
+
+        Assert.True(saved);
+        Assert.Equal(3, SaveDataBsonReader.Read(Bytes("qorvshark.dat")).BestScore);
+        Assert.Contains(log.Lines(LogLevel.Error), l => l.Contains("is not a file", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetDirectories(_dir.Path, name + ".not-a-file-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")), "what stood there is kept, only renamed");
+        Assert.Equal(name == "qorvshark.dat" ? SaveDataSource.Backup : SaveDataSource.File, loaded.Source);
     }
 
     [Fact]
