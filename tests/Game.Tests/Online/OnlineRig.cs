@@ -15,7 +15,7 @@ internal sealed class OnlineRig : IDisposable
     private Exception? _callbackFault;
 
     public OnlineRig(Uri? baseUrl, HttpMessageHandler? handler = null, Action<BackendClientOptions>? configure = null,
-        string? deviceId = null, TimeProvider? clock = null)
+        string? deviceId = null, TimeProvider? clock = null, TestPlayerRecord? record = null)
     {
         _handler = handler;
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -31,7 +31,7 @@ internal sealed class OnlineRig : IDisposable
         Client = new BackendClient(options);
         Client.CallbackFailed += ex => _callbackFault ??= ex;
         Host.SetService(Client);
-        Record = new TestPlayerRecord(deviceId ?? "device-" + Guid.NewGuid().ToString("N"), clock);
+        Record = record ?? new TestPlayerRecord(deviceId ?? "device-" + Guid.NewGuid().ToString("N"), clock);
         Manager = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
         Manager.PlayerRecord = Record;
         if (clock is not null) Manager.Clock = clock;
