@@ -52,6 +52,8 @@ public sealed partial class PlayFabManager
     /// </summary>
     public void GetInventory(bool owedSync, Action? success = null, Action? failure = null)
     {
+        // A balance read must know of every hand-over still travelling, this run's or an earlier run's.
+        ImportStoredHandOvers();
         _receivedResponseInventory = false;
         if (!_loggedIn)
         {
@@ -169,7 +171,7 @@ public sealed partial class PlayFabManager
     /// Takes up the hand-overs the record keeps from an earlier run (or from a record loaded since): they are
     /// unsettled, first in line, and go out again byte for byte under their request ids.
     /// </summary>
-    private void ImportStoredHandOvers()
+    internal void ImportStoredHandOvers()
     {
         var wallet = PlayerRecord?.Wallet;
         if (wallet is null || wallet.RecordGeneration == _importedGeneration) return;
@@ -211,7 +213,7 @@ public sealed partial class PlayFabManager
             error =>
             {
                 _handOverInFlight = null;
-                if (error.MayHaveBeenApplied || (handOver.Unanswered && error.IsSessionOrRateRefusal))
+                if (error.MayHaveBeenApplied || (handOver.Unanswered && !IsAnsweredByTheService(error)))
                 {
                     handOver.Unanswered = true;
                     if (!_unsettledHandOvers.Contains(handOver)) _unsettledHandOvers.Add(handOver);
@@ -250,6 +252,12 @@ public sealed partial class PlayFabManager
     }
 
     private static bool IsNothing(MoneySync ticket) => ticket.Id == 0;
+
+    // Of a hand-over sent before (in this run or an earlier one), only the service's own word on the request
+    // settles it: this attempt failing to get there says nothing of an earlier one, which may have been applied
+    // or may still be on its way.
+    private static bool IsAnsweredByTheService(BackendError error) =>
+        error.Kind == BackendErrorKind.Refused && !error.IsSessionOrRateRefusal;
 
     // The backend read the amounts and will never take them (a spend past its balance): sending them again
     // would be refused again, so they are dropped and the backend's balance stands.

@@ -57,7 +57,11 @@ public sealed partial class PlayFabManager : Singleton<PlayFabManager>
     public bool IsInternetReachable() =>
         Application.InternetReachability != NetworkReachability.NotReachable && Client is { IsConfigured: true };
 
-    protected override void Update() => Client?.DeliverCompletions();
+    protected override void Update()
+    {
+        ImportStoredHandOvers();
+        Client?.DeliverCompletions();
+    }
 
     /// <summary>Writes the two error lines of a failed call: status and endpoint, then the full report.</summary>
     public void OnErrorApiCall(BackendError error)

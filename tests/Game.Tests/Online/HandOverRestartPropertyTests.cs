@@ -42,7 +42,7 @@ public sealed class HandOverRestartPropertyTests
     public void Kills_and_lost_answers_never_lose_or_double_a_saved_change()
     {
         using var quiet = new QuietLog();
-        GenRun.Sample(run => Play(run.Ops, run.FaultSeed), iter: 400,
+        GenRun.Sample(run => Play(run.Ops, run.FaultSeed), iter: 2000,
             print: run => string.Join(", ", run.Ops.Select(o => $"{o.Act}({o.Currency},{o.Amount})")) + $" faults {run.FaultSeed}");
     }
 
@@ -60,7 +60,7 @@ public sealed class HandOverRestartPropertyTests
 
     private static void Play(Op[] ops, int faultSeed)
     {
-        var fake = new FakeBackend();
+        var fake = new FakeBackend { Trace = Environment.GetEnvironmentVariable("QORV_TRACE") is null ? null : new List<string>() };
         var faultRandom = new Random(faultSeed);
         bool faulty = true;
         fake.Faults = operation => Volatile.Read(ref faulty) ? DrawFault(faultRandom, operation) : FakeFault.None;
@@ -74,6 +74,7 @@ public sealed class HandOverRestartPropertyTests
         foreach (var op in ops)
         {
             var wallet = process.Rig.Record.Wallet;
+            fake.Note($"op {op.Act} {op.Currency} {op.Amount}");
             try
             {
                 switch (op.Act)
@@ -113,6 +114,7 @@ public sealed class HandOverRestartPropertyTests
             }
             catch (SimulatedKill)
             {
+                fake.Note("KILL");
                 process.Kill();
                 // Nothing the dead process did after its last save counts; a new one starts from the disk.
                 expected = (long[])durable.Clone();
@@ -147,12 +149,13 @@ public sealed class HandOverRestartPropertyTests
             process.Kill();
             return;
         }
-        Assert.True(fake.Clamps == 0, "a spend exceeded the service's balance");
+        Assert.True(fake.Clamps == 0, "a spend exceeded the service's balance" + (fake.Trace is null ? "" : "\n" + string.Join("\n", fake.Trace)));
         Assert.Equal(0, rig.Manager.UnsettledHandOverCount);
         Assert.Empty(rig.Record.SaveData!.MoneyOutbox);
         for (int c = 0; c < 3; c++)
         {
-            Assert.True(durable[c] == player.Balance[c], $"{Currencies[c]}: service holds {player.Balance[c]}, saved changes make {durable[c]}");
+            Assert.True(durable[c] == player.Balance[c], $"{Currencies[c]}: service holds {player.Balance[c]}, saved changes make {durable[c]}" +
+                (fake.Trace is null ? "" : "\n" + string.Join("\n", fake.Trace)));
             Assert.True(w.GetOwed(Currencies[c]) == 0 && w.GetMoney(Currencies[c]).Synced == player.Balance[c],
                 $"{Currencies[c]}: client {w.GetMoney(Currencies[c])}, service {player.Balance[c]}");
         }

@@ -40,7 +40,7 @@ internal sealed class TestPlayerRecord : IPlayerRecordAccess
     /// <summary>What the last completed save left on the disk.</summary>
     public byte[] Disk { get; private set; }
 
-    /// <summary>Saves no longer reach the disk: the process is as good as dead, it just has not stopped yet.</summary>
+    /// <summary>The process is dead, it just has not stopped yet: every save dies before it reaches the disk.</summary>
     public bool DiskFrozen { get; set; }
 
     /// <summary>When it returns true for a save, the process dies in that save: the disk keeps the previous file.</summary>
@@ -56,7 +56,8 @@ internal sealed class TestPlayerRecord : IPlayerRecordAccess
     private bool SaveToDisk()
     {
         Saves++;
-        if (DiskFrozen) return true;
+        // A dead process saves nothing, and nothing that must follow a save happens either.
+        if (DiskFrozen) throw new SimulatedKill();
         if (DieInSave?.Invoke(SaveData!) == true)
         {
             // Whatever the dying process still does, nothing of it reaches the disk.
