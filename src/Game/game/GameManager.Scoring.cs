@@ -227,16 +227,17 @@ public partial class GameManager
     public void AddExpBonus(int exp) => _expBonus += exp;
 
     /// <summary>
-    /// The end-of-game reward, applied once at time up: the final score (with its bonus), experience
-    /// (the game's 300 plus the bonus collected), then coins (collected plus the score's coins) and the
-    /// analytics call for them. Returns the final score.
+    /// The end-of-game reward, applied once at time up: the final score (with its bonus), coins (collected
+    /// plus the score's coins) and experience (the game's 300 plus the bonus collected), then the analytics
+    /// call for the coins. The coins go first and unsaved, so that the write the experience makes carries
+    /// both: a game's reward is on the disk whole or not at all. Returns the final score.
     /// </summary>
     public int ProcessGameReward()
     {
         int finalScore = _totalScore + CalculateFinalBonusScore();
-        _playerState.ProcessPlayerExp(_expBonus + 300);
         int coins = CalculateBasicCoin() + CalculateBonusCoinForScore(finalScore);
         _playerState.ProcessCoin(coins, false);
+        _playerState.ProcessPlayerExp(_expBonus + 300);
         _playerState.PostVcEarnEvent("game_reward", "CO", coins);
         return finalScore;
     }

@@ -94,9 +94,9 @@ public sealed partial class PlayFabManager
         {
             if (balancesCurrent)
             {
-                if (balances.TryGetValue("GM", out var gem)) wallet.SyncGemWithServer(gem, false);
-                if (balances.TryGetValue("CO", out var coin)) wallet.SyncCoinWithServer(coin, false);
-                if (balances.TryGetValue("HT", out var heart)) wallet.SyncHeartWithServer(heart, false);
+                if (balances.TryGetValue("GM", out var gem)) wallet.SyncGemWithServer(Held("GM", gem), false);
+                if (balances.TryGetValue("CO", out var coin)) wallet.SyncCoinWithServer(Held("CO", coin), false);
+                if (balances.TryGetValue("HT", out var heart)) wallet.SyncHeartWithServer(Held("HT", heart), false);
             }
             else
             {
@@ -111,6 +111,15 @@ public sealed partial class PlayFabManager
         success?.Invoke();
         PlayerRecord?.Save();
         if (!balancesCurrent && _moneyChangesUnderWay == 0 && _loggedIn) GetInventory(owedSync);
+    }
+
+    /// <summary>A balance as the wallet can hold it: one the backend reports beyond that range is clamped, and the log says so.</summary>
+    private static int Held(string code, long balance)
+    {
+        if (balance >= 0 && balance <= int.MaxValue) return (int)balance;
+        int held = balance < 0 ? 0 : int.MaxValue;
+        Log.Error($"[SYNC] The backend reports a balance of {balance} {code}, beyond what the wallet holds; {held} is shown.");
+        return held;
     }
 
     /// <summary>

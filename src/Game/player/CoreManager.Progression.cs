@@ -38,7 +38,12 @@ public sealed partial class CoreManager
             return;
         }
         var data = DataManager.Instance.GetExpData(PlayerLevel);
-        if (data is null) return;
+        if (data is null)
+        {
+            // Nothing to add without the level's data, but the write that carries the game's coins still happens.
+            SaveData();
+            return;
+        }
 
         float ability = GetAbilityValue(AbilityType.PlayerExp_Bonus);
         int bonus = ability > 0f ? MathUtility.Percent(ability, exp) : 0;

@@ -35,4 +35,26 @@ public sealed class WholeRunTests
         Assert.True(rig.Core.Coin >= coinsBefore);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    /// <summary>A kill on the result screen must not cost the game's coins: they are on the disk with its experience.</summary>
+    [Fact]
+    public void When_the_result_screen_opens_the_games_coins_and_experience_are_already_saved()
+    {
+        using var rig = new LobbyRig(beforeLoad: r => AutoPlayer.Install(r.Host));
+        rig.StartToLobby();
+        rig.Core.MarkCompleteTutorial(TutorialType.InitialPlay);
+        rig.Core.MarkCompleteTutorial(TutorialType.Lesson2);
+        rig.Core.MarkCompleteTutorial(TutorialType.Lesson3);
+        var before = SaveDataBsonReader.Read(File.ReadAllBytes(rig.SavePath));
+        rig.Tap(rig.OpenReadyPanel().BtnStartGame!);
+
+        rig.StepUntil(() => Virelo.Game.GameManager.HasInstance && Virelo.Game.GameManager.Instance.GameState == Virelo.Game.GameManager.StateType.Result,
+            maxFrames: 60 * 240, what: "the result screen");
+
+        var onDisk = SaveDataBsonReader.Read(File.ReadAllBytes(rig.SavePath));
+        Assert.True(onDisk.Coin.Owed > before.Coin.Owed, "the game's coins are in the file");
+        Assert.True(onDisk.Exp > before.Exp, "the game's experience is in the file");
+        Assert.Equal(rig.Core.Coin, onDisk.Coin.Count);
+        Assert.Equal(rig.Core.PlayerExp, onDisk.Exp);
+    }
 }

@@ -46,4 +46,17 @@ public sealed class InventoryAnswerTests
         Assert.Equal(Virelo.Player.SaveDataModel.NewPlayerCoin, wallet.Coin);
         Assert.InRange(wallet.TimeToNextHeart.TotalSeconds, 300, 305);
     }
+
+    /// <summary>A balance a server minted past 32 bits (or a negative one) still reads: the wallet shows the nearest it can hold and says so.</summary>
+    [Fact]
+    public void Balances_beyond_what_the_wallet_holds_are_read_clamped_and_logged()
+    {
+        using var log = new Player.LogCapture();
+        using var rig = Rig("{\"VirtualCurrency\":{\"GM\":-4,\"CO\":2200001000,\"HT\":9223372036854775807}}");
+        var wallet = rig.Record.Wallet;
+
+        Assert.True(rig.Manager.CheckedIn);
+        Assert.Equal((0, int.MaxValue, int.MaxValue), (wallet.Gem, wallet.Coin, wallet.Heart));
+        Assert.Contains(log.Lines(Virelo.Engine.LogLevel.Error), l => l.Contains("2200001000 CO", StringComparison.Ordinal));
+    }
 }

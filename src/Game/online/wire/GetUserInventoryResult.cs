@@ -4,6 +4,7 @@ namespace Virelo.Online;
 public sealed class GetUserInventoryResult
 {
     public List<ItemInstance>? Inventory { get; set; }
-    public Dictionary<string, int>? VirtualCurrency { get; set; }
+    /// <summary>64-bit, so that a balance past what the wallet can hold still reads; the wallet clamps it.</summary>
+    public Dictionary<string, long>? VirtualCurrency { get; set; }
     public Dictionary<string, VirtualCurrencyRechargeTime>? VirtualCurrencyRechargeTimes { get; set; }
 }
