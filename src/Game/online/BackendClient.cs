@@ -62,6 +62,9 @@ public sealed partial class BackendClient : IDisposable
     /// <summary>Calls sent whose callbacks have not run yet (main-thread view).</summary>
     public int CallsInFlight => _callsInFlight;
 
+    /// <summary>Calls that have finished and wait for the next <see cref="DeliverCompletions"/>; any thread.</summary>
+    public int CompletionsWaiting => _completed.Count;
+
     /// <summary>Raised on the main thread after a callback threw (the fault is logged too).</summary>
     internal event Action<Exception>? CallbackFailed;
 

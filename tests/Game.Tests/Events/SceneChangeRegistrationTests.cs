@@ -44,6 +44,10 @@ public sealed class SceneChangeRegistrationTests : IDisposable
         // In the next scene the pooled object registers again, without a new entry, and hears as before.
         _em.AddListener(pooled.Handler);
         _em.AddListener(pooled.Handler);
+        // Once unmeasured: the first pass through these paths in a process may set up the runtime's own
+        // lazily made helpers (comparers, type handles), which is not the bus making a new entry.
+        _em.RemoveListener(pooled.Handler);
+        _em.AddListener(pooled.Handler);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _em.RemoveListener(pooled.Handler);
         _em.AddListener(pooled.Handler);

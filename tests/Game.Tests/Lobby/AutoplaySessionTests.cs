@@ -67,10 +67,20 @@ public sealed class AutoplaySessionTests
         // The pilot is held back, so nothing leaves the lobby.
         session!.Pilot!.StartGames = false;
         session.StepTimeoutSeconds = 2f;
+        var clock = new StepClock();
+        session.Clock = clock;
 
-        rig.StepUntil(() => session.Outcome != AutoPlayOutcome.Running, maxFrames: 60 * 5, what: "the timeout");
+        // Frames alone are no real time: a headless run races through them and must not count as stuck.
+        rig.Step(60 * 5);
+        Assert.Equal(AutoPlayOutcome.Running, session.Outcome);
+        for (int i = 0; i < 40 && session.Outcome == AutoPlayOutcome.Running; i++)
+        {
+            clock.Ticks += TimeSpan.TicksPerSecond / 10;
+            rig.Step();
+        }
 
         Assert.Equal(AutoPlayOutcome.Stuck, session.Outcome);
+        Assert.InRange(clock.Ticks, 2 * TimeSpan.TicksPerSecond, 22 * TimeSpan.TicksPerSecond / 10);
         Assert.Contains("in the lobby before game 1 for more than 2 s", session.FailureReason, StringComparison.Ordinal);
     }
 
@@ -91,5 +101,15 @@ public sealed class AutoplaySessionTests
         rig.Core.MarkCompleteTutorial(TutorialType.InitialPlay);
         rig.Core.MarkCompleteTutorial(TutorialType.Lesson2);
         rig.Core.MarkCompleteTutorial(TutorialType.Lesson3);
+    }
+
+    /// <summary>A monotonic clock the test moves by hand.</summary>
+    private sealed class StepClock : TimeProvider
+    {
+        public long Ticks { get; set; }
+
+        public override long GetTimestamp() => Ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
     }
 }

@@ -93,7 +93,8 @@ public sealed class LeaderboardScreenTests : IClassFixture<LobbyBackendFixture>
     [Fact]
     public void Refresh_waits_for_its_cooldown_and_rapid_loading_earns_the_abuse_penalty()
     {
-        var network = new FaultInjector();
+        // A slow service: what the screen counts is game time, which must not depend on how long answers take.
+        var network = new FaultInjector { Latency = TimeSpan.FromMilliseconds(120) };
         using var rig = new ScreensRig(_backend.BaseUrl, _backend.Clock, network);
         rig.Login();
         Post(rig.Host, rig.PlayFab, rig.Pump, 1234);

@@ -91,7 +91,10 @@ internal sealed class ScreensRig : IDisposable
 
     public Transform Parent => Canvas.Transform;
 
-    /// <summary>Steps frames until the condition holds; real time passes between frames while calls are out.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds. While calls are out and none has come back, it waits in real
+    /// time without stepping, so that an answer costs the same game time however long the service takes.
+    /// </summary>
     public int Pump(Func<bool> done, double timeoutSeconds = 20)
     {
         var clock = Stopwatch.StartNew();
@@ -99,9 +102,13 @@ internal sealed class ScreensRig : IDisposable
         while (!done())
         {
             if (clock.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"Not done after {frames} frames.");
+            if (Client.CallsInFlight > 0 && Client.CompletionsWaiting == 0)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
             Step();
             frames++;
-            if (!done() && Client.CallsInFlight > 0) Thread.Sleep(1);
         }
         return frames;
     }

@@ -50,6 +50,9 @@ internal sealed class FaultInjector : DelegatingHandler
 
     public IReadOnlyList<RecordedRequest> RequestsOf(string operation) => _requests.Where(r => r.Operation == operation).ToList();
 
+    /// <summary>How long every attempt takes on its way, as on a slow or loaded line.</summary>
+    public TimeSpan Latency { get; set; }
+
     /// <summary>The next attempts of <paramref name="operation"/> meet these faults, one each.</summary>
     public void Script(string operation, params Fault[] faults)
     {
@@ -66,6 +69,7 @@ internal sealed class FaultInjector : DelegatingHandler
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
         request.Headers.TryGetValues("X-Request-Id", out var ids);
         _requests.Enqueue(new RecordedRequest(operation, ids?.FirstOrDefault(), request.Headers.Contains("X-Authorization"), body));
+        if (Latency > TimeSpan.Zero) await Task.Delay(Latency, cancellationToken);
         var fault = _scripts.TryGetValue(operation, out var queue) && queue.TryDequeue(out var next) ? next : Policy?.Invoke(operation) ?? Fault.None;
         switch (fault.Kind)
         {

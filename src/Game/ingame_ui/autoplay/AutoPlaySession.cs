@@ -29,7 +29,19 @@ public sealed class AutoPlaySession : Behaviour
     public AutoPlayer? Player;
     public LobbyAutoPilot? Pilot;
 
-    private float _stepSeconds;
+    /// <summary>The real clock the timeout is measured on (not frame time, which headless runs race through).</summary>
+    public TimeProvider Clock
+    {
+        get => _clock;
+        set
+        {
+            _clock = value ?? throw new ArgumentNullException(nameof(value));
+            _stepStartedAt = -1;
+        }
+    }
+
+    private TimeProvider _clock = TimeProvider.System;
+    private long _stepStartedAt = -1;
 
     public AutoPlayStep Step { get; private set; } = AutoPlayStep.StartingUp;
 
@@ -71,10 +83,11 @@ public sealed class AutoPlaySession : Behaviour
             return;
         }
         var next = Observe(Step);
+        if (_stepStartedAt < 0) _stepStartedAt = Clock.GetTimestamp();
         if (next != Step)
         {
             Step = next;
-            _stepSeconds = 0f;
+            _stepStartedAt = Clock.GetTimestamp();
             if (next == AutoPlayStep.InLobby && Games > 0 && GamesCompleted >= Games)
             {
                 End(AutoPlayOutcome.Finished, null);
@@ -83,8 +96,7 @@ public sealed class AutoPlaySession : Behaviour
             Log.Info($"Autoplay: {Describe(next)}.");
             return;
         }
-        _stepSeconds += Time.UnscaledDeltaTime;
-        if (_stepSeconds > StepTimeoutSeconds)
+        if (Clock.GetElapsedTime(_stepStartedAt).TotalSeconds > StepTimeoutSeconds)
             End(AutoPlayOutcome.Stuck, FormattableString.Invariant($"{Describe(Step)} for more than {StepTimeoutSeconds:0} s without reaching the next step"));
     }
 
