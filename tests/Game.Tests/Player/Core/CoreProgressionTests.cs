@@ -88,7 +88,7 @@ public class CoreProgressionTests
     }
 
     [Fact]
-    public void NegativeExperienceIsRefusedAndWithoutALevelRecordNothingIsAdded()
+    public void NegativeExperienceIsRefusedAndWithoutALevelRecordNothingIsAddedButTheRecordIsWritten()
     {
         using var f = new CoreFixture();
         f.Core.ProcessPlayerExp(-50);
@@ -98,7 +98,8 @@ public class CoreProgressionTests
         f.Core.Record.Level = 31;
         f.Core.ProcessPlayerExp(50);
         Assert.Equal(0, f.Core.PlayerExp);
-        Assert.Equal(0, f.Files.Writes);
+        // Nothing added, but the game's end is still written: its coins travel in this write.
+        Assert.Equal(1, f.Files.Writes);
     }
 
     [Fact]
