@@ -101,4 +101,27 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(1600, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO  thread \d line \d+$", l));
     }
+
+    /// <summary>A full disk (the log file is the system's always-full device) switches the log off; neither a line nor the close at exit throws.</summary>
+    [Fact]
+    public void FileLogOnAFullDiskSwitchesItselfOffAndClosesWithoutThrowing()
+    {
+        if (!File.Exists("/dev/full")) return; // only where the system has an always-full device
+        File.CreateSymbolicLink(Path.Combine(_dir.FullName, "qorvshark.log"), "/dev/full");
+        var sink = new FileLogSink(_dir.FullName);
+        var console = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try
+        {
+            sink.Write(LogLevel.Info, "first line");
+            sink.Write(LogLevel.Error, "second line");
+            sink.Dispose();
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+        Assert.Contains("cannot be written and is switched off", errors.ToString(), StringComparison.Ordinal);
+    }
 }

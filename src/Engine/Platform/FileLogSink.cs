@@ -61,6 +61,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // The log cannot report its own failure, so say it once on the console and stop trying.
                 _failed = true;
+                CloseQuietly();
                 Console.Error.WriteLine($"[ERROR] The log file \"{CurrentPath}\" cannot be written and is switched off: {ex.Message}");
             }
         }
@@ -104,9 +105,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            CloseQuietly();
             _failed = true;
+        }
+    }
+
+    // Closing flushes what the writer still buffers; on a full disk that fails too, and a log that could not
+    // keep a line must not take the program down with it at exit.
+    private void CloseQuietly()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer is null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[ERROR] The log file \"{CurrentPath}\" could not be closed: {ex.Message}");
+            try
+            {
+                writer.BaseStream.Dispose();
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+            {
+                // The handle is released even when the last flush fails; nothing more can be done.
+                _ = inner;
+            }
         }
     }
 }

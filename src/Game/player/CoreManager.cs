@@ -106,6 +106,7 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     {
         DispatchServiceCallbacks();
         if (_phase == GamePhaseType.Lobby) UpdateHeartTimer();
+        ShowSaveNotices();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -133,6 +134,7 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     public void LoadData()
     {
         var result = Store.Load();
+        NoteLoadResult(result);
         _saveData = result.Model;
         _wallet.Record = _saveData;
         _recordReady = true;
