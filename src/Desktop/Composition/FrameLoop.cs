@@ -30,8 +30,10 @@ internal sealed class FrameLoop
     {
         var watch = Stopwatch.StartNew();
         string? screenshot = _options.ScreenshotPath;
-        while (!platform.ShouldClose && _host.IsRunning && !_interrupted)
+        while (_host.IsRunning && !_interrupted)
         {
+            // A close of the window may be answered by a question first (during a game: the pause screen).
+            if (platform.ShouldClose && (platform.Window.QuitRequested || _host.RequestClose())) break;
             bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
             platform.BeginFrame();
             if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);

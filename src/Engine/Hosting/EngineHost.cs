@@ -147,6 +147,18 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Asks the host to stop once the current frame (or, between frames, the next one) is over.</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>
+    /// The player closed the window: true when the program should stop now, false when a
+    /// <see cref="Application.WantsToQuit"/> handler keeps it running for the moment.
+    /// </summary>
+    public bool RequestClose()
+    {
+        MakeCurrent();
+        if (!App.AskWantsToQuit()) return false;
+        _quitRequested = true;
+        return true;
+    }
+
     /// <summary>Stops now: Quitting and OnApplicationQuit, then every scene's objects get OnDisable and OnDestroy.</summary>
     public void Shutdown()
     {

@@ -71,6 +71,16 @@ public static class Application
         remove => Host.App.Quitting -= value;
     }
 
+    /// <summary>
+    /// Asked when the player closes the window: a handler that returns false keeps the program running (for
+    /// instance to ask first, as the back key would); the next close asks again.
+    /// </summary>
+    public static event Func<bool> WantsToQuit
+    {
+        add => Host.App.WantsToQuit += value;
+        remove => Host.App.WantsToQuit -= value;
+    }
+
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Host.RequestQuit();
 }

@@ -26,6 +26,7 @@ internal sealed class ApplicationState
     public event Action<bool>? Paused;
     public event Action<bool>? Focus;
     public event Action? Quitting;
+    public event Func<bool>? WantsToQuit;
 
     public void RaisePaused(bool paused) => Raise(Paused, paused, "Paused");
 
@@ -41,6 +42,26 @@ internal sealed class ApplicationState
         {
             Log.Error($"An Application.Quitting handler threw: {ex}");
         }
+    }
+
+    /// <summary>True when every handler agrees to quit now; a handler that throws is logged and counts as agreeing.</summary>
+    public bool AskWantsToQuit()
+    {
+        var handlers = WantsToQuit;
+        if (handlers is null) return true;
+        bool quit = true;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                if (!((Func<bool>)handler)()) quit = false;
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"An Application.WantsToQuit handler threw: {ex}");
+            }
+        }
+        return quit;
     }
 
     private static void Raise(Action<bool>? handlers, bool value, string name)

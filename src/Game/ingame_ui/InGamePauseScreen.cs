@@ -15,12 +15,21 @@ public sealed class InGamePauseScreen : Behaviour
     public Button? BtnContinue;
     public Button? BtnExit;
 
+    private readonly Func<bool> _onWantsToQuit;
     private bool _listening;
+    private bool _guardingClose;
+
+    public InGamePauseScreen() => _onWantsToQuit = OnWantsToQuit;
 
     public bool IsOpenPanel => Panel is not null && !Panel.IsDestroyed && Panel.ActiveInHierarchy;
 
     protected override void Start()
     {
+        if (!_guardingClose)
+        {
+            _guardingClose = true;
+            Application.WantsToQuit += _onWantsToQuit;
+        }
         if (_listening) return;
         _listening = true;
         BtnContinue?.OnClick.AddListener(HidePanel);
@@ -60,6 +69,8 @@ public sealed class InGamePauseScreen : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_guardingClose && EngineHost.CurrentOrNull is not null) Application.WantsToQuit -= _onWantsToQuit;
+        _guardingClose = false;
         // Leaving the scene never leaves the game frozen.
         if (GameManager.HasInstance) GameManager.Instance.Enabled = true;
     }
@@ -71,6 +82,26 @@ public sealed class InGamePauseScreen : Behaviour
         var game = GameManager.Instance;
         if (game.GameState == GameManager.StateType.Result || game.Core.IsSceneChangeProcess) return;
         OpenPanel();
+    }
+
+    /// <summary>
+    /// The window is being closed. During a game the first close pauses it, as the back key would, so that a
+    /// stray click does not throw away the heart the game cost; a close with the pause screen up quits, and
+    /// the game counts as left: the log says so and the record (with the heart spent) is written.
+    /// </summary>
+    private bool OnWantsToQuit()
+    {
+        if (!GameManager.HasInstance) return true;
+        var game = GameManager.Instance;
+        if (game.GameState == GameManager.StateType.Result || game.Core.IsSceneChangeProcess) return true;
+        if (!IsOpenPanel)
+        {
+            OpenPanel();
+            Log.Info("The window was closed during a game: the game is paused; closing again quits and leaves it.");
+            return false;
+        }
+        Log.Info($"The game was left by closing the window at a score of {game.GameScore}; the heart it cost stays spent.");
+        return true;
     }
 
     private void OnExit()
