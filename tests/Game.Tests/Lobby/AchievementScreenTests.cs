@@ -75,10 +75,7 @@ public sealed class AchievementScreenTests
     {
         using var rig = new LobbyRig(beforeLoad: r => AutoPlayer.Install(r.Host));
         rig.StartToLobby();
-        rig.Core.MarkCompleteTutorial(TutorialType.InitialPlay);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson2);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson3);
-        rig.Tap(rig.OpenReadyPanel().BtnStartGame!);
+        rig.StartNormalGame();
         rig.StepUntil(() => rig.IsSceneLoaded(CoreManager.InGameSceneName) && !rig.Core.IsSceneChangeProcess, what: "the game");
         rig.StepUntil(() => rig.Core.IsSceneChangeProcess, maxFrames: 60 * 240, what: "the return from the result screen");
         rig.StepUntil(() => !rig.Core.IsSceneChangeProcess, what: "the lobby again");

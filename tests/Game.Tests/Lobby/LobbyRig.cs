@@ -108,6 +108,18 @@ internal sealed class LobbyRig : IDisposable
         Seconds(1f);
     }
 
+    /// <summary>
+    /// From the lobby, with the three lessons marked done, into a normal game with the scripted player
+    /// (installed before the load): the ready panel's start button is pressed as a player would.
+    /// </summary>
+    public void StartNormalGame()
+    {
+        Core.MarkCompleteTutorial(Common.TutorialType.InitialPlay);
+        Core.MarkCompleteTutorial(Common.TutorialType.Lesson2);
+        Core.MarkCompleteTutorial(Common.TutorialType.Lesson3);
+        Tap(OpenReadyPanel().BtnStartGame!);
+    }
+
     public bool IsSceneLoaded(string name) => SceneManager.GetSceneByName(name) is { IsLoaded: true };
 
     /// <summary>Presses and releases the mouse at the centre of the element, then lets the next frame run.</summary>

@@ -42,11 +42,8 @@ public sealed class WholeRunTests
     {
         using var rig = new LobbyRig(beforeLoad: r => AutoPlayer.Install(r.Host));
         rig.StartToLobby();
-        rig.Core.MarkCompleteTutorial(TutorialType.InitialPlay);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson2);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson3);
         var before = SaveDataBsonReader.Read(File.ReadAllBytes(rig.SavePath));
-        rig.Tap(rig.OpenReadyPanel().BtnStartGame!);
+        rig.StartNormalGame();
 
         rig.StepUntil(() => Virelo.Game.GameManager.HasInstance && Virelo.Game.GameManager.Instance.GameState == Virelo.Game.GameManager.StateType.Result,
             maxFrames: 60 * 240, what: "the result screen");

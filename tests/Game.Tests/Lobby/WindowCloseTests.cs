@@ -14,10 +14,7 @@ public sealed class WindowCloseTests
     {
         using var rig = new LobbyRig(beforeLoad: r => AutoPlayer.Install(r.Host));
         rig.StartToLobby();
-        rig.Core.MarkCompleteTutorial(TutorialType.InitialPlay);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson2);
-        rig.Core.MarkCompleteTutorial(TutorialType.Lesson3);
-        rig.Tap(rig.OpenReadyPanel().BtnStartGame!);
+        rig.StartNormalGame();
         rig.StepUntil(() => Virelo.Game.GameManager.HasInstance && Virelo.Game.GameManager.Instance.GameState == Virelo.Game.GameManager.StateType.InProgress,
             maxFrames: 60 * 30, what: "the game in progress");
         var pause = GameUIManager.Instance.CtrlPauseScreen!;
