@@ -60,11 +60,11 @@ public abstract class SecurityTests
     public async Task A_device_without_an_account_is_not_created_unless_asked()
     {
         await using var backend = await TestBackend.StartAsync(Db);
-        var refused = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = false });
+        var refused = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = false });
         Assert.Equal("AccountNotFound", refused.Error);
-        var created = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = true });
+        var created = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = true });
         Assert.True(created.Data.GetProperty("NewlyCreated").GetBoolean());
-        var again = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = false });
+        var again = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = false });
         Assert.False(again.Data.GetProperty("NewlyCreated").GetBoolean());
         Assert.Equal(created.Data.GetProperty("PlayFabId").GetString(), again.Data.GetProperty("PlayFabId").GetString());
     }
@@ -83,7 +83,7 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db);
         var attacker = await backend.LoginAsync();
         var victim = await backend.LoginAsync();
-        await backend.CallAsync(victim, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 77 } });
+        await backend.GiveAsync(victim, "GM", 77);
 
         var read = await backend.CallAsync(attacker, "GetUserInventory", new { PlayFabId = victim.PlayFabId });
         Assert.Equal(0, read.Data.GetProperty("VirtualCurrency").GetProperty("GM").GetInt64());
@@ -141,8 +141,8 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db, o =>
         {
             o.RateLimits.Enabled = true;
-            o.RateLimits.PerTicketBurst = 5;
-            o.RateLimits.PerTicketPerSecond = 1;
+            o.RateLimits.PerPlayerBurst = 5;
+            o.RateLimits.PerPlayerPerSecond = 1;
         });
         var player = await backend.LoginAsync();
         var replies = new List<ApiReply>();
@@ -179,7 +179,7 @@ public abstract class SecurityTests
         Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "coral king" })).Status);
         Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "Coral King" })).Status);
         var login = await backend.CallAsync("LoginWithAndroidDeviceID",
-            new { AndroidDeviceId = player.DeviceId, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } });
+            new { TestBackend.TitleId, AndroidDeviceId = player.DeviceId, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } });
         Assert.Equal("Coral King", login.Data.GetProperty("InfoResultPayload").GetProperty("PlayerProfile").GetProperty("DisplayName").GetString());
     }
 
