@@ -122,6 +122,29 @@ public sealed class TestBackend : IAsyncDisposable
         return new ApiReply((int)response.StatusCode, json, raw, response.Headers.RetryAfter?.Delta);
     }
 
+    /// <summary>Sends exactly the given bytes and headers; an answer that is not JSON comes back with an undefined <see cref="ApiReply.Json"/>.</summary>
+    public async Task<ApiReply> SendRawAsync(HttpMethod method, string pathAndQuery, byte[] body, IEnumerable<(string Name, string Value)> headers)
+    {
+        using var request = new HttpRequestMessage(method, pathAndQuery) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
+        }
+        using var response = await Http.SendAsync(request);
+        var raw = await response.Content.ReadAsStringAsync();
+        JsonElement json = default;
+        try
+        {
+            json = raw.Length == 0 ? default : JsonDocument.Parse(raw).RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            // Left undefined: the caller counts an answer that is not the envelope.
+        }
+        return new ApiReply((int)response.StatusCode, json, raw, response.Headers.RetryAfter?.Delta);
+    }
+
     public Task<ApiReply> CallAsync(Player player, string operation, object? body, string? requestId = null) =>
         CallAsync(operation, body, player.Ticket, requestId);
 
