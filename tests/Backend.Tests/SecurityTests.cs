@@ -104,7 +104,7 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
         var bystander = await backend.LoginAsync();
-        var bodies = JunkJson.Sample(JunkJson.Body, 10_000);
+        var bodies = JunkJson.Sample(JunkJson.Body, 10_000, seed: 20_250_305);
         var operations = SessionOperations.Append("LoginWithAndroidDeviceID").ToArray();
         var failures = new ConcurrentBag<string>();
         await Parallel.ForEachAsync(Enumerable.Range(0, bodies.Count), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
