@@ -109,8 +109,10 @@ internal sealed class ClientApi
         }
         catch (ApiException ex)
         {
-            // One line per refusal and no stack: a refused request is the client's fault, not the service's.
-            _log.LogInformation("{Operation} for {PlayerId} refused: {Error} {Message}", Printable(operationName), playerId ?? "-",
+            // One line per refusal and no stack: a refused request is the client's fault, not the service's. A
+            // client past its rate gets no line at all beyond debugging, so a flood cannot flood the log too.
+            _log.Log(ex.RetryAfterSeconds is null ? LogLevel.Information : LogLevel.Debug,
+                "{Operation} for {PlayerId} refused: {Error} {Message}", Printable(operationName), playerId ?? "-",
                 ex.Error.Name, Printable(ex.Message, 300));
             if (ex.RetryAfterSeconds is { } retry && !http.Response.HasStarted)
             {

@@ -26,7 +26,7 @@ public sealed class RequestContractTests
     public void The_game_names_the_title_the_shipped_service_serves()
     {
         var shipped = TitleConfig.Load(Path.Combine(AppContext.BaseDirectory, "title.json"));
-        Assert.Equal(shipped.TitleId, BackendClientOptions.GameTitleId);
+        Assert.Equal(BackendClientOptions.GameTitleId, shipped.TitleId);
         Assert.Equal(BackendClientOptions.GameTitleId, new BackendClientOptions().TitleId);
     }
 
