@@ -1,8 +1,6 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend.Api;
@@ -24,6 +22,10 @@ public static class BackendHost
         if (string.IsNullOrWhiteSpace(options.DbConnection))
         {
             throw new ArgumentException("No database is configured (sqlite:PATH or postgres:CONNECTION).", nameof(options));
+        }
+        if (options.RateLimits.Problem() is { } limits)
+        {
+            throw new ArgumentException("Rate limits: " + limits, nameof(options));
         }
         var titlePath = options.ResolveTitlePath();
         var title = TitleConfig.Load(titlePath);
@@ -56,20 +58,14 @@ public static class BackendHost
         services.AddSingleton<ShopService>();
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<ProfileService>();
+        services.AddSingleton<RequestLimits>();
+        services.AddSingleton<VideoRewardService>();
         services.AddSingleton<ClientApi>();
         services.AddHostedService<StoreMaintenance>();
-        if (options.RateLimits.Enabled)
-        {
-            services.AddRateLimiter(limiter => ConfigureRateLimits(limiter, options.RateLimits));
-        }
 
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        if (options.RateLimits.Enabled)
-        {
-            app.UseRateLimiter();
-        }
         var api = app.Services.GetRequiredService<ClientApi>();
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => api.HandleAsync(http, operation));
         app.MapGet("/health", HealthAsync);
@@ -109,37 +105,4 @@ public static class BackendHost
             await http.Response.WriteAsync("{\"status\":\"Unhealthy\"}", http.RequestAborted);
         }
     }
-
-    private static void ConfigureRateLimits(RateLimiterOptions limiter, RateLimitOptions limits)
-    {
-        var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(http =>
-            RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "local",
-                _ => Bucket(limits.PerAddressPerSecond, limits.PerAddressBurst)));
-        var perTicket = PartitionedRateLimiter.Create<HttpContext, string>(http =>
-        {
-            var ticket = http.Request.Headers[ClientApi.AuthorizationHeader].ToString();
-            return ticket.Length == 0 || ticket.Length > SessionTickets.MaxTicketLength
-                ? RateLimitPartition.GetNoLimiter("")
-                : RateLimitPartition.GetTokenBucketLimiter(ticket, _ => Bucket(limits.PerTicketPerSecond, limits.PerTicketBurst));
-        });
-        limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(perAddress, perTicket);
-        limiter.OnRejected = async (context, ct) =>
-        {
-            var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry)
-                ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds))
-                : 1;
-            context.HttpContext.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await ApiResponses.WriteErrorAsync(context.HttpContext.Response, ApiError.APIClientRequestRateLimitExceeded,
-                $"Too many requests; retry after {seconds} s.", null, ct);
-        };
-    }
-
-    private static TokenBucketRateLimiterOptions Bucket(int perSecond, int burst) => new()
-    {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perSecond),
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
 }

@@ -1,46 +1,28 @@
 namespace Virelo.Backend;
 
 /// <summary>
-/// Command line: --urls URLS, --db sqlite:PATH|postgres:CONNECTION, --title PATH, --session-hours N.
-/// Without --db the service keeps its SQLite file in the user's data folder.
+/// Runs the service; <see cref="CommandLine.Usage"/> lists the options. Without --db the service keeps its
+/// SQLite file in the user's data folder.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var options = new BackendOptions { DbConnection = "sqlite:" + DefaultDatabasePath() };
-        for (var i = 0; i < args.Length; i++)
+        BackendOptions options;
+        try
         {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            try
+            var parsed = CommandLine.Parse(args, new BackendOptions { DbConnection = "sqlite:" + DefaultDatabasePath() }, out var help);
+            if (help || parsed is null)
             {
-                switch (args[i])
-                {
-                    case "--urls":
-                        options.Urls = Value();
-                        break;
-                    case "--db":
-                        options.DbConnection = Value();
-                        break;
-                    case "--title":
-                        options.TitlePath = Value();
-                        break;
-                    case "--session-hours":
-                        options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                    case "--help":
-                    case "-h":
-                        Console.WriteLine("Virelo.Backend [--urls URLS] [--db sqlite:PATH|postgres:CONNECTION] [--title PATH] [--session-hours N]");
-                        return 0;
-                    default:
-                        throw new ArgumentException($"Unknown argument {args[i]}.");
-                }
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
             }
-            catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return 2;
-            }
+            options = parsed;
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException or InvalidDataException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
         }
 
         RunningBackend backend;

@@ -26,7 +26,9 @@ public abstract class FaultTests
     [SkippableFact]
     public async Task Ten_thousand_faulty_sequences_lose_and_double_nothing()
     {
-        await using var backend = await TestBackend.StartAsync(Db);
+        // The earnings here are drawn at random, not played; what honest play can earn has its own tests.
+        await using var backend = await TestBackend.StartAsync(Db,
+            titleJson: TestBackend.TestTitleWith(t => t["Earnings"]!["CheckHandOvers"] = false));
         var network = new FaultyNetwork();
         using var client = backend.CreateClient(network);
         var players = await Task.WhenAll(Enumerable.Range(0, _players).Select(_ => backend.LoginAsync()));

@@ -99,7 +99,8 @@ public abstract class HeartRechargeTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        await backend.CallAsync(player, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 10, OwedHeart = -6 } });
+        await backend.GiveAsync(player, "GM", 10);
+        await backend.CallAsync(player, "ExecuteCloudScript", Spend(6));
         var buy = await backend.CallAsync(player, "PurchaseItem", new { StoreId = "common_store", ItemId = "iap_heart_001", VirtualCurrency = "GM", Price = 10 });
         Assert.Equal(200, buy.Status);
         Assert.Equal((6, 0), await HeartsAsync(backend, player));

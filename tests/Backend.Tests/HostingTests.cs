@@ -27,7 +27,8 @@ public abstract class HostingTests
         using (var http = new HttpClient { BaseAddress = backend.BaseUrl })
         {
             Assert.Equal("Healthy", (await http.GetFromJsonAsync<JsonElement>("/health")).GetProperty("status").GetString());
-            var login = await http.PostAsJsonAsync("/Client/LoginWithAndroidDeviceID", new { AndroidDeviceId = "host-test", CreateAccount = true });
+            var login = await http.PostAsJsonAsync("/Client/LoginWithAndroidDeviceID",
+                new { TitleId = TestBackend.TitleId, AndroidDeviceId = "host-test", CreateAccount = true });
             Assert.True(login.IsSuccessStatusCode, await login.Content.ReadAsStringAsync());
         }
         await backend.StopAsync();
@@ -44,7 +45,7 @@ public abstract class HostingTests
         var stores = Enumerable.Range(0, 4).Select(_ => BackendStoreFactory.Create(database)).ToList();
         await Task.WhenAll(stores.Select(s => s.InitializeAsync(default)));
         await stores[0].InitializeAsync(default);
-        Assert.Equal(1, stores[0].SchemaVersion);
+        Assert.Equal(2, stores[0].SchemaVersion);
         foreach (var store in stores)
         {
             await store.DisposeAsync();
@@ -59,7 +60,7 @@ public abstract class HostingTests
         var player = await first.LoginAsync("shared-device");
         var same = await second.LoginAsync("shared-device");
         Assert.Equal(player.PlayFabId, same.PlayFabId);
-        await first.CallAsync(player, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 100 } });
+        await first.GiveAsync(player, "GM", 100);
 
         var buy = new { StoreId = "common_store", ItemId = "iap_coin_001", VirtualCurrency = "GM", Price = 10 };
         var replies = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
@@ -69,10 +70,10 @@ public abstract class HostingTests
         Assert.Equal((0L, 11_000L), ((await second.BalancesAsync(same))["GM"], (await first.BalancesAsync(player))["CO"]));
 
         // A retry that lands on the other instance replays the first answer.
-        var one = await first.CallAsync(player, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedCoin = 5 } }, "cross-1");
-        var two = await second.CallAsync(same, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedCoin = 5 } }, "cross-1");
+        var one = await first.CallAsync(player, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedCoin = -5 } }, "cross-1");
+        var two = await second.CallAsync(same, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedCoin = -5 } }, "cross-1");
         Assert.Equal(one.Raw, two.Raw);
-        Assert.Equal(11_005, (await first.BalancesAsync(player))["CO"]);
+        Assert.Equal(10_995, (await first.BalancesAsync(player))["CO"]);
     }
 }
 

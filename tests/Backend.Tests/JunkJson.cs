@@ -62,10 +62,15 @@ internal static class JunkJson
 
     private static string Quote(string s) => JsonSerializer.Serialize(s, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
-    public static List<string> Sample(Gen<string> gen, int count, string? seed = null)
+    /// <summary>The same <paramref name="count"/> values for the same seed, on every run.</summary>
+    public static List<string> Sample(Gen<string> gen, int count, ulong seed)
     {
+        var random = new PCG(1, seed);
         var list = new List<string>(count);
-        gen.Sample(list.Add, seed: seed, iter: count, threads: 1);
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(gen.Generate(random, null!, out _));
+        }
         return list;
     }
 

@@ -23,15 +23,52 @@ public sealed class RulesTests
         Assert.Equal(["a,b", "c", "de", "", "x"], cells);
     }
 
-    [Fact]
-    public void Filter_matches_substrings_in_the_listed_letter_case()
+    public static TheoryData<string, bool> FilteredNames => new()
+    {
+        { "so bad", false },
+        { "BAD fish", false },
+        { "bAd77", false },
+        { "ｂａｄ guy", false },
+        { "bаd", false },       // Cyrillic a
+        { "βad", false },       // Greek beta
+        { "bäd", false },
+        { "나쁜상어", false },
+        { "good", true },
+        { "ba d", true },
+        { "Badger", false },
+        { "Abadon", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilteredNames))]
+    public void Filter_matches_words_through_case_width_accents_and_look_alikes(string name, bool allowed)
     {
         var filter = new NameFilter(["bad", "", "나쁜"]);
-        Assert.False(filter.IsAllowed("so bad"));
-        Assert.False(filter.IsAllowed("나쁜상어"));
-        Assert.True(filter.IsAllowed("BAD fish"));
-        Assert.True(filter.IsAllowed("good"));
+        Assert.Equal(allowed, filter.IsAllowed(name));
     }
+
+    public static TheoryData<string, string> SameLooking => new()
+    {
+        { "Shark King", "SHARK king" },
+        { "Ｓｈａｒｋ", "shark" },
+        { "Tide Hunter", "Тide Нunter" },   // Cyrillic Te and En
+        { "Coral", "Cοrаl" },               // Greek omicron, Cyrillic a
+        { "Nail", "NaiI" },                 // capital i for l
+        { "Shark0", "SharkO" },
+        { "Café", "Cafe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameLooking))]
+    public void Names_that_look_the_same_share_a_unique_key(string one, string other) =>
+        Assert.Equal(DisplayNameRules.UniqueKey(DisplayNameRules.Normalize(one)), DisplayNameRules.UniqueKey(DisplayNameRules.Normalize(other)));
+
+    [Theory]
+    [InlineData("Shark1", "Shark2")]
+    [InlineData("상어왕", "상어왕자")]
+    [InlineData("ガキ大将", "カキ大将")]
+    public void Names_that_look_different_keep_their_own_keys(string one, string other) =>
+        Assert.NotEqual(DisplayNameRules.UniqueKey(one), DisplayNameRules.UniqueKey(other));
 
     [Fact]
     public void Shipped_word_list_covers_four_languages()
@@ -42,15 +79,19 @@ public sealed class RulesTests
         {
             Assert.False(filter.IsAllowed(name), name);
         }
-        Assert.True(filter.IsAllowed("Cassandra"));
-    }
-
-    [Fact]
-    public void Unique_keys_ignore_letter_case_and_width()
-    {
-        Assert.Equal(DisplayNameRules.UniqueKey("Shark King"), DisplayNameRules.UniqueKey("SHARK king"));
-        Assert.Equal(DisplayNameRules.UniqueKey("Ｓｈａｒｋ"), DisplayNameRules.UniqueKey("shark"));
-        Assert.NotEqual(DisplayNameRules.UniqueKey("Shark1"), DisplayNameRules.UniqueKey("Shark2"));
+        foreach (var name in new[] { "sYsTeM", "ａｄｍｉｎ", "аdmin", "aDmIn77", "Ｆｕｃｋｅｒ" })
+        {
+            Assert.False(filter.IsAllowed(name), name);
+        }
+        // The names the game's own tests keep as harmless stay allowed under the look-alike rules too.
+        foreach (var name in new[]
+        {
+            "Cassandra", "SharkLover", "Classic", "Sussex", "Grape", "Torpedo", "Analyst", "Peacock", "새끼상어", "보지마", "バカンス",
+            "アホウドリ", "大白鲨", "海の王者", "Tide Hunter", "Coral King", "Little Fin", "Shellby", "Atlantis", "Nikita",
+        })
+        {
+            Assert.True(filter.IsAllowed(name), name);
+        }
     }
 
     [Theory]
@@ -94,14 +135,21 @@ public sealed class RulesTests
 
     public static TheoryData<string, string> BrokenTitles => new()
     {
-        { """{"Currencies":[{"Code":"gm"}],"Catalogs":[{"Version":"Shop"}]}""", "two capital letters" },
-        { """{"Currencies":[{"Code":"GM"},{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}]}""", "listed twice" },
-        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[]}""", "default catalogue" },
-        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop","Items":[{"ItemId":"a","Prices":{"XX":1}}]}]}""", "unknown price currency" },
-        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop","Items":[{"ItemId":"a","Bundle":{"Items":["b"]}}]}]}""", "unknown item" },
-        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}],"Stores":[{"StoreId":"s","CatalogVersion":"Shop","Items":[{"ItemId":"zz"}]}]}""", "lists unknown item" },
-        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}],"Leaderboards":[{"StatisticName":"x","MinValue":5,"MaxValue":1}]}""", "value range" },
-        { """{"Currencies":[{"Code":"GM",""", "not valid" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"gm"}],"Catalogs":[{"Version":"Shop"}]}""", "two capital letters" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"},{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}]}""", "listed twice" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[]}""", "default catalogue" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop","Items":[{"ItemId":"a","Prices":{"XX":1}}]}]}""", "unknown price currency" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop","Items":[{"ItemId":"a","Bundle":{"Items":["b"]}}]}]}""", "unknown item" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}],"Stores":[{"StoreId":"s","CatalogVersion":"Shop","Items":[{"ItemId":"zz"}]}]}""", "lists unknown item" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}],"Leaderboards":[{"StatisticName":"x","MinValue":5,"MaxValue":1}]}""", "value range" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM",""", "not valid" },
+        { """{"Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}]}""", "title id" },
+        { """{"TitleId":"T 1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}]}""", "title id" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM","MaxBalance":3000000000}],"Catalogs":[{"Version":"Shop"}]}""", "MaxBalance" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM","Initial":50,"MaxBalance":10}],"Catalogs":[{"Version":"Shop"}]}""", "MaxBalance" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}]}""", "earning rules" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"},{"Code":"HT"}],"Catalogs":[{"Version":"Shop"}],"Earnings":{"GameCurrency":"GM","EntryFee":0}}""", "entry fee" },
+        { """{"TitleId":"T1","Currencies":[{"Code":"GM"}],"Catalogs":[{"Version":"Shop"}],"Earnings":{"CheckHandOvers":false},"VideoRewards":{"Rewards":{"XX":3}}}""", "video reward" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Virelo.Backend.Names;
 using Virelo.Backend.Services;
 using Virelo.Backend.Tests.Infrastructure;
 
@@ -60,11 +61,11 @@ public abstract class SecurityTests
     public async Task A_device_without_an_account_is_not_created_unless_asked()
     {
         await using var backend = await TestBackend.StartAsync(Db);
-        var refused = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = false });
+        var refused = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = false });
         Assert.Equal("AccountNotFound", refused.Error);
-        var created = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = true });
+        var created = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = true });
         Assert.True(created.Data.GetProperty("NewlyCreated").GetBoolean());
-        var again = await backend.CallAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "ghost", CreateAccount = false });
+        var again = await backend.CallAsync("LoginWithAndroidDeviceID", new { TestBackend.TitleId, AndroidDeviceId = "ghost", CreateAccount = false });
         Assert.False(again.Data.GetProperty("NewlyCreated").GetBoolean());
         Assert.Equal(created.Data.GetProperty("PlayFabId").GetString(), again.Data.GetProperty("PlayFabId").GetString());
     }
@@ -83,7 +84,7 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db);
         var attacker = await backend.LoginAsync();
         var victim = await backend.LoginAsync();
-        await backend.CallAsync(victim, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 77 } });
+        await backend.GiveAsync(victim, "GM", 77);
 
         var read = await backend.CallAsync(attacker, "GetUserInventory", new { PlayFabId = victim.PlayFabId });
         Assert.Equal(0, read.Data.GetProperty("VirtualCurrency").GetProperty("GM").GetInt64());
@@ -103,7 +104,7 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
         var bystander = await backend.LoginAsync();
-        var bodies = JunkJson.Sample(JunkJson.Body, 10_000);
+        var bodies = JunkJson.Sample(JunkJson.Body, 10_000, seed: 20_250_305);
         var operations = SessionOperations.Append("LoginWithAndroidDeviceID").ToArray();
         var failures = new ConcurrentBag<string>();
         await Parallel.ForEachAsync(Enumerable.Range(0, bodies.Count), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
@@ -141,8 +142,8 @@ public abstract class SecurityTests
         await using var backend = await TestBackend.StartAsync(Db, o =>
         {
             o.RateLimits.Enabled = true;
-            o.RateLimits.PerTicketBurst = 5;
-            o.RateLimits.PerTicketPerSecond = 1;
+            o.RateLimits.PerPlayerBurst = 5;
+            o.RateLimits.PerPlayerPerSecond = 1;
         });
         var player = await backend.LoginAsync();
         var replies = new List<ApiReply>();
@@ -179,7 +180,7 @@ public abstract class SecurityTests
         Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "coral king" })).Status);
         Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "Coral King" })).Status);
         var login = await backend.CallAsync("LoginWithAndroidDeviceID",
-            new { AndroidDeviceId = player.DeviceId, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } });
+            new { TestBackend.TitleId, AndroidDeviceId = player.DeviceId, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } });
         Assert.Equal("Coral King", login.Data.GetProperty("InfoResultPayload").GetProperty("PlayerProfile").GetProperty("DisplayName").GetString());
     }
 
@@ -202,6 +203,10 @@ public abstract class SecurityTests
         { "お前は死ねよ", "ProfaneDisplayName" },
         { "你是傻逼吗", "ProfaneDisplayName" },
         { "상어운영자", "ProfaneDisplayName" },
+        { "aDmIn77", "ProfaneDisplayName" },
+        { "ａｄｍｉｎ12", "ProfaneDisplayName" },
+        { "Аdmin Fin", "ProfaneDisplayName" },
+        { "Ｓｅａ Ｆｉｎ", null },
     };
 
     [SkippableTheory]
@@ -214,8 +219,51 @@ public abstract class SecurityTests
         Assert.Equal(error, reply.Error);
         if (error is null)
         {
-            Assert.Equal(name.Trim(), reply.Data.GetProperty("DisplayName").GetString());
+            Assert.Equal(DisplayNameRules.Normalize(name), reply.Data.GetProperty("DisplayName").GetString());
         }
+    }
+
+    [SkippableFact]
+    public async Task No_one_takes_a_name_that_only_looks_different()
+    {
+        await using var backend = await TestBackend.StartAsync(Db);
+        var owner = await backend.LoginAsync();
+        Assert.Equal(200, (await backend.CallAsync(owner, "UpdateUserTitleDisplayName", new { DisplayName = "Tide Hunter" })).Status);
+        var other = await backend.LoginAsync();
+        foreach (var lookAlike in new[] { "Тide Нunter", "ＴＩＤＥ ＨＵＮＴＥＲ", "Tídé Hunter", "TIde HuNter", "Tide Hunter " })
+        {
+            var reply = await backend.CallAsync(other, "UpdateUserTitleDisplayName", new { DisplayName = lookAlike });
+            Assert.True(reply.Error == "NameNotAvailable", $"{lookAlike}: {reply.Raw}");
+        }
+        Assert.Equal(200, (await backend.CallAsync(other, "UpdateUserTitleDisplayName", new { DisplayName = "Tide Hunters" })).Status);
+    }
+
+    [SkippableFact]
+    public async Task Names_stored_under_older_rules_get_current_keys_at_start_and_the_older_account_keeps_a_contested_one()
+    {
+        string database;
+        Player older, younger, plain;
+        await using (var first = await TestBackend.StartAsync(Db))
+        {
+            database = first.Options.DbConnection;
+            older = await first.LoginAsync();
+            first.Time.Advance(TimeSpan.FromMinutes(1));
+            younger = await first.LoginAsync();
+            plain = await first.LoginAsync();
+            // The keys the earlier rules made: compatibility form in capitals, blind to look-alikes.
+            await first.Store.SetDisplayNameAsync(older.PlayFabId, "Tide Hunter", "TIDE HUNTER", 0, default);
+            await first.Store.SetDisplayNameAsync(younger.PlayFabId, "Тide Hunter", "ТIDE HUNTER", 0, default);
+            await first.Store.SetDisplayNameAsync(plain.PlayFabId, "Coral King", "CORAL KING", 0, default);
+        }
+        await using var second = await TestBackend.StartAsync(Db, database: database);
+        var newcomer = await second.LoginAsync();
+        Assert.Equal("NameNotAvailable", (await second.CallAsync(newcomer, "UpdateUserTitleDisplayName", new { DisplayName = "Сoral King" })).Error);
+        Assert.Equal("NameNotAvailable", (await second.CallAsync(newcomer, "UpdateUserTitleDisplayName", new { DisplayName = "tide hunter" })).Error);
+        // The younger look-alike keeps its name but no longer holds its key: the older account does.
+        Assert.Equal("Тide Hunter", (await second.Store.GetPlayerAsync(younger.PlayFabId, default))?.DisplayName);
+        Assert.Equal("NameNotAvailable", (await second.CallAsync(younger, "UpdateUserTitleDisplayName", new { DisplayName = "Тide Hunter" })).Error);
+        Assert.Equal(200, (await second.CallAsync(older, "UpdateUserTitleDisplayName", new { DisplayName = "Tide Hunter" })).Status);
+        Assert.Equal(0, (await second.Store.RekeyDisplayNamesAsync(NameSkeleton.RulesVersion, DisplayNameRules.UniqueKey, default)).Rekeyed);
     }
 }
 

@@ -33,13 +33,17 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(15, -250, -2, function));
+        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -250, -2, function));
         Assert.Equal(200, reply.Status);
         Assert.Equal(function, reply.Data.GetProperty("FunctionName").GetString());
         Assert.Equal(24, reply.Data.GetProperty("Revision").GetInt32());
         var result = reply.Data.GetProperty("FunctionResult");
         Assert.Equal(-250, result.GetProperty("Applied").GetProperty("CO").GetInt64());
-        Assert.Equal(new Dictionary<string, long> { ["GM"] = 15, ["CO"] = 750, ["HT"] = 5 }, await backend.BalancesAsync(player));
+        Assert.False(result.TryGetProperty("Clamped", out _));
+        // The two games those hearts paid for may hand over their coins.
+        var earned = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, 1800 + 2400, 0, function));
+        Assert.False(earned.Data.GetProperty("FunctionResult").TryGetProperty("Clamped", out _));
+        Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 4950, ["HT"] = 5 }, await backend.BalancesAsync(player));
     }
 
     [SkippableFact]
@@ -47,15 +51,15 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        var first = await backend.CallAsync(player, "ExecuteCloudScript", Owed(10, 100, 0), "req-1");
-        var again = await backend.CallAsync(player, "ExecuteCloudScript", Owed(10, 100, 0), "req-1");
+        var first = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -100, -1), "req-1");
+        var again = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -100, -1), "req-1");
         Assert.Equal(200, again.Status);
         Assert.Equal(first.Raw, again.Raw);
-        Assert.Equal(10, (await backend.BalancesAsync(player))["GM"]);
+        Assert.Equal((900, 6), await CoinsAndHeartsAsync(backend, player));
 
-        var other = await backend.CallAsync(player, "ExecuteCloudScript", Owed(10, 100, 0), "req-2");
+        var other = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -100, -1), "req-2");
         Assert.Equal(200, other.Status);
-        Assert.Equal(20, (await backend.BalancesAsync(player))["GM"]);
+        Assert.Equal((800, 5), await CoinsAndHeartsAsync(backend, player));
     }
 
     [SkippableFact]
@@ -63,11 +67,11 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        Assert.Equal(200, (await backend.CallAsync(player, "ExecuteCloudScript", Owed(10, 0, 0), "same")).Status);
-        var reused = await backend.CallAsync(player, "ExecuteCloudScript", Owed(99, 0, 0), "same");
+        Assert.Equal(200, (await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -10, 0), "same")).Status);
+        var reused = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -99, 0), "same");
         Assert.Equal(400, reused.Status);
         Assert.Equal("InvalidParams", reused.Error);
-        Assert.Equal(10, (await backend.BalancesAsync(player))["GM"]);
+        Assert.Equal(990, (await backend.BalancesAsync(player))["CO"]);
     }
 
     [SkippableFact]
@@ -76,41 +80,51 @@ public abstract class WalletTests
         await using var backend = await TestBackend.StartAsync(Db);
         var a = await backend.LoginAsync();
         var b = await backend.LoginAsync();
-        Assert.Equal(200, (await backend.CallAsync(a, "ExecuteCloudScript", Owed(5, 0, 0), "shared-id")).Status);
-        Assert.Equal(200, (await backend.CallAsync(b, "ExecuteCloudScript", Owed(7, 0, 0), "shared-id")).Status);
-        Assert.Equal(5, (await backend.BalancesAsync(a))["GM"]);
-        Assert.Equal(7, (await backend.BalancesAsync(b))["GM"]);
+        Assert.Equal(200, (await backend.CallAsync(a, "ExecuteCloudScript", Owed(0, -5, 0), "shared-id")).Status);
+        Assert.Equal(200, (await backend.CallAsync(b, "ExecuteCloudScript", Owed(0, -7, 0), "shared-id")).Status);
+        Assert.Equal(995, (await backend.BalancesAsync(a))["CO"]);
+        Assert.Equal(993, (await backend.BalancesAsync(b))["CO"]);
     }
 
     [SkippableTheory]
-    [InlineData("OwedGem", 100_001)]
-    [InlineData("OwedGem", -100_001)]
-    [InlineData("OwedCoin", 10_000_001)]
-    [InlineData("OwedHeart", 10_001)]
-    public async Task Claims_beyond_the_per_call_bound_are_refused_whole(string field, long amount)
+    [InlineData("OwedGem", 2_147_483_648L)]
+    [InlineData("OwedGem", -2_147_483_649L)]
+    [InlineData("OwedCoin", 1e12)]
+    [InlineData("OwedHeart", 0.5)]
+    [InlineData("OwedCoin", "100")]
+    public async Task Amounts_the_game_cannot_have_sent_are_refused_whole(string field, object amount)
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        var parameters = new Dictionary<string, object> { ["OwedGem"] = 1, ["OwedCoin"] = 1, ["OwedHeart"] = 1, [field] = amount };
+        var parameters = new Dictionary<string, object> { ["OwedGem"] = 0, ["OwedCoin"] = -1, ["OwedHeart"] = -1, [field] = amount };
         var reply = await backend.CallAsync(player, "ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = parameters });
-        Assert.Equal(400, reply.Status);
-        Assert.Equal("InvalidParams", reply.Error);
+        Assert.Equal((400, "InvalidParams"), (reply.Status, reply.Error));
+        Assert.Equal(JsonValueKind.Object, reply.Json.GetProperty("errorDetails").ValueKind);
         Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 1000, ["HT"] = 7 }, await backend.BalancesAsync(player));
     }
 
-    [SkippableFact]
-    public async Task Spending_more_than_the_server_holds_stops_at_zero_and_says_what_was_applied()
+    public static TheoryData<string, long, long, long, string> Overspends => new()
+    {
+        { "coins", 0, -1001, 0, "CO" },
+        { "gems", -1, 0, 0, "GM" },
+        { "hearts, with coins that would have been fine", 0, -10, -8, "HT" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Overspends))]
+    public async Task A_hand_over_spending_past_the_balance_is_refused_and_applies_nothing(string why, long gem, long coin, long heart, string code)
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(-5, -1500, 0));
-        Assert.Equal(200, reply.Status);
-        var applied = reply.Data.GetProperty("FunctionResult").GetProperty("Applied");
-        Assert.Equal(0, applied.GetProperty("GM").GetInt64());
-        Assert.Equal(-1000, applied.GetProperty("CO").GetInt64());
-        var balances = await backend.BalancesAsync(player);
-        Assert.Equal(0, balances["GM"]);
-        Assert.Equal(0, balances["CO"]);
+        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(gem, coin, heart), "over-1");
+        Assert.True((400, "InsufficientFunds") == (reply.Status, reply.Error), why);
+        Assert.Equal(1059, reply.Json.GetProperty("errorCode").GetInt32());
+        Assert.True(reply.Json.GetProperty("errorDetails").TryGetProperty(code, out _), why);
+        Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 1000, ["HT"] = 7 }, await backend.BalancesAsync(player));
+        Assert.DoesNotContain(await backend.Store.GetLedgerAsync(player.PlayFabId, default), r => r.RequestKey == "over-1");
+        // Refused, not stored: the same request id may carry a corrected hand-over.
+        Assert.Equal(200, (await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -1000, -7), "over-1")).Status);
+        Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 0, ["HT"] = 0 }, await backend.BalancesAsync(player));
     }
 
     [SkippableFact]
@@ -118,9 +132,9 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(10, 0, 0, "GiveMeGems"));
+        var reply = await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -10, 0, "GiveMeGems"));
         Assert.Equal("CloudScriptNotFound", reply.Error);
-        Assert.Equal(0, (await backend.BalancesAsync(player))["GM"]);
+        Assert.Equal(1000, (await backend.BalancesAsync(player))["CO"]);
     }
 
     [SkippableFact]
@@ -128,7 +142,8 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        await backend.CallAsync(player, "ExecuteCloudScript", Owed(40, -300, -4), "a");
+        await backend.GiveAsync(player, "GM", 40);
+        await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, -300, -4), "a");
         await backend.CallAsync(player, "PurchaseItem", new { CatalogVersion = "Shop", StoreId = "common_store", ItemId = "iap_coin_001", VirtualCurrency = "GM", Price = 10 }, "b");
         backend.Time.Advance(TimeSpan.FromMinutes(25));
         await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, 0, 0, "CheckIn"), "c");
@@ -150,7 +165,7 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        await backend.CallAsync(player, "ExecuteCloudScript", Owed(100, 0, 0));
+        await backend.GiveAsync(player, "GM", 100);
         var reply = await backend.CallAsync(player, "PurchaseItem",
             new { CatalogVersion = "Shop", StoreId = "common_store", ItemId = "iap_heart_002", VirtualCurrency = "GM", Price = 18 });
         Assert.Equal(200, reply.Status);
@@ -163,7 +178,7 @@ public abstract class WalletTests
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
         var pack = new { StoreId = "common_store", ItemId = "start_item_time_extension_pack", VirtualCurrency = "CO", Price = 1350 };
-        await backend.CallAsync(player, "ExecuteCloudScript", Owed(0, 2000, 0));
+        await backend.GiveAsync(player, "CO", 2000);
         Assert.Equal(200, (await backend.CallAsync(player, "PurchaseItem", pack)).Status);
         Assert.Equal(200, (await backend.CallAsync(player, "PurchaseItem", new { StoreId = "common_store", ItemId = "start_item_time_extension", VirtualCurrency = "CO", Price = 500 })).Status);
 
@@ -192,7 +207,7 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        await backend.CallAsync(player, "ExecuteCloudScript", Owed(50, 0, 0));
+        await backend.GiveAsync(player, "GM", 50);
         var reply = await backend.CallAsync(player, "PurchaseItem", request);
         Assert.True(reply.Status == 400, why);
         Assert.Equal(error, reply.Error);
@@ -257,12 +272,18 @@ public abstract class WalletTests
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var player = await backend.LoginAsync();
-        await backend.CallAsync(player, "ExecuteCloudScript", Owed(50, 0, 0));
+        await backend.GiveAsync(player, "GM", 50);
         var buy = new { StoreId = "common_store", ItemId = "iap_coin_001", VirtualCurrency = "GM", Price = 10 };
         var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => backend.CallAsync(player, "PurchaseItem", buy)));
         Assert.Equal(5, replies.Count(r => r.Status == 200));
         Assert.All(replies.Where(r => r.Status != 200), r => Assert.Equal("InsufficientFunds", r.Error));
         Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 6000, ["HT"] = 7 }, await backend.BalancesAsync(player));
+    }
+
+    private static async Task<(long Coins, long Hearts)> CoinsAndHeartsAsync(TestBackend backend, Player player)
+    {
+        var balances = await backend.BalancesAsync(player);
+        return (balances["CO"], balances["HT"]);
     }
 }
 

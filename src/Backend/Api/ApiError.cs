@@ -27,6 +27,9 @@ public sealed record ApiError(string Name, int Number, int HttpStatus)
     /// <summary>A real-money pack was already given today; the details carry "NextAvailable".</summary>
     public static readonly ApiError FreeGiftAlreadyClaimed = new("FreeGiftAlreadyClaimed", 9100, 400);
 
+    /// <summary>No more video rewards now (the day's are used, or the last video ended just now); the details carry "NextAvailable".</summary>
+    public static readonly ApiError VideoRewardLimitReached = new("VideoRewardLimitReached", 9101, 400);
+
     public static string StatusText(int httpStatus) => httpStatus switch
     {
         200 => "OK",

@@ -13,6 +13,9 @@ public sealed class ApiException : Exception
     public ApiError Error { get; }
     public IReadOnlyDictionary<string, string[]>? Details { get; }
 
+    /// <summary>Whole seconds after which a refused request may be tried again; sent as Retry-After.</summary>
+    public int? RetryAfterSeconds { get; init; }
+
     public static ApiException Invalid(string field, string message) =>
         new(ApiError.InvalidParams, message, new Dictionary<string, string[]> { [field] = [message] });
 }

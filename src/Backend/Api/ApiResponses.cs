@@ -30,13 +30,10 @@ internal static class ApiResponses
             writer.WriteString("error", error.Name);
             writer.WriteNumber("errorCode", error.Number);
             writer.WriteString("errorMessage", message);
-            writer.WritePropertyName("errorDetails");
-            if (details is null)
+            // The details are a map of messages by field, or absent: never null.
+            if (details is not null)
             {
-                writer.WriteNullValue();
-            }
-            else
-            {
+                writer.WritePropertyName("errorDetails");
                 writer.WriteStartObject();
                 foreach (var (key, values) in details)
                 {

@@ -20,14 +20,16 @@ internal sealed class ClientApi
 
     private readonly Dictionary<string, ClientOperation> _operations = new(StringComparer.Ordinal);
     private readonly AccountService _accounts;
+    private readonly RequestLimits _limits;
     private readonly BackendOptions _options;
     private readonly ILogger<ClientApi> _log;
 
     public ClientApi(
         AccountService accounts, WalletService wallet, ShopService shop, LeaderboardService leaderboards,
-        ProfileService profiles, BackendOptions options, ILogger<ClientApi> log)
+        ProfileService profiles, VideoRewardService videos, RequestLimits limits, BackendOptions options, ILogger<ClientApi> log)
     {
         _accounts = accounts;
+        _limits = limits;
         _options = options;
         _log = log;
 
@@ -45,6 +47,8 @@ internal sealed class ClientApi
             async c => (await shop.PurchaseItemAsync(c.Player, c.Body, c.Key, c.Cancellation)).Response);
         Add("ClaimFreeGift", session: true, requestId: true,
             async c => (await shop.ClaimFreeGiftAsync(c.Player, c.Body, c.Key, c.Cancellation)).Response);
+        Add("ClaimVideoReward", session: true, requestId: true,
+            async c => (await videos.ClaimVideoRewardAsync(c.Player, c.Body, c.Key, c.Cancellation)).Response);
         Add("GetFreeGifts", session: true, requestId: false,
             async c => (await shop.GetFreeGiftsAsync(c.Player, c.Body, c.Cancellation)).ToJsonString());
         Add("UpdatePlayerStatistics", session: true, requestId: false,
@@ -68,15 +72,30 @@ internal sealed class ClientApi
         {
             if (!_operations.TryGetValue(operationName, out var operation))
             {
+                await _limits.CheckAddressAsync(http, ct);
                 throw new ApiException(ApiError.InvalidAPIEndpoint, "There is no such API method.");
+            }
+            if (operation.RequiresSession)
+            {
+                try
+                {
+                    playerId = await _accounts.AuthenticateAsync(http.Request.Headers[AuthorizationHeader].ToString(), ct);
+                }
+                catch (ApiException)
+                {
+                    // Without a valid session the caller is only an address, and guessing tickets costs from its bucket.
+                    await _limits.CheckAddressAsync(http, ct);
+                    throw;
+                }
+                await _limits.CheckPlayerAsync(playerId, ct);
+            }
+            else
+            {
+                await _limits.CheckAddressAsync(http, ct);
             }
             var bytes = await ReadBodyAsync(http.Request, _options.MaxBodyBytes, ct)
                 ?? throw new ApiException(ApiError.BodyTooLarge, $"The request body is larger than {_options.MaxBodyBytes} bytes.");
             var body = RequestBody.Parse(bytes);
-            if (operation.RequiresSession)
-            {
-                playerId = await _accounts.AuthenticateAsync(http.Request.Headers[AuthorizationHeader].ToString(), ct);
-            }
             IdempotencyKey? key = null;
             var requestId = ReadRequestId(http.Request);
             if (operation.UsesRequestId && requestId is not null)
@@ -85,12 +104,20 @@ internal sealed class ClientApi
             }
             var data = await operation.Handler(new OperationCall(body, playerId, key, ct));
             await ApiResponses.WriteSuccessAsync(http.Response, data, ct);
-            _log.LogDebug("{Operation} for {PlayerId} answered in {Elapsed:F1} ms", operationName, playerId,
+            _log.LogDebug("{Operation} for {PlayerId} answered in {Elapsed:F1} ms", operationName, playerId ?? "-",
                 Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         catch (ApiException ex)
         {
-            _log.LogDebug("{Operation} for {PlayerId} refused: {Error} {Message}", operationName, playerId, ex.Error.Name, ex.Message);
+            // One line per refusal and no stack: a refused request is the client's fault, not the service's. A
+            // client past its rate gets no line at all beyond debugging, so a flood cannot flood the log too.
+            _log.Log(ex.RetryAfterSeconds is null ? LogLevel.Information : LogLevel.Debug,
+                "{Operation} for {PlayerId} refused: {Error} {Message}", Printable(operationName), playerId ?? "-",
+                ex.Error.Name, Printable(ex.Message, 300));
+            if (ex.RetryAfterSeconds is { } retry && !http.Response.HasStarted)
+            {
+                http.Response.Headers.RetryAfter = retry.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
             await TryWriteErrorAsync(http, ex.Error, ex.Message, ex.Details);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -103,6 +130,20 @@ internal sealed class ClientApi
             _log.LogError(ex, "{Operation} for {PlayerId} failed", operationName, playerId);
             await TryWriteErrorAsync(http, ApiError.InternalServerError, "The service failed to answer this request.", null);
         }
+    }
+
+    /// <summary>Text from a request as one log line can hold it: cut short, control characters and broken pairs replaced.</summary>
+    private static string Printable(string text, int max = 64)
+    {
+        var cut = text.Length > max ? text[..max] + "..." : text;
+        return string.Create(cut.Length, cut, (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                var c = source[i];
+                span[i] = char.IsControl(c) || char.IsSurrogate(c) ? '?' : c;
+            }
+        });
     }
 
     public static Task WriteErrorAsync(HttpContext http, ApiError error, string message) =>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Virelo.Backend.Api;
 
@@ -37,18 +38,72 @@ public sealed class RequestBody
             using var empty = JsonDocument.Parse("{}");
             return new RequestBody(empty.RootElement.Clone(), "");
         }
+        // The parser checks the structure but leaves the bytes inside strings and names to the first read, which
+        // then fails half way through an operation; so the whole body is checked for UTF-8 before anything else.
+        if (!Utf8.IsValid(utf8.Span))
+        {
+            throw new ApiException(ApiError.InvalidParams, "The request body is not valid UTF-8.");
+        }
+        JsonElement root;
         try
         {
             using var document = JsonDocument.Parse(utf8, _documentOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new ApiException(ApiError.InvalidParams, "The request body must be a JSON object.");
-            }
-            return new RequestBody(document.RootElement.Clone(), "");
+            root = document.RootElement.Clone();
         }
         catch (JsonException)
         {
             throw new ApiException(ApiError.InvalidParams, "The request body is not valid JSON.");
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new ApiException(ApiError.InvalidParams, "The request body must be a JSON object.");
+        }
+        if (!AllTextDecodes(root))
+        {
+            throw new ApiException(ApiError.InvalidParams, "The request body holds a string or a name that is not valid text.");
+        }
+        return new RequestBody(root, "");
+    }
+
+    /// <summary>
+    /// Every name and string of the body turns into UTF-16: escapes of lone surrogates ("\ud800") pass the
+    /// parser and the UTF-8 check but cannot become a string. Walked once, so no accessor meets them later.
+    /// </summary>
+    private static bool AllTextDecodes(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!AllTextDecodes(property.Value))
+                        {
+                            return false;
+                        }
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        if (!AllTextDecodes(item))
+                        {
+                            return false;
+                        }
+                    }
+                    return true;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -68,16 +123,7 @@ public sealed class RequestBody
         {
             throw ApiException.Invalid(Field(name), $"{Field(name)} must be a string.");
         }
-        string text;
-        try
-        {
-            text = value.GetString() ?? "";
-        }
-        catch (InvalidOperationException)
-        {
-            // Escapes that decode to broken UTF-16 (a lone surrogate) cannot become a string.
-            throw ApiException.Invalid(Field(name), $"{Field(name)} contains invalid characters.");
-        }
+        var text = value.GetString() ?? "";
         if (text.Length > maxLength)
         {
             throw ApiException.Invalid(Field(name), $"{Field(name)} is longer than {maxLength} characters.");
@@ -102,6 +148,12 @@ public sealed class RequestBody
             _ => throw ApiException.Invalid(Field(name), $"{Field(name)} must be true or false."),
         };
     }
+
+    /// <summary>True, false, or null when absent.</summary>
+    public bool? OptionalFlag(string name) => TryGet(name, out _) ? OptionalBool(name, false) : null;
+
+    public bool RequiredBool(string name) =>
+        OptionalFlag(name) ?? throw ApiException.Invalid(Field(name), $"{Field(name)} is required.");
 
     public long RequiredInteger(string name, long min, long max) =>
         OptionalInteger(name, min, max) ?? throw ApiException.Invalid(Field(name), $"{Field(name)} is required.");

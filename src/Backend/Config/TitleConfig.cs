@@ -26,6 +26,10 @@ public sealed class TitleConfig
     public List<StoreConfig> Stores { get; set; } = [];
     public List<LeaderboardConfig> Leaderboards { get; set; } = [];
 
+    public EarningRules Earnings { get; set; } = new();
+
+    public VideoRewardConfig VideoRewards { get; set; } = new();
+
     private static readonly JsonSerializerOptions _jsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -119,6 +123,10 @@ public sealed class TitleConfig
     {
         void Fail(string message) => throw new InvalidDataException($"Title file '{source}': {message}");
 
+        if (TitleId.Length is 0 or > 32 || !TitleId.All(char.IsAsciiLetterOrDigit))
+        {
+            Fail("the title id must be 1 to 32 letters or digits; logins name it.");
+        }
         var codes = new HashSet<string>(StringComparer.Ordinal);
         foreach (var c in Currencies)
         {
@@ -134,9 +142,13 @@ public sealed class TitleConfig
             {
                 Fail($"currency '{c.Code}' is listed twice.");
             }
-            if (c.Initial < 0 || c.MaxClaimPerCall < 0 || c.RechargeSeconds < 0 || c.RechargeMax < 0)
+            if (c.Initial < 0 || c.RechargeSeconds < 0 || c.RechargeMax < 0)
             {
                 Fail($"currency '{c.Code}' has a negative amount.");
+            }
+            if (c.MaxBalance < 1 || c.MaxBalance > CurrencyConfig.HighestCeiling || c.Initial > c.MaxBalance || c.RechargeMax > c.MaxBalance)
+            {
+                Fail($"currency '{c.Code}' needs a MaxBalance from its initial amount and recharge maximum up to {CurrencyConfig.HighestCeiling}.");
             }
         }
         if (FindCatalog(DefaultCatalog) is null)
@@ -211,6 +223,29 @@ public sealed class TitleConfig
             {
                 Fail($"leaderboard '{board.StatisticName}' has an invalid value range.");
             }
+        }
+
+        if (Earnings.CheckHandOvers)
+        {
+            if (!codes.Contains(Earnings.EntryCurrency) || !codes.Contains(Earnings.GameCurrency) || Earnings.EntryCurrency == Earnings.GameCurrency)
+            {
+                Fail("the earning rules need two different currencies of the title for the entry fee and a game's pay.");
+            }
+            if (Earnings.EntryFee < 1 || Earnings.MostPerGame < 0)
+            {
+                Fail("the earning rules need an entry fee of at least 1 and a game's pay of at least 0.");
+            }
+        }
+        foreach (var (code, amount) in VideoRewards.Rewards)
+        {
+            if (!codes.Contains(code) || amount < 1)
+            {
+                Fail($"the video reward names unknown currency '{code}' or pays less than 1.");
+            }
+        }
+        if (VideoRewards.MaxPerDay < 0 || VideoRewards.MinSecondsApart < 0)
+        {
+            Fail("the video limits cannot be negative.");
         }
 
         void CheckPrices(Dictionary<string, long> prices, string what)

@@ -53,7 +53,12 @@ public static class DisplayNameRules
         return null;
     }
 
-    /// <summary>The key under which names are unique: compatibility-normalised and case-folded.</summary>
-    public static string UniqueKey(string trimmed) =>
-        trimmed.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+    /// <summary>
+    /// The name as it is stored and shown: trimmed and compatibility-normalised, so full-width or styled
+    /// letters read as the plain ones the rules were checked on.
+    /// </summary>
+    public static string Normalize(string name) => name.Trim().Normalize(NormalizationForm.FormKC).Trim();
+
+    /// <summary>The key under which names are unique: the look-alike skeleton, so no one can pass for another player.</summary>
+    public static string UniqueKey(string normalized) => NameSkeleton.Of(normalized);
 }

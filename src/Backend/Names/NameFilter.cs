@@ -2,7 +2,8 @@ namespace Virelo.Backend.Names;
 
 /// <summary>
 /// The word list for display names, read with the same comma-separated rules as the game's copy so that one
-/// file serves both. A name is refused when any listed word occurs in it, letter case as written.
+/// file serves both. A name is refused when any listed word occurs in it, both compared as look-alike
+/// skeletons: letter case, full-width forms, accents and Cyrillic or Greek stand-ins do not get a word past.
 /// </summary>
 public sealed class NameFilter
 {
@@ -10,7 +11,8 @@ public sealed class NameFilter
 
     public NameFilter(IEnumerable<string> words)
     {
-        _words = words.Where(w => w.Length > 0).Distinct(StringComparer.Ordinal).ToArray();
+        _words = words.Where(w => w.Length > 0).Select(NameSkeleton.Of).Where(w => w.Length > 0)
+            .Distinct(StringComparer.Ordinal).ToArray();
     }
 
     public int Count => _words.Length;
@@ -31,9 +33,10 @@ public sealed class NameFilter
 
     public bool IsAllowed(string name)
     {
+        var skeleton = NameSkeleton.Of(name);
         foreach (var word in _words)
         {
-            if (name.Contains(word, StringComparison.Ordinal))
+            if (skeleton.Contains(word, StringComparison.Ordinal))
             {
                 return false;
             }

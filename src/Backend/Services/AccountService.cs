@@ -11,14 +11,17 @@ public sealed class AccountService
 {
     private readonly IBackendStore _store;
     private readonly TitleConfig _title;
+    private readonly WalletService _wallet;
     private readonly BackendOptions _options;
     private readonly TimeProvider _time;
     private readonly ILogger<AccountService> _log;
 
-    public AccountService(IBackendStore store, TitleConfig title, BackendOptions options, TimeProvider time, ILogger<AccountService> log)
+    public AccountService(IBackendStore store, TitleConfig title, WalletService wallet, BackendOptions options, TimeProvider time,
+        ILogger<AccountService> log)
     {
         _store = store;
         _title = title;
+        _wallet = wallet;
         _options = options;
         _time = time;
         _log = log;
@@ -26,7 +29,11 @@ public sealed class AccountService
 
     public async Task<JsonObject> LoginWithAndroidDeviceIdAsync(RequestBody body, CancellationToken ct)
     {
-        var titleId = body.OptionalString("TitleId", 64);
+        var titleId = body.RequiredString("TitleId", 64);
+        if (!string.Equals(titleId, _title.TitleId, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ApiException(ApiError.InvalidTitleId, $"This service does not serve the title {titleId}.");
+        }
         var deviceId = body.RequiredString("AndroidDeviceId", 256);
         body.OptionalString("OS", 64);
         body.OptionalString("AndroidDevice", 128);
@@ -34,11 +41,7 @@ public sealed class AccountService
         var info = body.OptionalObject("InfoRequestParameters");
         var wantProfile = info?.OptionalBool("GetPlayerProfile", false) ?? false;
         var wantCurrency = info?.OptionalBool("GetUserVirtualCurrency", false) ?? false;
-
-        if (_title.TitleId.Length > 0 && titleId is not null && titleId != _title.TitleId)
-        {
-            throw ApiException.Invalid("TitleId", "This service does not serve that title.");
-        }
+        var wantInventory = info?.OptionalBool("GetUserInventory", false) ?? false;
 
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
         var ticket = SessionTickets.NewTicket();
@@ -80,9 +83,15 @@ public sealed class AccountService
         {
             data["LastLoginTime"] = JsonTime.Format(last);
         }
-        if (wantProfile || wantCurrency)
+        if (info is not null)
         {
-            var payload = new JsonObject();
+            // The payload's data versions are part of every payload; this service keeps no player data
+            // beyond the wallet, so both stay 0.
+            var payload = new JsonObject
+            {
+                ["UserDataVersion"] = 0,
+                ["UserReadOnlyDataVersion"] = 0,
+            };
             if (wantProfile)
             {
                 var profile = new JsonObject
@@ -98,13 +107,13 @@ public sealed class AccountService
             }
             if (wantCurrency)
             {
-                var state = new Dictionary<string, StoredCurrency>(StringComparer.Ordinal);
-                foreach (var c in await _store.GetCurrenciesAsync(outcome.PlayerId, ct))
-                {
-                    var config = _title.FindCurrency(c.Code);
-                    state[c.Code] = config is null ? c : HeartRecharge.Settle(c, config, now, out _);
-                }
+                var (state, readAt) = await _wallet.ReadBalancesAsync(outcome.PlayerId, ct);
                 payload["UserVirtualCurrency"] = Wire.Balances(state, _title);
+                payload["UserVirtualCurrencyRechargeTimes"] = _wallet.RechargeTimes(state, readAt);
+            }
+            if (wantInventory)
+            {
+                payload["UserInventory"] = _wallet.Inventory(await _store.GetItemsAsync(outcome.PlayerId, ct));
             }
             data["InfoResultPayload"] = payload;
         }

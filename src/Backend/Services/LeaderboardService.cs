@@ -118,19 +118,35 @@ public sealed class LeaderboardService
     private LeaderboardConfig RequireBoard(string name) =>
         _title.FindLeaderboard(name) ?? throw new ApiException(ApiError.StatisticNotFound, $"There is no statistic named {name}.");
 
+    /// <summary>
+    /// The version asked for: with UseSpecificVersion false the current one whatever Version says; with it true
+    /// the given Version, which must then be there; without the flag, Version when given, else the current one.
+    /// </summary>
     private long ReadVersion(RequestBody body, LeaderboardConfig board)
     {
         var current = LeaderboardPeriods.Version(board, _time.GetUtcNow());
-        return body.OptionalInteger("Version", 0, current) ?? current;
+        var specific = body.OptionalFlag("UseSpecificVersion");
+        var version = body.OptionalInteger("Version", 0, current);
+        return specific switch
+        {
+            false => current,
+            true => version ?? throw ApiException.Invalid("Version", "Version is required when UseSpecificVersion is true."),
+            null => version ?? current,
+        };
     }
 
-    private static JsonObject Entry(ScoreEntry entry, long position) => new()
+    private static JsonObject Entry(ScoreEntry entry, long position)
     {
-        ["PlayFabId"] = entry.PlayerId,
-        ["DisplayName"] = entry.DisplayName,
-        ["StatValue"] = entry.Score,
-        ["Position"] = position,
-    };
+        var o = new JsonObject { ["PlayFabId"] = entry.PlayerId };
+        // A player who never chose a name has none: the field is left out rather than sent as null.
+        if (entry.DisplayName is { } name)
+        {
+            o["DisplayName"] = name;
+        }
+        o["StatValue"] = entry.Score;
+        o["Position"] = position;
+        return o;
+    }
 
     private static JsonObject Answer(LeaderboardConfig board, long version, JsonArray list)
     {

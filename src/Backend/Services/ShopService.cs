@@ -72,7 +72,8 @@ public sealed class ShopService
         return new JsonObject
         {
             ["Store"] = items,
-            ["Source"] = "Store",
+            // How the store was last set: from the title file, by whoever runs the service.
+            ["Source"] = "Admin",
             ["CatalogVersion"] = catalog.Version,
             ["StoreId"] = store.StoreId,
             ["MarketingData"] = new JsonObject
@@ -210,8 +211,8 @@ public sealed class ShopService
         {
             foreach (var (code, amount) in bundle.Currencies)
             {
-                wallet.Change(code, amount, "grant:" + item.ItemId);
-                currencies[code] = amount;
+                // A pack never lifts a balance past its ceiling; the answer says what was really credited.
+                currencies[code] = wallet.Change(code, amount, "grant:" + item.ItemId);
             }
             foreach (var id in bundle.Items)
             {

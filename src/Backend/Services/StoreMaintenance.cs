@@ -1,10 +1,14 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Virelo.Backend.Names;
 using Virelo.Backend.Storage;
 
 namespace Virelo.Backend.Services;
 
-/// <summary>Creates or migrates the schema before the service answers, then drops expired sessions and old request ids.</summary>
+/// <summary>
+/// Creates or migrates the schema and rekeys old display names before the service answers, then drops
+/// expired sessions, old request ids and full rate buckets.
+/// </summary>
 internal sealed class StoreMaintenance : BackgroundService
 {
     private readonly IBackendStore _store;
@@ -23,6 +27,16 @@ internal sealed class StoreMaintenance : BackgroundService
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
         await _store.InitializeAsync(cancellationToken);
+        // Names stored under older name rules get the keys of the current ones before any new name is taken.
+        var rekey = await _store.RekeyDisplayNamesAsync(NameSkeleton.RulesVersion, DisplayNameRules.UniqueKey, cancellationToken);
+        if (rekey.Rekeyed > 0)
+        {
+            _log.LogInformation("Gave {Count} display names the keys of the current name rules", rekey.Rekeyed);
+        }
+        foreach (var player in rekey.Collisions)
+        {
+            _log.LogWarning("Player {PlayerId} keeps a display name that now looks like an older account's; it is no longer reserved", player);
+        }
         await base.StartAsync(cancellationToken);
     }
 

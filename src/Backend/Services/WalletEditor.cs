@@ -6,8 +6,8 @@ namespace Virelo.Backend.Services;
 
 /// <summary>
 /// The balances of one player inside a transaction: recharge settled first, every change kept with its
-/// reason, and all of it written with ledger rows at the end. Balances never go below zero here; the
-/// database's check constraint is the second guard.
+/// reason, and all of it written with ledger rows at the end. Balances never go below zero (the database's
+/// check constraint is the second guard) nor above their currency's ceiling.
 /// </summary>
 internal sealed class WalletEditor
 {
@@ -44,6 +44,12 @@ internal sealed class WalletEditor
             {
                 editor._changes.Add((config.Code, added, settled.Balance, "recharge"));
             }
+            if (settled.Balance > config.MaxBalance)
+            {
+                // Left from before the ceiling existed (or from a lowered one): cut back, with its ledger row.
+                editor._changes.Add((config.Code, config.MaxBalance - settled.Balance, config.MaxBalance, "ceiling"));
+                settled = settled with { Balance = config.MaxBalance };
+            }
             editor._state[config.Code] = settled;
         }
         return editor;
@@ -51,21 +57,36 @@ internal sealed class WalletEditor
 
     public long Balance(string code) => _state[code].Balance;
 
+    /// <summary>How much more the balance can take before its ceiling.</summary>
+    public long Headroom(string code) => Math.Max(0, (_title.FindCurrency(code)?.MaxBalance ?? 0) - _state[code].Balance);
+
     public IReadOnlyDictionary<string, StoredCurrency> State => _state;
 
-    /// <summary>Applies a change; the caller has checked that a debit is covered.</summary>
-    public void Change(string code, long delta, string reason)
+    /// <summary>
+    /// Applies a change and returns what was applied: a credit stops at the ceiling; a debit past the balance
+    /// is refused with InsufficientFunds, which rolls the whole transaction back.
+    /// </summary>
+    public long Change(string code, long delta, string reason)
     {
         if (delta == 0)
         {
-            return;
+            return 0;
         }
         var config = _title.FindCurrency(code) ?? throw new InvalidOperationException($"Unknown currency {code}.");
         var current = _state[code];
+        if (delta > 0)
+        {
+            delta = Math.Min(delta, Headroom(code));
+            if (delta == 0)
+            {
+                return 0;
+            }
+        }
         var after = checked(current.Balance + delta);
         if (after < 0)
         {
-            throw new ApiException(ApiError.InsufficientFunds, $"Not enough {code}.");
+            throw new ApiException(ApiError.InsufficientFunds, $"Not enough {code}: {-delta} taken from a balance of {current.Balance}.",
+                new Dictionary<string, string[]> { [code] = [$"The balance is {current.Balance}; {-delta} was asked for."] });
         }
         var anchor = current.RechargeAnchorMs;
         if (config.Recharges && current.Balance >= config.RechargeMax)
@@ -74,6 +95,7 @@ internal sealed class WalletEditor
         }
         _state[code] = new StoredCurrency(code, after, anchor);
         _changes.Add((code, delta, after, reason));
+        return delta;
     }
 
     public async Task SaveAsync(CancellationToken ct)

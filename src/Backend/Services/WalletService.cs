@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Virelo.Backend.Api;
 using Virelo.Backend.Config;
 using Virelo.Backend.Storage;
@@ -8,30 +9,53 @@ namespace Virelo.Backend.Services;
 /// <summary>Balances, recharge times and items, and the two server functions that settle what a client owes.</summary>
 public sealed class WalletService
 {
+    private static readonly (string Field, string Code)[] _owedFields = [("OwedGem", "GM"), ("OwedCoin", "CO"), ("OwedHeart", "HT")];
+
     private readonly IBackendStore _store;
     private readonly TitleConfig _title;
     private readonly TimeProvider _time;
+    private readonly ILogger<WalletService> _log;
 
-    public WalletService(IBackendStore store, TitleConfig title, TimeProvider time)
+    public WalletService(IBackendStore store, TitleConfig title, TimeProvider time, ILogger<WalletService> log)
     {
         _store = store;
         _title = title;
         _time = time;
+        _log = log;
     }
 
     public async Task<JsonObject> GetUserInventoryAsync(string playerId, CancellationToken ct)
     {
+        var (state, now) = await ReadBalancesAsync(playerId, ct);
+        var items = await _store.GetItemsAsync(playerId, ct);
+        return new JsonObject
+        {
+            ["Inventory"] = Inventory(items),
+            ["VirtualCurrency"] = Wire.Balances(state, _title),
+            ["VirtualCurrencyRechargeTimes"] = RechargeTimes(state, now),
+        };
+    }
+
+    /// <summary>
+    /// The balances as of now. Reads settle the recharge in memory only; the next write stores the same result
+    /// with its ledger row.
+    /// </summary>
+    internal async Task<(Dictionary<string, StoredCurrency> State, long NowMs)> ReadBalancesAsync(string playerId, CancellationToken ct)
+    {
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
         var stored = await _store.GetCurrenciesAsync(playerId, ct);
-        var items = await _store.GetItemsAsync(playerId, ct);
-
-        // Reads settle the recharge in memory only; the next write stores the same result with its ledger row.
         var state = new Dictionary<string, StoredCurrency>(StringComparer.Ordinal);
         foreach (var config in _title.Currencies)
         {
             var current = stored.FirstOrDefault(c => c.Code == config.Code) ?? new StoredCurrency(config.Code, config.Initial, now);
             state[config.Code] = HeartRecharge.Settle(current, config, now, out _);
         }
+        return (state, now);
+    }
+
+    /// <summary>The recharge times of every recharging currency, by code.</summary>
+    internal JsonObject RechargeTimes(IReadOnlyDictionary<string, StoredCurrency> state, long nowMs)
+    {
         var recharge = new JsonObject();
         foreach (var config in _title.Currencies)
         {
@@ -39,7 +63,7 @@ public sealed class WalletService
             {
                 continue;
             }
-            var (seconds, at) = HeartRecharge.Next(state[config.Code], config, now);
+            var (seconds, at) = HeartRecharge.Next(state[config.Code], config, nowMs);
             recharge[config.Code] = new JsonObject
             {
                 ["SecondsToRecharge"] = seconds,
@@ -47,17 +71,17 @@ public sealed class WalletService
                 ["RechargeMax"] = config.RechargeMax,
             };
         }
+        return recharge;
+    }
+
+    internal JsonArray Inventory(IReadOnlyList<StoredItem> items)
+    {
         var inventory = new JsonArray();
         foreach (var item in items)
         {
             inventory.Add(Wire.ItemInstance(item, FindItem(item.CatalogVersion, item.ItemId)));
         }
-        return new JsonObject
-        {
-            ["Inventory"] = inventory,
-            ["VirtualCurrency"] = Wire.Balances(state, _title),
-            ["VirtualCurrencyRechargeTimes"] = recharge,
-        };
+        return inventory;
     }
 
     public async Task<TransactionOutcome> ExecuteCloudScriptAsync(string playerId, RequestBody body, IdempotencyKey? key, CancellationToken ct)
@@ -73,41 +97,41 @@ public sealed class WalletService
             _ => throw new ApiException(ApiError.CloudScriptNotFound, $"No function named {function} was found to execute."),
         };
         var args = body.OptionalObject("FunctionParameter");
-        var owed = new (string Code, long Amount)[]
+        var owed = new List<(string Code, long Amount)>(3);
+        foreach (var (name, code) in _owedFields)
         {
-            ("GM", ReadOwed(args, "OwedGem", "GM")),
-            ("CO", ReadOwed(args, "OwedCoin", "CO")),
-            ("HT", ReadOwed(args, "OwedHeart", "HT")),
-        };
+            // The game keeps its amounts in 32-bit integers; anything wider is not a number it can have sent.
+            var amount = args?.OptionalInteger(name, int.MinValue, int.MaxValue) ?? 0;
+            if (_title.FindCurrency(code) is not null)
+            {
+                owed.Add((code, amount));
+            }
+        }
 
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        return await _store.RunPlayerTransactionAsync(playerId, key, now, async (tx, token) =>
+        HandOverCheck.Outcome? settled = null;
+        var outcome = await _store.RunPlayerTransactionAsync(playerId, key, now, async (tx, token) =>
         {
+            settled = null;
             var wallet = await WalletEditor.OpenAsync(_title, tx, token);
-            var applied = new JsonObject();
-            foreach (var (code, amount) in owed)
+            var result = await HandOverCheck.ApplyAsync(_title, tx, wallet, owed, reason, token);
+            if (result.Clamped.Count > 0)
             {
-                if (_title.FindCurrency(code) is null)
-                {
-                    continue;
-                }
-                // A client can have spent more than the server holds (its view was older); the balance stops at
-                // zero rather than refusing the settlement, which would leave the client owing for ever.
-                var change = Math.Max(amount, -wallet.Balance(code));
-                wallet.Change(code, change, reason);
-                applied[code] = change;
+                await tx.AddReviewAsync("hand-over clamped", HandOverCheck.Describe(owed, result), token);
             }
             await wallet.SaveAsync(token);
-            var result = new JsonObject
+            settled = result;
+            var functionResult = new JsonObject { ["Applied"] = HandOverCheck.ToJson(result.Applied) };
+            if (result.Clamped.Count > 0)
             {
-                ["Applied"] = applied,
-                ["VirtualCurrency"] = Wire.Balances(wallet.State, _title),
-            };
+                functionResult["Clamped"] = HandOverCheck.ToJson(result.Clamped);
+            }
+            functionResult["VirtualCurrency"] = Wire.Balances(wallet.State, _title);
             return new JsonObject
             {
                 ["FunctionName"] = function,
                 ["Revision"] = revision ?? 0,
-                ["FunctionResult"] = result,
+                ["FunctionResult"] = functionResult,
                 ["Logs"] = new JsonArray(),
                 ["ExecutionTimeSeconds"] = 0,
                 ["ProcessorTimeSeconds"] = 0,
@@ -116,16 +140,12 @@ public sealed class WalletService
                 ["HttpRequestsIssued"] = 0,
             }.ToJsonString();
         }, ct);
-    }
-
-    private long ReadOwed(RequestBody? args, string name, string code)
-    {
-        if (args is null)
+        if (!outcome.Replayed && settled is { Clamped.Count: > 0 } clampedOutcome)
         {
-            return 0;
+            _log.LogWarning("Player {PlayerId} marked for review: {Function} clamped {Clamped} ({Why})", playerId, function,
+                string.Join(", ", clampedOutcome.Clamped.Select(c => $"{c.Value} {c.Key}")), string.Join("; ", clampedOutcome.Reasons));
         }
-        var bound = _title.FindCurrency(code)?.MaxClaimPerCall ?? 0;
-        return args.OptionalInteger(name, -bound, bound) ?? 0;
+        return outcome;
     }
 
     private CatalogItemConfig? FindItem(string catalogVersion, string itemId) =>

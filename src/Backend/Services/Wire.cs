@@ -90,7 +90,8 @@ internal static class Wire
         var o = new JsonObject();
         foreach (var currency in title.Currencies)
         {
-            o[currency.Code] = state.TryGetValue(currency.Code, out var s) ? s.Balance : currency.Initial;
+            // A balance stored before its ceiling existed reads as the ceiling; its next change cuts it back.
+            o[currency.Code] = Math.Min(state.TryGetValue(currency.Code, out var s) ? s.Balance : currency.Initial, currency.MaxBalance);
         }
         return o;
     }

@@ -38,7 +38,8 @@ public interface IBackendStore : IAsyncDisposable
         Func<IPlayerTransaction, CancellationToken, Task<string>> work,
         CancellationToken ct);
 
-    Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, CancellationToken ct);
+    /// <summary>Stores a name under its unique key, computed by the name rules of <paramref name="rulesVersion"/>.</summary>
+    Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, int rulesVersion, CancellationToken ct);
 
     Task<ScoreSubmission> SubmitScoreAsync(
         string board, long version, string playerId, long value, StatisticAggregation aggregation, long nowMs, CancellationToken ct);
@@ -59,6 +60,21 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>The last <paramref name="count"/> entries, in rank order.</summary>
     Task<IReadOnlyList<ScoreEntry>> GetLastAsync(string board, long version, int count, CancellationToken ct);
 
-    /// <summary>Drops expired sessions and request ids older than the cut-off; returns the rows removed.</summary>
+    /// <summary>
+    /// Takes one request from a rate bucket shared by every instance on this database: one request per
+    /// <paramref name="intervalMs"/>, up to <paramref name="burst"/> at once.
+    /// </summary>
+    Task<RateDecision> TakeRateTokenAsync(string bucket, long intervalMs, long burst, long nowMs, CancellationToken ct);
+
+    /// <summary>What the service marked a player for review for, oldest first.</summary>
+    Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(string playerId, CancellationToken ct);
+
+    /// <summary>
+    /// Recomputes the unique keys of display names stored under older name rules; a name whose new key
+    /// another player already holds keeps no key (and is logged by the caller). Returns the names rekeyed.
+    /// </summary>
+    Task<NameRekeyResult> RekeyDisplayNamesAsync(int rulesVersion, Func<string, string> keyOf, CancellationToken ct);
+
+    /// <summary>Drops expired sessions, request ids older than the cut-off and full rate buckets; returns the rows removed.</summary>
     Task<long> CleanupAsync(long nowMs, long requestCutoffMs, CancellationToken ct);
 }

@@ -21,4 +21,12 @@ public interface IPlayerTransaction
 
     /// <summary>Records a gift for the day; false when this player already had it that day.</summary>
     Task<bool> TryClaimGiftAsync(string itemId, long utcDay, CancellationToken ct);
+
+    /// <summary>The player's earning allowances and counters by kind; a kind never written reads as absent.</summary>
+    Task<IReadOnlyDictionary<string, long>> GetAllowancesAsync(CancellationToken ct);
+
+    Task SetAllowanceAsync(string kind, long amount, CancellationToken ct);
+
+    /// <summary>Marks the player for review, tagged with the transaction's request id.</summary>
+    Task AddReviewAsync(string reason, string details, CancellationToken ct);
 }

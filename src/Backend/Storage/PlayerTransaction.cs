@@ -101,5 +101,31 @@ internal sealed class PlayerTransaction : IPlayerTransaction
         return inserted == 1;
     }
 
+    public async Task<IReadOnlyDictionary<string, long>> GetAllowancesAsync(CancellationToken ct)
+    {
+        var map = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using var command = SqlBackendStore.CommandInternal(_connection, _tx,
+            "SELECT kind, amount FROM allowances WHERE player_id = @p", ("@p", PlayerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            map[reader.GetString(0)] = Convert.ToInt64(reader.GetValue(1));
+        }
+        return map;
+    }
+
+    public Task SetAllowanceAsync(string kind, long amount, CancellationToken ct) =>
+        SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO allowances (player_id, kind, amount) VALUES (@p, @k, @a)
+            ON CONFLICT (player_id, kind) DO UPDATE SET amount = excluded.amount
+            """,
+            ct, ("@p", PlayerId), ("@k", kind), ("@a", amount));
+
+    public Task AddReviewAsync(string reason, string details, CancellationToken ct) =>
+        SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            "INSERT INTO reviews (player_id, reason, details, request_key, created_at) VALUES (@p, @r, @d, @k, @t)",
+            ct, ("@p", PlayerId), ("@r", reason), ("@d", details), ("@k", _requestKey), ("@t", NowMs));
+
     private static string NewInstanceId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 }

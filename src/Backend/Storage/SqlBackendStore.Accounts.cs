@@ -79,14 +79,14 @@ public abstract partial class SqlBackendStore
                 : null;
         }, retryUniqueViolation: false, ct);
 
-    public Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, CancellationToken ct) =>
+    public Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, int rulesVersion, CancellationToken ct) =>
         WithWriteAsync(async connection =>
         {
             try
             {
                 await ExecuteAsync(connection, null,
-                    "UPDATE players SET display_name = @n, name_key = @k WHERE player_id = @p",
-                    ct, ("@n", name), ("@k", uniqueKey), ("@p", playerId));
+                    "UPDATE players SET display_name = @n, name_key = @k, name_rules = @r WHERE player_id = @p",
+                    ct, ("@n", name), ("@k", uniqueKey), ("@r", (long)rulesVersion), ("@p", playerId));
                 return NameClaimResult.Claimed;
             }
             catch (Exception ex) when (IsUniqueViolation(ex))
@@ -101,6 +101,8 @@ public abstract partial class SqlBackendStore
             await using var tx = await BeginWriteAsync(connection, ct);
             var removed = await ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE expires_at <= @t", ct, ("@t", nowMs));
             removed += await ExecuteAsync(connection, tx, "DELETE FROM requests WHERE created_at < @t", ct, ("@t", requestCutoffMs));
+            // A bucket whose theoretical arrival time has passed is full again: dropping it changes nothing.
+            removed += await ExecuteAsync(connection, tx, "DELETE FROM rate_limits WHERE tat <= @t", ct, ("@t", nowMs));
             await tx.CommitAsync(ct);
             return (long)removed;
         }, retryUniqueViolation: false, ct);

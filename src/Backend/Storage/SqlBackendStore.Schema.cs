@@ -100,6 +100,7 @@ public abstract partial class SqlBackendStore
                     PRIMARY KEY (board, version, level, bucket))
                 """,
             ],
+            GuardTables(),
         ];
     }
 

@@ -6,8 +6,11 @@ public sealed class BackendClientOptions
     /// <summary>The service's base address ("http://127.0.0.1:5080/"); null plays offline.</summary>
     public Uri? BaseUrl { get; set; }
 
-    /// <summary>The title the login names; the service checks it when it has one of its own.</summary>
-    public string TitleId { get; set; } = "";
+    /// <summary>The game's title id, which every login names; the service refuses a login for another title.</summary>
+    public const string GameTitleId = "5E4C";
+
+    /// <summary>The title the login names: the game's own unless a test or a shared server says otherwise.</summary>
+    public string TitleId { get; set; } = GameTitleId;
 
     /// <summary>How long one attempt may wait for its answer.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);

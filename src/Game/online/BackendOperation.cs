@@ -11,6 +11,7 @@ internal static class BackendOperation
     public const string PurchaseItem = "PurchaseItem";
     public const string ClaimFreeGift = "ClaimFreeGift";
     public const string GetFreeGifts = "GetFreeGifts";
+    public const string ClaimVideoReward = "ClaimVideoReward";
     public const string UpdatePlayerStatistics = "UpdatePlayerStatistics";
     public const string GetLeaderboard = "GetLeaderboard";
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";

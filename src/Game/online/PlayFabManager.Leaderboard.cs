@@ -42,7 +42,7 @@ public sealed partial class PlayFabManager
     public void RequestLeaderboard(string? name, int count, Action<GetLeaderboardResult>? success, Action<BackendError>? failure)
     {
         if (string.IsNullOrEmpty(name)) return;
-        var request = new GetLeaderboardRequest { StatisticName = name, StartPosition = 0, MaxResultsCount = count };
+        var request = new GetLeaderboardRequest { StatisticName = name, StartPosition = 0, MaxResultsCount = count, UseSpecificVersion = false };
         Call(BackendOperation.GetLeaderboard, request, Json.GetLeaderboardRequest, Json.GetLeaderboardResult, withRequestId: false,
             result => OnLeaderboard(result, success), failure);
     }
@@ -51,7 +51,7 @@ public sealed partial class PlayFabManager
     public void RequestLbAroundPlayer(string? name, int count, Action<GetLeaderboardResult>? success, Action<BackendError>? failure)
     {
         if (string.IsNullOrEmpty(name)) return;
-        var request = new GetLeaderboardAroundPlayerRequest { StatisticName = name, MaxResultsCount = count };
+        var request = new GetLeaderboardAroundPlayerRequest { StatisticName = name, MaxResultsCount = count, UseSpecificVersion = false };
         Call(BackendOperation.GetLeaderboardAroundPlayer, request, Json.GetLeaderboardAroundPlayerRequest, Json.GetLeaderboardResult,
             withRequestId: false, result => OnLeaderboard(result, success), failure);
     }

@@ -94,6 +94,7 @@ public sealed partial class PlayFabManager
             TitleId = client?.TitleId ?? "",
             AndroidDeviceId = DeviceId(),
             CreateAccount = true,
+            // Only the profile is asked for; the other flags go as false, as the login's contract wants all of them.
             InfoRequestParameters = new PlayerInfoRequestParameters { GetPlayerProfile = true },
         };
         Call(BackendOperation.Login, request, Json.LoginWithAndroidDeviceIDRequest, Json.LoginResult, withRequestId: false,

@@ -1,13 +1,18 @@
 using System.Collections;
 using Virelo.Engine;
+using Virelo.Online;
 using Virelo.Player.Services;
 
 namespace Virelo.Player;
 
-// Rewarded videos: the player may watch one for a reward that the caller gives (the shop's video entries).
+// Rewarded videos: the player may watch one for a reward that the caller gives (the shop's video entries),
+// once the service granted it when the game is online.
 public sealed partial class CoreManager
 {
     private const string _kNetworkErrorTerm = "Common/network_error_common";
+    private const string _kVideoWaitTerm = "Lobby/shop_free_gift_next";
+    private const string _kHoursTerm = "Common/hours";
+    private const string _kMinutesTerm = "Common/minutes";
     private const float _kAdInitializeWaitSeconds = 1f;
     private const float _kAdLoadTimeoutSeconds = 20f;
 
@@ -125,7 +130,35 @@ public sealed partial class CoreManager
     {
         var callback = _rewardedAdSuccessCallback;
         _rewardedAdSuccessCallback = null;
-        callback?.Invoke();
+        if (callback is null) return;
+        // Online, the service grants the reward first: a hand-over's earnings count only with a grant behind
+        // them. Offline play owes the service nothing, so the reward is paid at once.
+        if (Backend is { LoggedIn: true } && PlayFabManager.HasInstance)
+        {
+            PlayFabManager.Instance.ClaimVideoReward(_ => callback(), error => OnVideoRewardNotGranted(error, callback));
+            return;
+        }
+        callback();
+    }
+
+    /// <summary>
+    /// A refusal of the day's limit pays nothing and says when the next video pays; any other failure (no
+    /// answer, no session) pays: the video was watched, and a hand-over the service cannot explain is only
+    /// clamped, never lost whole.
+    /// </summary>
+    private void OnVideoRewardNotGranted(BackendError error, Action callback)
+    {
+        if (error.Error != PlayFabManager.VideoRewardLimitReached)
+        {
+            callback();
+            return;
+        }
+        var now = PlayFabManager.Instance.Clock.GetUtcNow().UtcDateTime;
+        var wait = (PlayFabManager.NextVideoRewardOf(error) ?? now) - now;
+        long minutes = Math.Max(1L, (long)Math.Ceiling(wait.TotalMinutes));
+        string waitText = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}{1} {2}{3}",
+            minutes / 60, Localization.Get(_kHoursTerm), minutes % 60, Localization.Get(_kMinutesTerm));
+        LobbyUI?.ShowModalPanel(Localization.Get(_kVideoWaitTerm).Replace("{VALUE}", waitText, StringComparison.Ordinal), null);
     }
 
     private void OnVideoClosed()

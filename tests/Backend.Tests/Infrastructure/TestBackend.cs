@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.TestHost;
@@ -15,6 +16,9 @@ namespace Virelo.Backend.Tests.Infrastructure;
 public sealed class TestBackend : IAsyncDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2025, 3, 5, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The title id of the frozen test title (and of the shipped one).</summary>
+    public const string TitleId = "5E4C";
 
     private readonly WebApplication _app;
     private int _deviceCounter;
@@ -73,12 +77,22 @@ public sealed class TestBackend : IAsyncDisposable
     /// <summary>The frozen title the service's tests run on unless they bring their own.</summary>
     public static string TestTitlePath => Path.Combine(AppContext.BaseDirectory, "TestTitle", "title.json");
 
+    /// <summary>The frozen test title with a change, as text for <see cref="StartAsync"/>.</summary>
+    public static string TestTitleWith(Action<JsonObject> edit)
+    {
+        var title = JsonNode.Parse(File.ReadAllText(TestTitlePath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!
+            .AsObject();
+        title["NameFilterFile"] = TitleConfig.DefaultNameFilterFile;
+        edit(title);
+        return title.ToJsonString();
+    }
+
     public async Task<Player> LoginAsync(string? deviceId = null)
     {
         deviceId ??= $"device-{Guid.NewGuid():N}-{Interlocked.Increment(ref _deviceCounter)}";
         var reply = await CallAsync("LoginWithAndroidDeviceID", new
         {
-            TitleId = "",
+            TitleId,
             AndroidDeviceId = deviceId,
             CreateAccount = true,
             InfoRequestParameters = new { GetPlayerProfile = true },
@@ -108,8 +122,47 @@ public sealed class TestBackend : IAsyncDisposable
         return new ApiReply((int)response.StatusCode, json, raw, response.Headers.RetryAfter?.Delta);
     }
 
+    /// <summary>Sends exactly the given bytes and headers; an answer that is not JSON comes back with an undefined <see cref="ApiReply.Json"/>.</summary>
+    public async Task<ApiReply> SendRawAsync(HttpMethod method, string pathAndQuery, byte[] body, IEnumerable<(string Name, string Value)> headers)
+    {
+        using var request = new HttpRequestMessage(method, pathAndQuery) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
+        }
+        using var response = await Http.SendAsync(request);
+        var raw = await response.Content.ReadAsStringAsync();
+        JsonElement json = default;
+        try
+        {
+            json = raw.Length == 0 ? default : JsonDocument.Parse(raw).RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            // Left undefined: the caller counts an answer that is not the envelope.
+        }
+        return new ApiReply((int)response.StatusCode, json, raw, response.Headers.RetryAfter?.Delta);
+    }
+
     public Task<ApiReply> CallAsync(Player player, string operation, object? body, string? requestId = null) =>
         CallAsync(operation, body, player.Ticket, requestId);
+
+    /// <summary>
+    /// Credits a balance the way an operator's grant would, straight in the store with its ledger row, for
+    /// tests whose subject is not how money is earned.
+    /// </summary>
+    public async Task GiveAsync(Player player, string code, long amount)
+    {
+        await Store.RunPlayerTransactionAsync(player.PlayFabId, null, Time.GetUtcNow().ToUnixTimeMilliseconds(), async (tx, ct) =>
+        {
+            var current = (await tx.GetCurrenciesAsync(ct)).TryGetValue(code, out var c) ? c : null;
+            var balance = (current?.Balance ?? 0) + amount;
+            await tx.AppendLedgerAsync(code, amount, balance, "test grant", ct);
+            await tx.SetCurrencyAsync(code, balance, current?.RechargeAnchorMs ?? tx.NowMs, ct);
+            return "";
+        }, default);
+    }
 
     public async Task<Dictionary<string, long>> BalancesAsync(Player player)
     {

@@ -54,7 +54,7 @@ public sealed class BackendConnectionTests
 
             using var http = new HttpClient();
             var answer = await http.PostAsJsonAsync(new Uri(baseUrl, "Client/LoginWithAndroidDeviceID"),
-                new { AndroidDeviceId = "0123456789abcdef0123456789abcdef", CreateAccount = true });
+                new { TitleId = Virelo.Online.BackendClientOptions.GameTitleId, AndroidDeviceId = "0123456789abcdef0123456789abcdef", CreateAccount = true });
             var json = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
             Assert.Equal(200, (int)json["code"]!);
             Assert.False(string.IsNullOrEmpty((string?)json["data"]!["SessionTicket"]));

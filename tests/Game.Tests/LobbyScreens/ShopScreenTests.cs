@@ -235,10 +235,42 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
 
         rig.Tap(ad.BtnWatch);
         rig.RunSeconds(3f);
+        // The service grants the video before the entry pays it.
+        rig.Settle();
+        rig.Step(2);
 
         Assert.Equal(3, rig.Core.Gem);
         Assert.Equal(3, rig.Core.OwedGem);
         Assert.Equal(LobbyText.Get("Common/ad_money_result").Replace("{MONEY}", LobbyText.MoneyText(0, 3)), rig.Lobby.Last.Message);
+
+        // The grant stands behind the hand-over: the service takes the three gems whole.
+        bool synced = false;
+        rig.PlayFab.RequestSyncMoneyToServer(() => synced = true, () => Assert.Fail("the hand-over failed"));
+        rig.Pump(() => synced);
+        rig.Settle();
+        Assert.Equal((3, 0), (rig.Core.Gem, rig.Core.OwedGem));
+    }
+
+    [Fact]
+    public void A_video_the_service_does_not_grant_pays_nothing_and_says_when_the_next_one_pays()
+    {
+        using var rig = Open(ShopCategory.Coin, out var shop);
+        rig.Core.AdService = new LocalRewardedAdService(Virelo.Player.CoreManager.IsNetworkReachable, loadSeconds: 0.1f, videoSeconds: 0.2f,
+            skipAfterSeconds: 0f, closeAfterSeconds: 0f);
+        var ad = shop.Panel!.GetComponentsInChildren<ShopAdEntry>(includeInactive: true).Single(a => a.MoneyType == MoneyType.Coin);
+        int coins = rig.Core.Coin;
+        // A video ended a moment ago on this account (from another device, say): the next cannot have ended yet.
+        bool granted = false;
+        rig.PlayFab.ClaimVideoReward(_ => granted = true, e => Assert.Fail(e.Error));
+        rig.Pump(() => granted);
+
+        rig.Tap(ad.BtnWatch);
+        rig.RunSeconds(3f);
+        rig.Settle();
+        rig.Step(2);
+
+        Assert.Equal((coins, 0), (rig.Core.Coin, rig.Core.OwedCoin));
+        Assert.StartsWith(LobbyText.Get("Lobby/shop_free_gift_next").Replace("{VALUE}", "", StringComparison.Ordinal), rig.Lobby.Last.Message);
     }
 
     [Fact]

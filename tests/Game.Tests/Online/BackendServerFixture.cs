@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend;
+using Virelo.Backend.Config;
 
 namespace Virelo.Game.Tests.Online;
 
@@ -17,10 +19,18 @@ public sealed class BackendServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_directory);
+        // These tests hand over made-up earnings to see them arrive once; what honest play can earn, and the
+        // clamping of the rest, have their own tests in the service and in the shop screen's video test.
+        var title = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "title.json")))!.AsObject();
+        title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile);
+        title["Earnings"]!["CheckHandOvers"] = false;
+        var titlePath = Path.Combine(_directory, "title.json");
+        await File.WriteAllTextAsync(titlePath, title.ToJsonString());
         _backend = await BackendHost.StartAsync(new BackendOptions
         {
             DbConnection = "sqlite:" + Path.Combine(_directory, "b.db"),
             Urls = "http://127.0.0.1:0",
+            TitlePath = titlePath,
             // The fault tests send far more than a player would; the limits have their own tests in the service.
             RateLimits = new RateLimitOptions { Enabled = false },
             TimeProvider = Time ?? TimeProvider.System,

@@ -26,6 +26,7 @@ namespace Virelo.Online;
 [JsonSerializable(typeof(ClaimFreeGiftResult))]
 [JsonSerializable(typeof(GetFreeGiftsRequest))]
 [JsonSerializable(typeof(GetFreeGiftsResult))]
+[JsonSerializable(typeof(ClaimVideoRewardResult))]
 [JsonSerializable(typeof(UpdatePlayerStatisticsRequest))]
 [JsonSerializable(typeof(GetLeaderboardRequest))]
 [JsonSerializable(typeof(GetLeaderboardAroundPlayerRequest))]

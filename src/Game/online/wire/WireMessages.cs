@@ -11,8 +11,18 @@ internal sealed class LoginWithAndroidDeviceIDRequest
     public PlayerInfoRequestParameters? InfoRequestParameters { get; set; }
 }
 
+/// <summary>Which parts of the player the login answer should carry; the contract requires every flag to be sent.</summary>
 internal sealed class PlayerInfoRequestParameters
 {
+    public bool GetUserAccountInfo { get; set; }
+    public bool GetUserInventory { get; set; }
+    public bool GetUserVirtualCurrency { get; set; }
+    public bool GetUserData { get; set; }
+    public bool GetUserReadOnlyData { get; set; }
+    public bool GetCharacterInventories { get; set; }
+    public bool GetCharacterList { get; set; }
+    public bool GetTitleData { get; set; }
+    public bool GetPlayerStatistics { get; set; }
     public bool GetPlayerProfile { get; set; }
 }
 
@@ -128,17 +138,20 @@ internal sealed class UpdatePlayerStatisticsRequest
     public List<StatisticUpdate> Statistics { get; set; } = new();
 }
 
+/// <summary>The top of a board from a position; the game always reads the current version.</summary>
 internal sealed class GetLeaderboardRequest
 {
     public string StatisticName { get; set; } = "";
     public int StartPosition { get; set; }
     public int MaxResultsCount { get; set; }
+    public bool UseSpecificVersion { get; set; }
 }
 
 internal sealed class GetLeaderboardAroundPlayerRequest
 {
     public string StatisticName { get; set; } = "";
     public int MaxResultsCount { get; set; }
+    public bool UseSpecificVersion { get; set; }
 }
 
 internal sealed class UpdateUserTitleDisplayNameRequest
