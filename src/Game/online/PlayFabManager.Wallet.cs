@@ -17,6 +17,8 @@ public sealed partial class PlayFabManager
     private readonly Queue<HandOverRequest> _waitingHandOvers = new();
     private PendingHandOver? _handOverInFlight;
     private int _importedGeneration = -1;
+    // Set by a refused overspend: the next balance read that is current cuts the owed spends to the balances.
+    private bool _forgiveOverspend;
     private bool _receivedResponseInventory;
     private int _moneyChangesUnderWay;
     private long _moneyChangeEpoch;
@@ -101,6 +103,11 @@ public sealed partial class PlayFabManager
             else
             {
                 Log.Info("[SYNC] A balance read crossed a money change; the balances wait for the next read.");
+            }
+            if (balancesCurrent && _forgiveOverspend)
+            {
+                _forgiveOverspend = false;
+                wallet.ForgiveOverspend();
             }
         }
         if (result.Inventory is { } items)
@@ -229,9 +236,11 @@ public sealed partial class PlayFabManager
                     // A re-send that learned nothing: what waits behind it cannot go now.
                     if (requester is null) FailWaitingHandOvers(error);
                 }
-                else if (IsRefusedForGood(error))
+                else if (IsOverspend(error))
                 {
-                    DropHandOver(handOver);
+                    SettleHandOver(handOver, taken: false);
+                    _forgiveOverspend = true;
+                    GetInventory(false);
                 }
                 else
                 {
@@ -268,17 +277,10 @@ public sealed partial class PlayFabManager
     private static bool IsAnsweredByTheService(BackendError error) =>
         error.Kind == BackendErrorKind.Refused && !error.IsSessionOrRateRefusal;
 
-    // The backend read the amounts and will never take them (a spend past its balance): sending them again
-    // would be refused again, so they are dropped and the backend's balance stands.
-    private static bool IsRefusedForGood(BackendError error) =>
+    // The backend read the amounts and will not take them as they are: they spend more than it holds.
+    // Sending them again would be refused again, so the balances are read and the overspend is forgiven.
+    private static bool IsOverspend(BackendError error) =>
         error.Kind == BackendErrorKind.Refused && error.Error == "InsufficientFunds";
-
-    private void DropHandOver(PendingHandOver handOver)
-    {
-        _unsettledHandOvers.Remove(handOver);
-        if (!IsNothing(handOver.Ticket)) PlayerRecord?.Wallet.DropSync(handOver.Ticket);
-        CloseMoneyChange();
-    }
 
     private void OpenMoneyChange()
     {

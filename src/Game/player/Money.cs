@@ -56,13 +56,17 @@ public struct Money : IEquatable<Money>
     public void ResumeSync(int amount) => Sending += amount;
 
     /// <summary>
-    /// The backend refused <paramref name="sentAmount"/> for good (it had less than the spend): it is no longer
-    /// owed, and the backend's balance stands.
+    /// The backend refused a spend past its balance: the owed spend is cut to what the confirmed balance can
+    /// pay, so that the next hand-over is one the backend takes. The count shown (never below 0) is unchanged.
+    /// Returns how much was forgiven.
     /// </summary>
-    public void DropSync(int sentAmount)
+    public int ForgiveOverspend()
     {
-        Owed -= sentAmount;
-        Sending -= sentAmount;
+        long excess = -((long)Synced + Owed);
+        if (Owed >= 0 || excess <= 0) return 0;
+        int forgiven = (int)Math.Min(excess, -(long)Owed);
+        Owed += forgiven;
+        return forgiven;
     }
 
     /// <summary>

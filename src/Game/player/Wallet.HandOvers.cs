@@ -4,8 +4,8 @@ using Virelo.Engine;
 namespace Virelo.Player;
 
 // Tickets of owed money on its way to the backend. A ticket takes what no other ticket carries; it is settled
-// once: taken (the amounts leave the owed parts), not taken (they stay owed) or refused for good (they are
-// dropped, the backend's balance stands). A ticket whose request is stored in the record survives a restart.
+// once: taken (the amounts leave the owed parts) or not taken (they stay owed). A ticket whose request is
+// stored in the record survives a restart.
 public sealed partial class Wallet
 {
     private readonly HashSet<long> _openSyncs = new();
@@ -21,7 +21,7 @@ public sealed partial class Wallet
     /// <summary>
     /// Takes the owed amounts that no other synchronisation carries yet, for the backend's money
     /// synchronisation or check-in. Settle the ticket once, with <see cref="CompleteSync"/> when the backend
-    /// took the amounts, <see cref="FailSync"/> when it did not, or <see cref="DropSync"/> when it refused them.
+    /// took the amounts or <see cref="FailSync"/> when it did not.
     /// </summary>
     public MoneySync BeginSync()
     {
@@ -80,23 +80,26 @@ public sealed partial class Wallet
     }
 
     /// <summary>
-    /// The backend refused the amounts for good (a spend past its balance): they are no longer owed, and the
-    /// next balance read shows what the backend holds. Sending them again would only be refused again.
+    /// The backend refused a hand-over because it spent more than the backend holds (its balance moved
+    /// without this client, or a change was lost): once the balances were read again, each owed spend is cut
+    /// to what the confirmed balance can pay, and the rest of what is owed goes out with the next hand-over.
+    /// Only owed amounts that no hand-over carries are touched.
     /// </summary>
-    public bool DropSync(MoneySync sync)
+    public void ForgiveOverspend()
     {
-        if (_record is null || !_openSyncs.Remove(sync.Id)) return IgnoreSettled(sync, "refusal");
-        _record.Gem.DropSync(sync.OwedGem);
-        _record.Coin.DropSync(sync.OwedCoin);
-        _record.Heart.DropSync(sync.OwedHeart);
-        Log.Error($"[SYNC] Money synchronisation {sync.Id} was refused by the backend; its amounts " +
-                  $"(gem {sync.OwedGem}, coin {sync.OwedCoin}, heart {sync.OwedHeart}) are dropped.");
-        ForgetStored(sync);
-        _ = _saveData();
-        MoneyUpdated?.Invoke(MoneyType.Gem);
-        MoneyUpdated?.Invoke(MoneyType.Coin);
-        MoneyUpdated?.Invoke(MoneyType.Heart);
-        return true;
+        if (_record is null) return;
+        bool changed = false;
+        foreach (var type in new[] { MoneyType.Gem, MoneyType.Coin, MoneyType.Heart })
+        {
+            ref Money money = ref MoneyOf(_record, type);
+            if (money.Sending != 0) continue;
+            int forgiven = money.ForgiveOverspend();
+            if (forgiven == 0) continue;
+            changed = true;
+            Log.Error($"[SYNC] The backend holds less {type} than this client spent; {forgiven} of the owed spend is forgiven.");
+            MoneyUpdated?.Invoke(type);
+        }
+        if (changed) _ = _saveData();
     }
 
     private static bool IgnoreSettled(MoneySync sync, string what)

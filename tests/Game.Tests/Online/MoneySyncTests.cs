@@ -202,4 +202,32 @@ public sealed class MoneySyncTests
         var left = wallet.TimeToNextHeart.TotalSeconds;
         Assert.InRange(left, 590, 605.5);
     }
+
+    /// <summary>
+    /// The service refuses a hand-over that spends more than it holds. The client reads the balances, cuts the
+    /// owed spend to what the service can pay, and hands the rest (the coins earned alongside) over again,
+    /// instead of sending the same refused spend for ever.
+    /// </summary>
+    [Fact]
+    public void A_refused_overspend_is_cut_to_the_balance_and_the_rest_is_handed_over()
+    {
+        var (rig, network) = LoggedIn();
+        using var _ = rig;
+        var wallet = rig.Record.Wallet;
+        // The confirmed part says more hearts than the service holds (7), as after a lost change.
+        wallet.SyncHeartWithServer(20, false);
+        wallet.ProcessHeart(-15, false);
+        wallet.ProcessCoin(300, false);
+
+        Assert.False(rig.Sync());
+        rig.Settle();
+        Assert.Equal((7, -7), (wallet.GetMoney(MoneyType.Heart).Synced, wallet.OwedHeart));
+        Assert.Equal(300, wallet.OwedCoin);
+
+        Assert.True(rig.Sync());
+        Assert.Equal((0, 0), (wallet.GetMoney(MoneyType.Heart).Synced, wallet.OwedHeart));
+        Assert.Equal((1300, 0), (wallet.GetMoney(MoneyType.Coin).Synced, wallet.OwedCoin));
+        Assert.Equal((0, 1300, 0), ServerBalances(rig));
+        Assert.Equal(2, network.RequestsOf("ExecuteCloudScript").Count(r => HandOverRestartTests.CarriesMoney(r.Body)));
+    }
 }
