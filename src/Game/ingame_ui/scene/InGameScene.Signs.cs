@@ -11,6 +11,9 @@ public static partial class InGameScene
     /// <summary>How long the fever, hurry-up and time-up signs play their entrance.</summary>
     public const float SignEnterSeconds = 1.2f;
 
+    /// <summary>How long the same signs show with reduced motion.</summary>
+    public const float CalmSignEnterSeconds = 0.9f;
+
     private static InGameSignBoard BuildSignBoard(RectTransform canvas)
     {
         var root = Element("Sign Board", canvas, Vector2.Zero, BoardCentreOnCanvas, new Vector2(1000f, 400f));
@@ -29,6 +32,8 @@ public static partial class InGameScene
         board.SAnimHurryUpPanel = hurry;
         board.TimeUpPanel = AnimatedSign(root, "Time Up Panel", "InGame/time_up", Color.White, out var timeUp);
         board.SAnimTimeUpPanel = timeUp;
+        board.NoMovesPanel = AnimatedSign(root, "No Moves Panel", "InGame/no_more_moves", Rgb(0xBFF4FF), out var noMoves);
+        board.SAnimNoMovesPanel = noMoves;
         var lastPang = SignPanel(root, "Last Pang Panel", out _);
         SignCaption(lastPang, "Caption", "InGame/last_pang", 120f, Rgb(0xFFD85C));
         board.LastPangPanel = lastPang.GameObject;
@@ -47,6 +52,11 @@ public static partial class InGameScene
         {
             Scale = new FloatCurve((0f, 0.2f), (0.15f, 1.12f), (0.25f, 1f), (0.85f, 1f), (1f, 1.08f)),
             Alpha = new FloatCurve((0f, 0f), (0.1f, 1f), (0.8f, 1f), (1f, 0f)),
+        });
+        // Reduced motion: no pop, no swell; the sign fades in where it stands and goes a little sooner.
+        animation.AddClip(new HudClip(InGameSignBoard.CalmEnterAnimation, CalmSignEnterSeconds)
+        {
+            Alpha = new FloatCurve((0f, 0f), (0.15f, 1f), (0.8f, 1f), (1f, 0f)),
         });
         group.Alpha = 0f;
         panel.GameObject.SetActive(false);
