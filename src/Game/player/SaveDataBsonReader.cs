@@ -71,6 +71,8 @@ public static class SaveDataBsonReader
                 case K.OwnedBackgrounds: model.OwnedBackgrounds = ReadBackgrounds(value); break;
                 case K.BestScore: model.BestScore = Int(value, K.BestScore); break;
                 case K.SaveTime: model.SaveTime = Long(value, K.SaveTime); break;
+                case PlayerOptionsBson.Key: PlayerOptionsBson.Read(value, model.Options); break;
+                case PlayerStatisticsBson.Key: PlayerStatisticsBson.Read(value, model.Statistics); break;
                 default: break; // written by another version; not ours to keep
             }
         }

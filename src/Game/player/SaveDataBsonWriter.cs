@@ -39,6 +39,8 @@ public static class SaveDataBsonWriter
             { K.OwnedBackgrounds, OwnedBackgrounds(model.OwnedBackgrounds) },
             { K.BestScore, model.BestScore },
             { K.SaveTime, new BsonInt64(model.SaveTime) },
+            { PlayerOptionsBson.Key, PlayerOptionsBson.ToDocument(model.Options) },
+            { PlayerStatisticsBson.Key, PlayerStatisticsBson.ToDocument(model.Statistics) },
         };
     }
 
