@@ -93,6 +93,14 @@ public partial class GameManager
         if (IsHintShown) HideHint();
     }
 
+    /// <summary>Shows or hides every creature's mark on the board as the player's options now say.</summary>
+    public void RefreshCreatureMarks()
+    {
+        bool on = _playerState.PlayOptions.CreatureMarks;
+        foreach (var pair in _blocks)
+            if (pair.Value.MarkRenderer is { } mark) mark.Enabled = on;
+    }
+
     // Any new touch or press this frame, on a block or not.
     private static bool IsTouchBegan()
     {

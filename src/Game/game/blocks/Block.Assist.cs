@@ -24,6 +24,9 @@ public abstract partial class Block
     private const float _kShuffleArcHeight = 0.6f;
     private const float _kShuffleShrink = 0.3f;
 
+    // The hint's glow: a warm gold that stands out on the pale tiles and on every creature's colour.
+    private static readonly Color _kHintGlow = new(1f, 0.9f, 0.45f, 1f);
+
     private Transform? _mesh;
     private SpriteRenderer? _hintRing;
     private SpriteRenderer? _mark;
@@ -90,7 +93,7 @@ public abstract partial class Block
         if (_hintRing is not null)
         {
             _hintRing.Enabled = on;
-            if (on) _hintRing.Color = Color.White.WithAlpha(Options.ReducedMotion ? 0.85f : 0f);
+            if (on) _hintRing.Color = _kHintGlow.WithAlpha(Options.ReducedMotion ? 0.9f : 0f);
         }
         if (!on && _refuseLeft <= 0f) RestMesh();
     }
@@ -156,7 +159,7 @@ public abstract partial class Block
             {
                 float wave = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * HintPulseHz * _hintClock);
                 scale += HintPulseGrowth * wave;
-                if (_hintRing is not null) _hintRing.Color = Color.White.WithAlpha(0.25f + 0.6f * wave);
+                if (_hintRing is not null) _hintRing.Color = _kHintGlow.WithAlpha(0.35f + 0.65f * wave);
             }
         }
         if (_refuseLeft > 0f)

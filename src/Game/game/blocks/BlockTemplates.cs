@@ -84,7 +84,7 @@ public static class BlockTemplates
         var go = BuildBlockBody<BlockNormal>(name, layer, rigs ? GetRigPath(type) : null);
         // Made before the block wakes, which finds them by name.
         AddPicture(go, Block.HintChildName, "blocks/hint_ring", new Vector2(200f, 200f), Vector2.Zero, 100f / RigPixelsPerUnit, on: false);
-        AddPicture(go, Block.MarkChildName, GetMarkPath(type), new Vector2(64f, 64f), MarkOffset, 1f, on: false);
+        AddPicture(go, Block.MarkChildName, GetMarkPath(type), new Vector2(72f, 72f), MarkOffset, 1f, on: false);
         go.GetComponent<BlockNormal>()!.Type = type;
         return go;
     }
