@@ -7,6 +7,7 @@ using Virelo.Events;
 using Virelo.Managers;
 using Virelo.Online;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 

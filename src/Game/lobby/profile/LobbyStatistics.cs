@@ -2,6 +2,7 @@ using System.Globalization;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
