@@ -52,6 +52,7 @@ public static partial class LobbyScene
         manager.CtrlSystemMessage = overlays.SystemMessage;
         manager.CtrlReconnecting = overlays.Reconnecting;
         manager.CtrlAdScreen = overlays.AdScreen;
+        overlays.AdScreen.Model = new SponsoredCardScreenModel(() => CoreManager.HasInstance ? CoreManager.Instance.AdService : null);
         BuildTransitions(canvas.Transform, manager);
         return manager;
     }
