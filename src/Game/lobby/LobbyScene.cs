@@ -45,6 +45,7 @@ public static partial class LobbyScene
         manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
         manager.CtrlSharksInfo = LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
         manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
+        manager.CtrlBGSelection = LobbyScreenBuilders.BuildLobbyBGSelection(canvas.Transform);
         manager.CtrlShop = LobbyScreenBuilders.BuildLobbyShop(canvas.Transform);
         manager.CtrlAchievements = BuildAchievements(canvas.Transform);
         var overlays = SharedUiBuilders.BuildLobbyOverlays(canvas.Transform);
