@@ -84,3 +84,21 @@ public class RefusedMoveTests
         Assert.False(game.BlockAt(1, 3).IsShaking);
     }
 }
+
+/// <summary>Reduced motion also keeps the white flashes of the board's effects dark.</summary>
+public class ReducedMotionEffectTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_creatures_burst_flashes_only_without_reduced_motion(bool reducedMotion)
+    {
+        using var game = new PuzzleGame(player: p => p.PlayOptions = PlayOptions.Default with { ReducedMotion = reducedMotion });
+        game.Manager.ShowEffect(System.Numerics.Vector3.Zero, "Block_Destroy_01");
+        var effect = game.Scene.TrEffects.GetChild(game.Scene.TrEffects.ChildCount - 1).GameObject;
+        var flash = effect.Transform.Find(ParticleEffect.FlashName)!.GameObject.GetComponent<Virelo.Engine.ParticleSystem>()!;
+        var ring = effect.Transform.Find("Ring")!.GameObject.GetComponent<Virelo.Engine.ParticleSystem>()!;
+        Assert.True(ring.IsPlaying);
+        Assert.Equal(!reducedMotion, flash.IsPlaying);
+    }
+}
