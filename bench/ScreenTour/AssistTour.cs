@@ -52,6 +52,17 @@ internal static class AssistTour
         tour.Key(KeyCode.Escape);
         tour.Seconds(0.3f);
 
+        // My Sharks: the wardrobe and the seas said on the panel, and the choice of seas from the sea.
+        tour.Tap(lobby.CtrlMainMenu?.BtnSharksInfo);
+        tour.Seconds(0.6f);
+        tour.Shot("25-my-sharks");
+        tour.Tap(lobby.CtrlSharksInfo?.BtnSeaView);
+        tour.Seconds(0.5f);
+        tour.Shot("26-seas");
+        tour.Key(KeyCode.Escape);
+        tour.Key(KeyCode.Escape);
+        tour.Seconds(0.5f);
+
         // Into a game; five quiet seconds bring the hint.
         tour.Tap(lobby.CtrlMainMenu?.BtnReadyGame);
         tour.Seconds(0.6f);
