@@ -32,9 +32,9 @@ public partial class GameManager
     private float _reshuffleTimer;
     private int _checkedBoardVersion = -1;
     private int _reshuffleCount;
-    private readonly List<Block> _shuffleBlocks = new(36);
+    private readonly List<BlockNormal> _shuffleBlocks = new(36);
     private readonly List<Point> _shuffleCells = new(36);
-    private readonly List<int> _shuffleTriples = new(48);
+    private readonly BoardShuffler _shuffler = new();
     private readonly int[] _shuffleKinds = new int[ChainFinder.CellCount];
 
     /// <summary>True from the "no more moves" sign until the shuffled creatures rest.</summary>
@@ -107,9 +107,8 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Deals the board's creatures out to its cells anew (the registry changes at once; the blocks then fly):
-    /// a shuffle through the game's random source, and, when the shuffle happens to hold no chain, three of
-    /// the most common kind put in a row.
+    /// Deals the board's creatures out to its cells anew (the registry changes at once; the blocks then fly),
+    /// as <see cref="BoardShuffler"/> deals them.
     /// </summary>
     public void ArrangeShuffle()
     {
@@ -122,82 +121,11 @@ public partial class GameManager
             _shuffleCells.Add(cell);
             _shuffleBlocks.Add(normal);
         }
-        for (int i = _shuffleBlocks.Count - 1; i > 0; i--)
-        {
-            int j = GameRandom.Range(0, i + 1);
-            (_shuffleBlocks[i], _shuffleBlocks[j]) = (_shuffleBlocks[j], _shuffleBlocks[i]);
-        }
-        if (!ShuffledKindsHaveChain()) PutThreeInARow();
+        if (!_shuffler.Shuffle(_shuffleCells, _shuffleBlocks))
+            Log.Error($"A reshuffle of {_shuffleBlocks.Count} creatures found no kind with three of them; the board may stay without a chain.");
         for (int i = 0; i < _shuffleCells.Count; i++) RemoveBlock(_shuffleCells[i]);
         for (int i = 0; i < _shuffleCells.Count; i++) AddBlock(_shuffleCells[i], _shuffleBlocks[i]);
     }
-
-    private bool ShuffledKindsHaveChain()
-    {
-        Array.Fill(_shuffleKinds, ChainFinder.NoKind);
-        for (int i = 0; i < _shuffleCells.Count; i++)
-            _shuffleKinds[ChainFinder.ToIndex(_shuffleCells[i])] = (int)((BlockNormal)_shuffleBlocks[i]).Type;
-        return ChainFinder.HasChain(_shuffleKinds);
-    }
-
-    // A random straight line of three cells gets creatures of the most common kind, swapped in from elsewhere.
-    private void PutThreeInARow()
-    {
-        int kind = MostCommonShuffledKind(out int count);
-        if (count < Globals.BlockDestructionThreshold)
-        {
-            Log.Error($"A reshuffle of {_shuffleBlocks.Count} creatures found no kind with three of them; the board may stay without a chain.");
-            return;
-        }
-        _shuffleTriples.Clear();
-        int side = ChainFinder.Side;
-        for (int i = 0; i < ChainFinder.CellCount; i++)
-        {
-            int x = i % side, y = i / side;
-            if (x + 2 < side && HasShuffled(i) && HasShuffled(i + 1) && HasShuffled(i + 2)) _shuffleTriples.Add(i * 2);
-            if (y + 2 < side && HasShuffled(i) && HasShuffled(i + side) && HasShuffled(i + 2 * side)) _shuffleTriples.Add(i * 2 + 1);
-        }
-        if (_shuffleTriples.Count == 0) return;
-        int pick = _shuffleTriples[GameRandom.Range(0, _shuffleTriples.Count)];
-        int start = pick / 2, step = pick % 2 == 0 ? 1 : side;
-        for (int k = 0; k < 3; k++)
-        {
-            int target = ListIndexOfCell(start + k * step);
-            if (KindAt(target) == kind) continue;
-            for (int other = 0; other < _shuffleBlocks.Count; other++)
-            {
-                if (KindAt(other) != kind || IsInLine(ChainFinder.ToIndex(_shuffleCells[other]), start, step)) continue;
-                (_shuffleBlocks[target], _shuffleBlocks[other]) = (_shuffleBlocks[other], _shuffleBlocks[target]);
-                break;
-            }
-        }
-    }
-
-    private int MostCommonShuffledKind(out int count)
-    {
-        Span<int> counts = stackalloc int[8];
-        for (int i = 0; i < _shuffleBlocks.Count; i++) counts[KindAt(i)]++;
-        int best = 0;
-        for (int k = 1; k < counts.Length; k++)
-            if (counts[k] > counts[best]) best = k;
-        count = counts[best];
-        return best;
-    }
-
-    private int KindAt(int listIndex) => (int)((BlockNormal)_shuffleBlocks[listIndex]).Type;
-
-    private bool HasShuffled(int cellIndex) => ListIndexOfCell(cellIndex) >= 0;
-
-    private int ListIndexOfCell(int cellIndex)
-    {
-        var cell = ChainFinder.ToPoint(cellIndex);
-        for (int i = 0; i < _shuffleCells.Count; i++)
-            if (_shuffleCells[i] == cell) return i;
-        return -1;
-    }
-
-    private static bool IsInLine(int cellIndex, int start, int step) =>
-        cellIndex == start || cellIndex == start + step || cellIndex == start + 2 * step;
 
     private void LaunchShuffle(bool calm)
     {
