@@ -7,6 +7,9 @@ using Virelo.Pool;
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
 if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
 
+// "hint": the idle hint's search, a frame's share of it against its budget of 0.2 ms.
+if (args.Length > 0 && args[0] == "hint") return HintBench.Run();
+
 // "session [games] [--pool COPIES] [--trace]": games in one host, the scene unloaded and loaded again between them.
 if (args.Length > 0 && args[0] == "session")
 {

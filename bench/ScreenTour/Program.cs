@@ -6,16 +6,18 @@ using Virelo.Game.Audio;
 using Virelo.ScreenTour;
 
 // Screenshots of the start-up and lobby screens, one set per language, for a person to look at:
-//   ScreenTour [--out DIR] [--languages en,ko] [--window WxH]
+//   ScreenTour [--out DIR] [--languages en,ko] [--window WxH] [--tour lobby|assist]
 // Needs a display (run it under xvfb-run). Each language starts the game on a fresh data directory.
 string outDir = Path.GetFullPath("screen-tour");
 string[] languages = ["en", "ko"];
+string tourName = "lobby";
 int width = 480, height = 1040;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
         case "--out": outDir = Path.GetFullPath(args[i + 1]); break;
+        case "--tour": tourName = args[i + 1]; break;
         case "--languages": languages = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
         case "--window":
             string[] wh = args[i + 1].Split('x');
@@ -70,7 +72,8 @@ foreach (string language in languages)
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneCatalog.GameStart);
         var tour = new Tour(host, platform, input, outDir, language);
-        if (!LobbyTour.Run(tour)) failures++;
+        bool passed = tourName == "assist" ? AssistTour.Run(tour) : LobbyTour.Run(tour);
+        if (!passed) failures++;
         foreach (string shot in tour.Shots) Console.WriteLine(File.Exists(shot) ? shot : $"missing: {shot}");
         host.Shutdown();
     }

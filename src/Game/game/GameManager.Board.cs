@@ -117,9 +117,15 @@ public partial class GameManager
 
     public Block? GetBlock(Point coord) => _blocks.TryGetValue(coord, out var block) ? block : null;
 
-    public void AddBlock(Point coord, Block block) => _blocks.TryAdd(coord, block);
+    public void AddBlock(Point coord, Block block)
+    {
+        if (_blocks.TryAdd(coord, block)) _boardVersion++;
+    }
 
-    public void RemoveBlock(Point coord) => _blocks.Remove(coord);
+    public void RemoveBlock(Point coord)
+    {
+        if (_blocks.Remove(coord)) _boardVersion++;
+    }
 
     /// <summary>Chooses <paramref name="blockCount"/> distinct kinds out of the seven, every set equally likely.</summary>
     public void InitializeBlockTypes(int blockCount)

@@ -25,6 +25,7 @@ public partial class GameManager
     private readonly List<Point> _grabbedBlockPoints = new(36);
     private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
     private int _tutorialIndex = -99;
+    private int _refusedBlockId = -1;
 
     public InputPahse InputPhase => _inputPhase;
 
@@ -149,6 +150,9 @@ public partial class GameManager
         var headBlock = GetBlock(head);
         var nextBlock = next.GetComponent<Block>();
         if (headBlock is null || nextBlock is null) return;
+        // Hovering another block lets a refusal sound again; lingering on the refused one does not.
+        bool refusedBefore = nextBlock.Identifier == _refusedBlockId;
+        if (!refusedBefore) _refusedBlockId = -1;
         var nextCoord = nextBlock.Coord;
         if (nextCoord == head) return;
         bool tutorial = _state == StateType.OnTutorial;
@@ -166,7 +170,11 @@ public partial class GameManager
         else
         {
             if (nextBlock.State != Block.StateType.Idle || !CanConnectBlock(head, nextCoord)) return;
-            if (headBlock is not BlockNormal headNormal || nextBlock is not BlockNormal nextNormal || headNormal.Type != nextNormal.Type) return;
+            if (headBlock is not BlockNormal headNormal || nextBlock is not BlockNormal nextNormal || headNormal.Type != nextNormal.Type)
+            {
+                if (!refusedBefore) RefuseConnection(nextBlock);
+                return;
+            }
             nextBlock.Grab();
             AddGrabbedPoint(nextCoord);
             step = 1;
@@ -183,6 +191,14 @@ public partial class GameManager
             _uiHooks.CreateGrabbingCounter(count, position);
         else
             _uiHooks.RemoveCurrentGrabbingCounter();
+    }
+
+    // A neighbour of another kind: it shakes its head, softly, once per visit of the finger.
+    private void RefuseConnection(Block block)
+    {
+        _refusedBlockId = block.Identifier;
+        block.Refuse();
+        PuzzleSound.Play(GameSoundNames.BlockRefused);
     }
 
     /// <summary>True when <paramref name="b"/> is one of the eight cells around <paramref name="a"/>.</summary>
@@ -218,6 +234,11 @@ public partial class GameManager
             PlayGrabbedDestroySound();
         }
 
+        // Two blocks let go are one short of a chain: they shake, so the player sees why nothing happened.
+        bool refuse = count == Globals.BlockDestructionThreshold - 1 && !forceRelease;
+        if (refuse) PuzzleSound.Play(GameSoundNames.BlockRefused);
+        if (destroy && count > _longestChain) _longestChain = count;
+
         int multiplier = 0;
         for (int i = 0; i < count; i++)
         {
@@ -227,6 +248,7 @@ public partial class GameManager
             if (!destroy)
             {
                 block.Release();
+                if (refuse) block.Refuse();
                 continue;
             }
             if (block is BlockNormal { Ability: NormalBlockAbility.ScoreMultiplier } normal) multiplier += normal.ScoreMultiplier;
@@ -243,6 +265,7 @@ public partial class GameManager
         }
 
         _inputPhase = InputPahse.Idle;
+        _refusedBlockId = -1;
         ClearGrabbedPoints();
         DisableGrabbingLine();
         SendGrabbingReleaseEvent(destroy);

@@ -30,6 +30,10 @@ public partial class GameManager
     // Seconds until the faded fever music stops; 0 when no fade-out runs. Counted in Update rather than
     // in a coroutine, so that fevers coming and going allocate nothing.
     private float _feverMusicStopTimer;
+    // This game's figures for the player's statistics.
+    private int _longestChain;
+    private readonly int[] _specialBlocksMade = new int[4];
+    private float _feverSeconds;
 
     /// <summary>Seconds left; below zero while a fever outlasts the time.</summary>
     public float GameTimer => _gameTimer;
@@ -47,6 +51,15 @@ public partial class GameManager
 
     /// <summary>Experience collected in this game on top of the fixed amount a game gives.</summary>
     public int ExpBonus => _expBonus;
+
+    /// <summary>The longest chain destroyed in this game.</summary>
+    public int LongestChain => _longestChain;
+
+    /// <summary>Seconds of fever in this game.</summary>
+    public float FeverSeconds => _feverSeconds;
+
+    /// <summary>Special blocks of a kind made in this game.</summary>
+    public int GetSpecialBlocksMade(SpecialBlockType type) => (uint)type < (uint)_specialBlocksMade.Length ? _specialBlocksMade[(int)type] : 0;
 
     /// <summary>Replaces the music controllers looked up on creation (tools and tests with their own mixer).</summary>
     internal void UsePlaylistControllers(PlaylistController? inGame, PlaylistController? fever)
@@ -128,6 +141,7 @@ public partial class GameManager
             _feverScore -= PreFeverDecPerSec * deltaTime;
             return;
         }
+        _feverSeconds += deltaTime;
         float rate = FeverDecPerSec;
         float slower = GetAbility(AbilityType.FeverGauge_Decrement_Down);
         if (slower > 0f) rate -= rate * slower * 0.01f;
@@ -239,8 +253,20 @@ public partial class GameManager
         _playerState.ProcessCoin(coins, false);
         _playerState.ProcessPlayerExp(_expBonus + 300);
         _playerState.PostVcEarnEvent("game_reward", "CO", coins);
+        _playerState.RecordGameSummary(CalculateGameSummary(finalScore, coins));
         return finalScore;
     }
+
+    /// <summary>This game's figures for the player's statistics, with the final score and the coins it paid.</summary>
+    public GameSummary CalculateGameSummary(int finalScore, int coins) => new(
+        finalScore,
+        _longestChain,
+        _specialBlocksMade[(int)SpecialBlockType.Connector],
+        _specialBlocksMade[(int)SpecialBlockType.Bomb],
+        _specialBlocksMade[(int)SpecialBlockType.Changer],
+        _specialBlocksMade[(int)SpecialBlockType.BlockRemover],
+        _feverSeconds,
+        coins);
 
     private void SendFeverEvent(EvntGameFever.PhaseType phase)
     {

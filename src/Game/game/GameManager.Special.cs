@@ -51,6 +51,8 @@ public partial class GameManager
         block.OnUsed(TrBlocks);
         if (GetSlotPosition(coord, out var position)) block.Transform.Position = position;
         AddBlock(coord, block);
+        int made = (int)block.GetSpecialBlockType();
+        if ((uint)made < (uint)_specialBlocksMade.Length) _specialBlocksMade[made]++;
     }
 
     /// <summary>The pool name of the special block a chain makes; until the second lesson every one is a connector.</summary>

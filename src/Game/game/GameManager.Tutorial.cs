@@ -48,20 +48,8 @@ public partial class GameManager
     /// creature on the cells its script uses, <paramref name="kind"/> (the kind drawn for the cell) elsewhere
     /// and for any other lesson number.
     /// </summary>
-    public static NormalBlockType ChangeTutorialBlockType(int lesson, Point coord, NormalBlockType kind)
-    {
-        var board = lesson switch
-        {
-            1 => _kLesson1Board,
-            2 => _kLesson2Board,
-            3 => _kLesson3Board,
-            _ => null,
-        };
-        if (board is null) return kind;
-        for (int i = 0; i < board.Length; i++)
-            if (board[i].Cell == coord) return board[i].Kind;
-        return kind;
-    }
+    public static NormalBlockType ChangeTutorialBlockType(int lesson, Point coord, NormalBlockType kind) =>
+        TryGetLessonKind(lesson, coord, out var fixedKind) ? fixedKind : kind;
 
     /// <summary>
     /// Fills the empty board for a lesson: the game's five kinds are chosen and 36 kinds drawn, one frame
@@ -89,6 +77,8 @@ public partial class GameManager
 
     // The kinds in play and the 36 drawn kinds, with the lesson's creatures put on their cells. Unlike a
     // normal first board, a lesson's board is never sorted by the block-aligning item: its cells are fixed.
+    // A drawn creature next to one of the lesson's of its own kind is drawn again from the other kinds:
+    // otherwise "three oysters" could have a fourth beside them that the lesson would not let the finger take.
     private void PrepareTutorialLayout(int lesson)
     {
         InitializeBlockTypes(5);
@@ -96,6 +86,65 @@ public partial class GameManager
         int cells = Globals.BoardMaxRowCount * Globals.BoardMaxRowCount;
         for (int i = 0; i < cells; i++) _normalBlockTypesCache.Add(GetBlockTypeAtRandom());
         for (int i = 0; i < _boardSlotOrder.Count && i < _normalBlockTypesCache.Count; i++)
-            _normalBlockTypesCache[i] = ChangeTutorialBlockType(lesson, _boardSlotOrder[i], _normalBlockTypesCache[i]);
+        {
+            var cell = _boardSlotOrder[i];
+            if (TryGetLessonKind(lesson, cell, out var fixedKind))
+            {
+                _normalBlockTypesCache[i] = fixedKind;
+                continue;
+            }
+            int beside = LessonKindsBeside(lesson, cell);
+            if ((beside & (1 << (int)_normalBlockTypesCache[i])) != 0) _normalBlockTypesCache[i] = DrawKindOtherThan(beside);
+        }
     }
+
+    private static bool TryGetLessonKind(int lesson, Point cell, out NormalBlockType kind)
+    {
+        var board = LessonBoard(lesson);
+        for (int i = 0; board is not null && i < board.Length; i++)
+        {
+            if (board[i].Cell != cell) continue;
+            kind = board[i].Kind;
+            return true;
+        }
+        kind = default;
+        return false;
+    }
+
+    /// <summary>The kinds (as bits by value) of the lesson's fixed creatures on the eight cells around <paramref name="cell"/>.</summary>
+    public static int LessonKindsBeside(int lesson, Point cell)
+    {
+        var board = LessonBoard(lesson);
+        int kinds = 0;
+        for (int i = 0; board is not null && i < board.Length; i++)
+        {
+            var other = board[i].Cell;
+            if (other != cell && CanConnectBlock(cell, other)) kinds |= 1 << (int)board[i].Kind;
+        }
+        return kinds;
+    }
+
+    // A kind in play outside the given bits, uniformly; the first kind in play if every one is excluded.
+    private NormalBlockType DrawKindOtherThan(int excluded)
+    {
+        int allowed = 0;
+        for (int i = 0; i < _normalBlockTypes.Count; i++)
+            if ((excluded & (1 << (int)_normalBlockTypes[i])) == 0) allowed++;
+        if (allowed == 0) return _normalBlockTypes.Count > 0 ? _normalBlockTypes[0] : NormalBlockType.Arrowfish;
+        int pick = GameRandom.Range(0, allowed);
+        for (int i = 0; i < _normalBlockTypes.Count; i++)
+        {
+            if ((excluded & (1 << (int)_normalBlockTypes[i])) != 0) continue;
+            if (pick-- == 0) return _normalBlockTypes[i];
+        }
+        return _normalBlockTypes[0];
+    }
+
+    private static (Point Cell, NormalBlockType Kind)[]? LessonBoard(int lesson) => lesson switch
+    {
+        1 => _kLesson1Board,
+        2 => _kLesson2Board,
+        3 => _kLesson3Board,
+        _ => null,
+    };
 }

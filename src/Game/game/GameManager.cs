@@ -78,12 +78,25 @@ public partial class GameManager
                 UpdateFeverScore();
                 break;
             case StateType.InProgress:
+                // A reshuffle holds the game: neither the clock nor the fever gauge runs, and nothing is touched.
+                if (IsReshuffling)
+                {
+                    UpdateReshuffle(Time.DeltaTime);
+                    break;
+                }
                 float timerAtFrameStart = _gameTimer;
                 _gameTimer -= Time.DeltaTime;
+                if (IsTouchBegan()) ResetIdle();
                 UpdateInput();
                 UpdateFeverScore();
                 UpdateTimeAlert(timerAtFrameStart);
-                if (!_fever && _gameTimer < 0f) OnGameTimeOver();
+                if (!_fever && _gameTimer < 0f)
+                {
+                    OnGameTimeOver();
+                    break;
+                }
+                UpdateHint(Time.DeltaTime);
+                CheckDeadBoard();
                 break;
             case StateType.OnTutorial:
                 UpdateInput();
@@ -151,6 +164,9 @@ public partial class GameManager
     /// </summary>
     public void ReturnPooledObjects()
     {
+        _hintBlocks.Clear();
+        _hintPoints.Clear();
+        _shuffleBlocks.Clear();
         _blocks.Clear();
         _listeningBlocks.Clear();
         if (!ObjectPoolManager.HasInstance) return;

@@ -30,4 +30,10 @@ public interface IPlayerState
 
     /// <summary>Analytics: virtual currency earned.</summary>
     void PostVcEarnEvent(string reason, string currency, int amount);
+
+    /// <summary>The player's play-assistance choices (hints, reduced motion, creature marks); the defaults without a player.</summary>
+    PlayOptions PlayOptions => PlayOptions.Default;
+
+    /// <summary>A finished game's figures for the player's statistics, once per game at time up; kept nowhere by default.</summary>
+    void RecordGameSummary(in GameSummary summary) { }
 }

@@ -6,6 +6,7 @@ using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Online;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
@@ -49,6 +50,7 @@ public sealed class LobbyMainMenu : Behaviour
     /// <summary>Scene setting: hide the buttons of panels this lobby does not have.</summary>
     public bool HideButtonsWithoutPanel = true;
 
+    private readonly LanguageChangeFlag _language = new();
     private float _kDefaultExpGaugeWidth;
     private bool _activatedHeartTimer;
     private int _shownCountdown = -1;
@@ -91,8 +93,16 @@ public sealed class LobbyMainMenu : Behaviour
         GameLogicUtility.ProcessSafeSpaceForTopSize(RttrTop, -30f);
     }
 
+    protected override void OnEnable() => _language.Attach();
+
+    protected override void OnDisable() => _language.Detach();
+
+    protected override void OnDestroy() => _language.Detach();
+
     protected override void Update()
     {
+        // The guest name plate is a word of the language; a player's own name stays as it is.
+        if (_language.TakeChanged()) UpdateDisplayName();
         if (_activatedHeartTimer) UpdateHeartTimer();
     }
 

@@ -45,6 +45,7 @@ public static partial class LobbyScene
         manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
         manager.CtrlSharksInfo = LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
         manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
+        manager.CtrlBGSelection = LobbyScreenBuilders.BuildLobbyBGSelection(canvas.Transform);
         manager.CtrlShop = LobbyScreenBuilders.BuildLobbyShop(canvas.Transform);
         manager.CtrlAchievements = BuildAchievements(canvas.Transform);
         var overlays = SharedUiBuilders.BuildLobbyOverlays(canvas.Transform);
@@ -52,6 +53,7 @@ public static partial class LobbyScene
         manager.CtrlSystemMessage = overlays.SystemMessage;
         manager.CtrlReconnecting = overlays.Reconnecting;
         manager.CtrlAdScreen = overlays.AdScreen;
+        overlays.AdScreen.Model = new SponsoredCardScreenModel(() => CoreManager.HasInstance ? CoreManager.Instance.AdService : null);
         BuildTransitions(canvas.Transform, manager);
         return manager;
     }

@@ -41,6 +41,11 @@ public sealed partial class LobbyUIManager
             CtrlShop.OnEscapeKey();
             return;
         }
+        if (CtrlBGSelection is { IsOpenPanel: true })
+        {
+            CtrlBGSelection.HidePanel();
+            return;
+        }
         if (CtrlSkinSelection is { IsOpenPanel: true })
         {
             CtrlSkinSelection.HidePanel();

@@ -39,6 +39,9 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     public LobbyReadyPanel? CtrlReadyPanel;
     public LobbySharksInfo? CtrlSharksInfo;
     public ILobbySkinSelectionPanel? CtrlSkinSelection;
+
+    /// <summary>The choice of seas that the sharks-info panel opens.</summary>
+    public LobbyBGSelection? CtrlBGSelection;
     public ILobbyShopPanel? CtrlShop;
 
     private LobbyStateType _state = LobbyStateType.Leaderboard;

@@ -1,3 +1,4 @@
+using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 
@@ -47,12 +48,58 @@ public sealed partial class CoreManager
         SaveData();
     }
 
+    /// <summary>The record's volumes and play assistance.</summary>
+    public PlayerOptions Options => _saveData.Options;
+
+    /// <summary>The play assistance as a game reads it (hints, reduced motion, creature marks).</summary>
+    public PlayOptions PlayOptions => _saveData.Options.PlayOptions;
+
+    /// <summary>Sets the music's loudness (0 to 100) and plays at it at once; <see cref="SaveOptions"/> keeps it.</summary>
+    public void SetMusicVolume(int volume)
+    {
+        _saveData.Options.MusicVolume = PlayerOptions.ClampVolume(volume);
+        Audio.MusicVolume = PlayerOptions.ToGain(_saveData.Options.MusicVolume);
+    }
+
+    /// <summary>Sets the sound effects' loudness (0 to 100) and plays at it at once; <see cref="SaveOptions"/> keeps it.</summary>
+    public void SetSfxVolume(int volume)
+    {
+        _saveData.Options.SfxVolume = PlayerOptions.ClampVolume(volume);
+        Audio.SfxVolume = PlayerOptions.ToGain(_saveData.Options.SfxVolume);
+    }
+
+    /// <summary>Switches the idle hint and writes the file.</summary>
+    public void SaveHintsOption(bool on)
+    {
+        _saveData.Options.Hints = on;
+        SaveOptions();
+    }
+
+    /// <summary>Switches reduced motion and writes the file.</summary>
+    public void SaveReducedMotionOption(bool on)
+    {
+        _saveData.Options.ReducedMotion = on;
+        SaveOptions();
+    }
+
+    /// <summary>Switches the creatures' marks and writes the file.</summary>
+    public void SaveCreatureMarksOption(bool on)
+    {
+        _saveData.Options.CreatureMarks = on;
+        SaveOptions();
+    }
+
+    /// <summary>Writes the options as they stand (the mutes and volumes included) to the file.</summary>
+    public void SaveOptions() => SaveData();
+
     /// <summary>Mutes music and sound effects as the record says and switches to its language when it names one.</summary>
     public void ApplyOptionFromSaveData()
     {
         var audio = Audio;
         audio.MusicMuted = _saveData.BgmMuted;
         audio.SfxMuted = _saveData.SfxMuted;
+        audio.MusicVolume = PlayerOptions.ToGain(_saveData.Options.MusicVolume);
+        audio.SfxVolume = PlayerOptions.ToGain(_saveData.Options.SfxVolume);
         if (!string.IsNullOrEmpty(_settings.LanguageOverride)) Localization.SetLanguage(_settings.LanguageOverride);
         else if (!string.IsNullOrEmpty(_saveData.Language)) Localization.SetLanguage(_saveData.Language);
     }

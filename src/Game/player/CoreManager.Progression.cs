@@ -53,10 +53,13 @@ public sealed partial class CoreManager
 
         if (_saveData.Exp >= data.threshold)
         {
+            // The top level has a threshold too, but nothing lies beyond it: its record keeps applying, and
+            // no level-up is reported for a level that did not change.
+            bool levelUp = PlayerLevel < Globals.PlayerMaxLevel;
             _saveData.Level = Math.Min(Globals.PlayerMaxLevel, data.level + 1);
             if (data.reward_type1 == ExpData.RewardTypeScoreMultiplier) _saveData.ScoreMultiplier = data.reward_int1;
-            if (_saveData.Level == _kLevelAchievementLevel) CompleteSocialAchievement(SocialAchievement.achievement_level_5);
-            PostLevelUpEvent(_saveData.Level);
+            if (levelUp && _saveData.Level == _kLevelAchievementLevel) CompleteSocialAchievement(SocialAchievement.achievement_level_5);
+            if (levelUp) PostLevelUpEvent(_saveData.Level);
         }
         SaveData();
     }
@@ -99,6 +102,16 @@ public sealed partial class CoreManager
     {
         _saveData.TutorialChecker ??= new Dictionary<TutorialType, bool>();
         _saveData.TutorialChecker[type] = true;
+        SaveData();
+    }
+
+    /// <summary>The player's lifetime figures.</summary>
+    public PlayerStatistics Statistics => _saveData.Statistics;
+
+    /// <summary>Adds a finished game to the statistics and writes the file.</summary>
+    public void RecordGameSummary(in GameSummary summary)
+    {
+        _saveData.Statistics.Record(summary);
         SaveData();
     }
 

@@ -100,6 +100,8 @@ public static class SaveDataBsonReader
             case K.BestScore: model.BestScore = Int(value, K.BestScore); break;
             case K.SaveTime: model.SaveTime = Long(value, K.SaveTime); break;
             case K.MoneyOutbox: model.MoneyOutbox = ReadMoneyOutbox(value, context); break;
+            case PlayerOptionsBson.Key: PlayerOptionsBson.Read(value, model.Options, context.Problems); break;
+            case PlayerStatisticsBson.Key: PlayerStatisticsBson.Read(value, model.Statistics, context.Problems); break;
             default: break; // written by another version; not ours to keep
         }
     }
@@ -318,7 +320,10 @@ public static class SaveDataBsonReader
     {
         private readonly List<string>? _problems;
 
-        public ReadContext(List<string>? problems) => _problems = problems;
+        public ReadContext(List<string>? problems) => _problems = problems ?? new List<string>();
+
+        /// <summary>Where readers of sub-documents add their own lines.</summary>
+        public List<string> Problems => _problems!;
 
         public void Report(string problem) => _problems?.Add(problem);
 

@@ -39,8 +39,10 @@ public static class SaveDataBsonWriter
             { K.OwnedBackgrounds, OwnedBackgrounds(model.OwnedBackgrounds) },
             { K.BestScore, model.BestScore },
             { K.SaveTime, new BsonInt64(model.SaveTime) },
+            { PlayerOptionsBson.Key, PlayerOptionsBson.ToDocument(model.Options) },
+            { PlayerStatisticsBson.Key, PlayerStatisticsBson.ToDocument(model.Statistics) },
         };
-        // Only while something travels, so that a settled record is the file older versions always wrote.
+        // Only while something travels: a settled record carries no outbox at all.
         if (model.MoneyOutbox is { Count: > 0 } outbox) document.Add(K.MoneyOutbox, MoneyOutbox(outbox));
         return document;
     }

@@ -43,6 +43,12 @@ public sealed class SaveDataModel
     public List<BackgroundType> OwnedBackgrounds = new();
     public int BestScore;
 
+    /// <summary>Volumes and play assistance (stored as their own sub-document).</summary>
+    public PlayerOptions Options = new();
+
+    /// <summary>Lifetime figures of the player's games (stored as their own sub-document).</summary>
+    public PlayerStatistics Statistics = new();
+
     /// <summary>Time of the last write, packed as <see cref="PackedDate"/> describes.</summary>
     public long SaveTime;
 

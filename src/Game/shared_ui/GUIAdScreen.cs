@@ -35,6 +35,7 @@ public sealed class GUIAdScreen : Behaviour
     private readonly Action _onPressSkip;
     private string? _shownTitleTerm;
     private int _shownSeconds = -1;
+    private string? _shownOutcome;
     private bool _shownCard;
     private int _shownSkipCaption = -1;
 
@@ -51,6 +52,7 @@ public sealed class GUIAdScreen : Behaviour
         Panel.SetActive(true);
         _shownTitleTerm = null;
         _shownSeconds = -1;
+        _shownOutcome = null;
         _shownCard = false;
         _shownSkipCaption = -1;
         if (TxtPreparing is not null) TxtPreparing.Value = Localization.Get(PreparingTerm);
@@ -99,17 +101,21 @@ public sealed class GUIAdScreen : Behaviour
         }
 
         int seconds = (int)MathF.Ceiling(Math.Max(0f, model.SecondsLeft));
-        if (seconds != _shownSeconds)
+        var outcome = model.OutcomeTerm;
+        if (seconds != _shownSeconds || !ReferenceEquals(outcome, _shownOutcome))
         {
             _shownSeconds = seconds;
+            _shownOutcome = outcome;
             if (TxtCountdown is not null)
             {
-                TxtCountdown.Value = seconds > 0
-                    ? Localization.Get(CountdownTerm).Replace(ValuePlaceholder, seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                    : Localization.Get(RewardReadyTerm);
+                TxtCountdown.Value = outcome is not null ? Localization.Get(outcome)
+                    : seconds > 0
+                        ? Localization.Get(CountdownTerm).Replace(ValuePlaceholder, seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                        : Localization.Get(RewardReadyTerm);
             }
         }
-        int skipCaption = seconds > 0 ? 0 : 1;
+        // Skip while the video plays, close once it has ended (watched or skipped).
+        int skipCaption = seconds > 0 && outcome is null ? 0 : 1;
         if (skipCaption != _shownSkipCaption)
         {
             _shownSkipCaption = skipCaption;

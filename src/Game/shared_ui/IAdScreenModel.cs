@@ -20,4 +20,10 @@ public interface IAdScreenModel
 
     /// <summary>The player pressed skip (only passed on while <see cref="Skippable"/>).</summary>
     void RequestSkip();
+
+    /// <summary>
+    /// Once the video has ended, the term of its outcome (reward earned, or none after a skip), shown in place
+    /// of the countdown while the card waits to be closed; null while it plays.
+    /// </summary>
+    string? OutcomeTerm => null;
 }

@@ -12,7 +12,7 @@ public class GameSoundBankTests
     {
         "Block Destroy - Arrowfish", "Block Destroy - Bangfish", "Block Destroy - Clam", "Block Destroy - Oyster",
         "Block Destroy - Shrimp", "Block Destroy - Spikefish", "Block Destroy - Starfish",
-        "Block Grabbing", "Time Alert", "Time Alert Counting", "Time Extend", "Time Up", "Coin Obtaining",
+        "Block Grabbing", "Block Refused", "No More Moves", "Board Shuffle", "Time Alert", "Time Alert Counting", "Time Extend", "Time Up", "Coin Obtaining",
         "SpecialBlock Connector Use", "SpecialBlock Block Remover Use", "SpecialBlock Changer Use", "SpecialBlock Bomb Use",
         "Result Enter", "Result Scoring Loop", "Result Exp Gauge Loop", "Result Level Up", "Result Ranking Update",
         "System Message", "Game Ready", "Game Start", "Last Pop", "Sea Environment Loop",

@@ -126,6 +126,25 @@ public class ResultTests
     }
 
     [Fact]
+    public void At_the_top_level_the_gauge_stays_full_and_no_level_up_or_level_31_is_shown()
+    {
+        using var game = ShortGame();
+        game.Core.PlayerLevel = 30;
+        game.Core.BaseExp = 117_850;
+        game.RunUntilState(GameManager.StateType.InProgress, 10f);
+        game.ScoreAndRunToResult(500);
+        game.RunUntil(() => game.Result.State == StateType.DoneResult && game.Result.ConfirmButton!.ActiveSelf, 10f);
+        game.Tap(game.Result.BtnConfirm!.Transform);
+        game.RunUntil(() => game.Result.State == StateType.DoneExp, 15f);
+
+        Assert.Equal("30", game.Result.TxtExpLevel!.Value);
+        Assert.False(game.Result.ExpLevelUpText!.ActiveSelf);
+        Assert.DoesNotContain("Result Level Up", game.Sounds);
+        float full = game.Result.RttrExpGauge!.Parent!.GameObject.RectTransform!.SizeDelta.X;
+        Assert.Equal(full, game.Result.RttrExpGauge.SizeDelta.X, 1);
+    }
+
+    [Fact]
     public void Without_a_better_place_the_confirm_after_the_experience_goes_straight_to_the_lobby()
     {
         using var game = ShortGame();

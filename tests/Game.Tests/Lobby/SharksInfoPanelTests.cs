@@ -137,4 +137,42 @@ public sealed class SharksInfoPanelTests
         Assert.False(rig.Lobby.CtrlMainMenu!.BtnSharksInfo!.GameObject.ActiveSelf);
         Assert.True(rig.Lobby.CtrlMainMenu.BtnShop!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_shark_opens_its_wardrobe_the_sea_opens_the_choice_of_seas_and_the_back_key_closes_them_first()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var info = Open(rig);
+        var wardrobe = (LobbySkinSelection)rig.Lobby.CtrlSkinSelection!;
+        var seas = rig.Lobby.CtrlBGSelection!;
+
+        var telm = info.Sharks.Single(s => s.SharkType == SharkType.Telm);
+        rig.Tap(telm.BtnShark!);
+        Assert.True(wardrobe.IsOpenPanel);
+        Assert.Equal(SharkType.Telm, wardrobe.SharkType);
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(wardrobe.IsOpenPanel);
+        Assert.True(info.IsOpenPanel);
+
+        // Off the sharks, the sea itself: the choice of seas, with the sea in use marked.
+        rig.Tap(info.BtnSeaView!);
+        Assert.True(seas.IsOpenPanel);
+        var current = seas.Entries.Single(e => e.BackgroundType == BackgroundType.Normal01);
+        Assert.Same(current.ButtonSprite.On, current.ImgButton!.Sprite);
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(seas.IsOpenPanel);
+        Assert.True(info.IsOpenPanel);
+
+        // The two buttons under the view go the same ways; an owned sea is taken and the choice closes.
+        rig.Core.MarkOwnedBackground(BackgroundType.Normal02);
+        rig.Tap(info.BtnSeas!);
+        Assert.True(seas.IsOpenPanel);
+        rig.Tap(seas.Entries.Single(e => e.BackgroundType == BackgroundType.Normal02).BtnSlot!);
+        Assert.Equal(BackgroundType.Normal02, rig.Core.BackgroundType);
+        Assert.False(seas.IsOpenPanel);
+        rig.Tap(info.BtnWardrobe!);
+        Assert.True(wardrobe.IsOpenPanel);
+        Assert.Equal(SharkType.Nuvi, wardrobe.SharkType);
+    }
 }

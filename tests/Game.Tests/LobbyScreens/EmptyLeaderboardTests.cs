@@ -45,3 +45,42 @@ public sealed class EmptyLeaderboardTests : IClassFixture<LobbyBackendFixture>
     public void Only_the_podium_ranks_have_a_medal_colour(int position, byte r, byte g, byte b) =>
         Assert.Equal(Virelo.Engine.Color.FromBytes(r, g, b), LeaderboardEntry.RankColor(position));
 }
+
+/// <summary>A player who has not played this week, on a board of a service of its own: no rank of 0 on the My tab.</summary>
+public sealed class UnrankedPlayerLeaderboardTests : IClassFixture<LobbyBackendFixture>
+{
+    private readonly LobbyBackendFixture _backend;
+
+    public UnrankedPlayerLeaderboardTests(LobbyBackendFixture backend) => _backend = backend;
+
+    [Fact]
+    public void A_player_without_a_score_has_no_rank_on_the_my_tab_until_the_first_score()
+    {
+        using var rig = new ScreensRig(_backend.BaseUrl, _backend.Clock);
+        rig.Login();
+        var screen = LobbyScreenBuilders.BuildLobbyLeaderboard(rig.Parent);
+        rig.Step();
+        screen.ShowPanel();
+        rig.Pump(() => !screen.OnRequestRanking);
+        rig.RunSeconds(screen.RefreshDuration + 0.1f);
+
+        rig.Tap(screen.BtnSortMy);
+        rig.Pump(() => !screen.OnRequestRanking);
+        Assert.Equal(Virelo.Common.LeaderboardSortType.My, screen.SortType);
+        Assert.Empty(screen.RankingEntries);
+        Assert.True(screen.MyEmptyMessage!.ActiveInHierarchy);
+        Assert.False(screen.EmptyMessage!.ActiveInHierarchy);
+        Assert.True(screen.GetLeaderboardInfo("Game Score", out var info));
+        Assert.Equal(-1, info.MyRankingIndex);
+
+        bool? posted = null;
+        rig.PlayFab.PostLeaderboardScore("Game Score", 4321, () => posted = true, () => posted = false);
+        rig.Pump(() => posted is not null);
+        rig.RunSeconds(screen.RefreshDuration + 0.1f);
+        rig.Tap(screen.BtnRefresh);
+        rig.Pump(() => !screen.OnRequestRanking);
+        var mine = Assert.Single(screen.RankingEntries, r => r.GetComponent<LeaderboardEntry>()!.My).GetComponent<LeaderboardEntry>()!;
+        Assert.Equal(4321, mine.Score);
+        Assert.False(screen.MyEmptyMessage.ActiveInHierarchy);
+    }
+}

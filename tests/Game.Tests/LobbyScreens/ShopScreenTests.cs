@@ -188,6 +188,13 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
         Assert.False(wait.Available);
         Assert.Equal((int)Math.Ceiling((nextDay - now).TotalMinutes), wait.Hours * 60 + wait.Minutes);
         Assert.Equal(LobbyText.Get("Lobby/shop_free_gift_next").Replace("{VALUE}", ShopPrices.WaitText(wait)), gift.TxtPrice.Value);
+        // It looks spent, not like a green button waiting to be pressed.
+        var face = (Virelo.Engine.Image)gift.BtnPurchase!.TargetGraphic!;
+        var spent = gift.BtnPurchase.SpriteState.DisabledSprite;
+        Assert.True(gift.IsGiftWaiting);
+        Assert.NotNull(spent);
+        Assert.Same(spent, face.Sprite);
+        Assert.Same(spent, gift.BtnPurchase.SpriteState.PressedSprite);
         int claims = network.RequestsOf("ClaimFreeGift").Count;
         rig.Tap(gift.BtnPurchase);
         Assert.Equal(LobbyText.Get("Lobby/iapshop_free_gift_wait_message").Replace("{VALUE}", ShopPrices.WaitText(wait)), rig.Lobby.Last.Message);
@@ -198,6 +205,8 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
         _backend.Clock.Advance(nextDay - now + TimeSpan.FromMinutes(1));
         rig.RunSeconds(1.1f);
         Assert.Equal(LobbyText.Get("Lobby/shop_free_gift"), gift.TxtPrice.Value);
+        Assert.False(gift.IsGiftWaiting);
+        Assert.NotSame(spent, face.Sprite);
         rig.Tap(gift.BtnPurchase);
         rig.Lobby.Answer(yes: true);
         rig.Pump(() => !shop.OnPurchaseProcess);
@@ -285,7 +294,10 @@ public sealed class ShopScreenTests : IClassFixture<LobbyBackendFixture>
         Assert.Equal(0, gem.ExtractItemCountFromBundle(new() { BundledVirtualCurrencies = new() { ["CO"] = 5 } }));
         Assert.Equal(3, gem.ExtractItemCountFromBundle(new() { BundledVirtualCurrencies = new(), BundledItems = ["a", "a", "a"] }));
         Assert.Equal(0, gem.ExtractItemCountFromBundle(new()));
-        Assert.Equal("<sprite=0> 1200", gem.MakeAmountString(1200));
+        // Amounts are grouped as prices are: a coin pack's thousands read at a glance.
+        Assert.Equal("<sprite=0> 1,200", gem.MakeAmountString(1200));
+        var coin = shop.MoneyShopItemEntries.First(e => e.Category == ShopCategory.Coin);
+        Assert.Equal("<sprite=1> 27,500", coin.MakeAmountString(27_500));
         MoneyShopItemEntry.ExtractPurchasePriceFromStoreItem(new Dictionary<string, uint>(), out var vc, out var price);
         Assert.Equal(("", 0u), (vc, price));
         // An entry whose store data never came keeps no price: pressing it meets the not-enough dialogue with the gem icon.

@@ -34,7 +34,7 @@ public class SaveDataFormatTests
         Assert.Equal(
             ["Version", "UUID", "LoginType", "GameUserID", "TutorialChecker", "BgmMuted", "SfxMuted", "Language",
              "Gem", "Coin", "Heart", "Level", "Exp", "ScoreMultiplier", "StartItems", "BackgroundType", "SharkSkins",
-             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime", "MoneyOutbox"],
+             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime", "Options", "Statistics", "MoneyOutbox"],
             doc.Names);
         Assert.Equal(BsonType.String, doc["Version"].BsonType);
         Assert.Equal(new BsonInt32(2), doc["LoginType"]);

@@ -19,6 +19,7 @@ internal sealed class EventLog
         events.AddListener<EvntGameCoinObtained>(_ => CoinsObtained++);
         events.AddListener<EvntGameTimeAlert>(_ => TimeAlerts++);
         events.AddListener<EvntGameState>(e => States.Add(e.State));
+        events.AddListener<EvntGameReshuffle>(e => Reshuffles.Add(e.Phase));
     }
 
     public List<(int Score, Vector3 Position)> Scores { get; } = new();
@@ -30,6 +31,7 @@ internal sealed class EventLog
     public int CoinsObtained { get; private set; }
     public int TimeAlerts { get; private set; }
     public List<GameManager.StateType> States { get; } = new();
+    public List<EvntGameReshuffle.PhaseType> Reshuffles { get; } = new();
 
     public void Clear()
     {
@@ -40,6 +42,7 @@ internal sealed class EventLog
         BlockStates.Clear();
         SpecialBlocksUsed.Clear();
         States.Clear();
+        Reshuffles.Clear();
         CoinsObtained = 0;
         TimeAlerts = 0;
     }

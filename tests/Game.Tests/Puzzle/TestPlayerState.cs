@@ -23,6 +23,12 @@ internal sealed class TestPlayerState : IPlayerState
 
     public List<(string Reason, string Currency, int Amount)> VcEarnEvents { get; } = new();
 
+    public PlayOptions PlayOptions { get; set; } = PlayOptions.Default;
+
+    public List<GameSummary> Summaries { get; } = new();
+
+    public void RecordGameSummary(in GameSummary summary) => Summaries.Add(summary);
+
     public TestPlayerState WithoutTutorials(params TutorialType[] lessons)
     {
         foreach (var lesson in lessons) CompletedTutorials.Remove(lesson);

@@ -20,9 +20,10 @@ public sealed class SkillEffectTests
 
     private sealed class CutAway : IDisposable
     {
-        public CutAway(bool withCamera = true, BackgroundType background = BackgroundType.Normal01)
+        public CutAway(bool withCamera = true, BackgroundType background = BackgroundType.Normal01, bool reducedMotion = false)
         {
-            Sea = new SharkSeaGame(scenery: p => p.BackgroundType = background);
+            Sea = new SharkSeaGame(scenery: p => p.BackgroundType = background,
+                player: p => p.PlayOptions = PlayOptions.Default with { ReducedMotion = reducedMotion });
             var root = Sea.Game.Scene.Root.Transform;
             GameArea = new GameObject("Game Area", root).Transform;
             if (withCamera)
@@ -78,6 +79,19 @@ public sealed class SkillEffectTests
         Assert.False(cut.Area.Sharks.ActiveSelf);
         Assert.Equal(new Vector3(0f, 0f, -10f), cut.CameraPosition);
         Assert.False(cut.Camera.IsInSkillEffectArea);
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_camera_stays_on_the_board_and_the_blocks_work_as_ever()
+    {
+        using var cut = new CutAway(reducedMotion: true);
+        int before = cut.Sea.Game.Events.SpecialBlocksUsed.Count;
+        cut.Use(new Point(3, 3), SpecialBlockType.Bomb);
+
+        Assert.Equal(before + 1, cut.Sea.Game.Events.SpecialBlocksUsed.Count);
+        Assert.False(cut.Area.OnSkillEffectProcess);
+        Assert.False(cut.Camera!.IsInSkillEffectArea);
+        Assert.Equal(new Vector3(0f, 0f, -10f), cut.CameraPosition);
     }
 
     [Fact]

@@ -33,6 +33,48 @@ public class LessonBoardTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_fill_around_a_lessons_creatures_never_adds_one_of_their_kind_beside_them(int lesson)
+    {
+        var fixedCells = new HashSet<Point>();
+        for (int x = 1; x <= 6; x++)
+        for (int y = 1; y <= 6; y++)
+            if (GameManager.ChangeTutorialBlockType(lesson, P(x, y), NormalBlockType.Arrowfish) != NormalBlockType.Arrowfish
+                || GameManager.ChangeTutorialBlockType(lesson, P(x, y), NormalBlockType.Bangfish) != NormalBlockType.Bangfish)
+                fixedCells.Add(P(x, y));
+        // Enough boards that a careless fill would have put a fourth oyster beside the three many times over.
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using var game = new PuzzleGame(seed: seed, player: p => p.WithoutTutorials(TutorialType.InitialPlay, TutorialType.Lesson2, TutorialType.Lesson3));
+            game.Manager.CreateInitialBlocksForTutorialAtOnce(lesson);
+            foreach (var (cell, block) in game.Manager.Blocks)
+            {
+                if (fixedCells.Contains(cell)) continue;
+                var kind = ((BlockNormal)block).Type;
+                int beside = GameManager.LessonKindsBeside(lesson, cell);
+                Assert.True((beside & (1 << (int)kind)) == 0, $"seed {seed}: a {kind} drawn at {cell} touches the lesson's own {kind}");
+                Assert.Contains(kind, game.Manager.NormalBlockTypes);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_lessons_three_oysters_stay_three()
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using var game = new PuzzleGame(seed: seed, player: p => p.WithoutTutorials(TutorialType.InitialPlay, TutorialType.Lesson2, TutorialType.Lesson3));
+            game.Manager.CreateInitialBlocksForTutorialAtOnce(1);
+            var oysters = game.Manager.Blocks.Where(p => ((BlockNormal)p.Value).Type == NormalBlockType.Oyster).Select(p => p.Key).ToList();
+            var row = new[] { P(2, 4), P(3, 4), P(4, 4) };
+            // Oysters elsewhere on the board do not touch the row.
+            Assert.All(oysters.Except(row), o => Assert.DoesNotContain(row, r => GameManager.CanConnectBlock(o, r)));
+        }
+    }
+
+    [Theory]
     [InlineData(1, 3, 4, NormalBlockType.Oyster)]
     [InlineData(1, 3, 6, NormalBlockType.Spikefish)]
     [InlineData(1, 3, 5, NormalBlockType.Starfish)]

@@ -82,4 +82,35 @@ internal static class BlockSounds
             .Add(SoundPalette.Chime(0.15f), 0.004f, hz * 4f, 0.12f, 0.02f)
             .Build();
     }
+
+    /// <summary>
+    /// A move that does not fit: a soft, low double knock with a little falling note, gentle enough to hear
+    /// many times a game without scolding.
+    /// </summary>
+    public static float[] Refused(int variation)
+    {
+        float lift = variation == 0 ? 1f : 1.06f;
+        return new ClipBuilder(0.45f, Rate)
+            .Add(SoundPalette.WoodBlock(430f * lift), 0f, 430f, 0.55f)
+            .Add(SoundPalette.WoodBlock(360f * lift), 0.075f, 360f, 0.45f)
+            .Add(SoundPalette.Marimba(0.25f), 0.005f, variation == 0 ? "E4" : "F4", 0.45f, 0.04f)
+            .Add(SoundPalette.Marimba(0.3f), 0.08f, variation == 0 ? "C4" : "D4", 0.4f, 0.04f)
+            .Filter(FilterMode.LowPass, 2600f)
+            .Build(-6f);
+    }
+
+    /// <summary>The board shuffled: a swirl of water with bubbles tumbling through it.</summary>
+    public static float[] Shuffle()
+    {
+        var clip = new ClipBuilder(1.1f, Rate)
+            .Add(SoundPalette.Whoosh(0.55f, 2.5f), 0f, 380f, 0.5f, 0.3f);
+        for (int i = 0; i < 8; i++)
+        {
+            float at = 0.04f + i * 0.06f;
+            clip.Add(SoundPalette.Bubble(0.07f, 10f), at, 520f + 90f * ((i * 5) % 8), 0.55f);
+        }
+        return clip.Add(SoundPalette.Chime(0.6f), 0.5f, "A5", 0.4f, 0.05f)
+            .Echo(0.09f, 0.2f, 0.2f, 2500f)
+            .Build();
+    }
 }

@@ -132,6 +132,10 @@ public static class GameSoundBank
 
         jobs.Add(new SoundJob(GameSoundNames.BlockGrabbing, 3, BlockSounds.Grabbing,
             new SoundGroupSettings { Volume = 0.22f, VoiceLimit = 3, PitchJitter = 0.04f }));
+        jobs.Add(new SoundJob(GameSoundNames.BlockRefused, 2, BlockSounds.Refused,
+            new SoundGroupSettings { Volume = 0.3f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, PitchJitter = 0.02f }));
+        jobs.Add(One(GameSoundNames.NoMoreMoves, SignalSounds.NoMoreMoves, SignalSettings));
+        jobs.Add(One(GameSoundNames.BoardShuffle, BlockSounds.Shuffle, new SoundGroupSettings { Volume = 0.36f, VoiceLimit = 1 }));
         jobs.Add(One(GameSoundNames.TimeAlert, TimeSounds.Alert, SignalSettings));
         jobs.Add(One(GameSoundNames.TimeAlertCounting, TimeSounds.Counting, new SoundGroupSettings { Volume = 0.38f, VoiceLimit = 2 }));
         jobs.Add(One(GameSoundNames.TimeExtend, TimeSounds.Extend, new SoundGroupSettings { Volume = 0.4f, VoiceLimit = 1 }));

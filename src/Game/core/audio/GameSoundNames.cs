@@ -7,6 +7,9 @@ public static class GameSoundNames
 {
     public const string BlockDestroyFormat = "Block Destroy - {0}";
     public const string BlockGrabbing = "Block Grabbing";
+    public const string BlockRefused = "Block Refused";
+    public const string NoMoreMoves = "No More Moves";
+    public const string BoardShuffle = "Board Shuffle";
     public const string TimeAlert = "Time Alert";
     public const string TimeAlertCounting = "Time Alert Counting";
     public const string TimeExtend = "Time Extend";
@@ -64,7 +67,7 @@ public static class GameSoundNames
     {
         var list = new List<string>(BlockDestroyNames)
         {
-            BlockGrabbing, TimeAlert, TimeAlertCounting, TimeExtend, TimeUp, CoinObtaining,
+            BlockGrabbing, BlockRefused, NoMoreMoves, BoardShuffle, TimeAlert, TimeAlertCounting, TimeExtend, TimeUp, CoinObtaining,
             SpecialBlockConnectorUse, SpecialBlockBlockRemoverUse, SpecialBlockChangerUse, SpecialBlockBombUse,
             ResultEnter, ResultScoringLoop, ResultExpGaugeLoop, ResultLevelUp, ResultRankingUpdate,
             SystemMessage, GameReady, GameStart, LastPop, SeaEnvironmentLoop,

@@ -54,4 +54,13 @@ internal static class SignalSounds
             .Add(SoundPalette.Chime(0.8f), end + 0.12f, "C7", 0.4f, 0.05f);
         return clip.Echo(0.1f, 0.25f, 0.2f).Reverb(new ReverbSettings(0.55f, 0.6f, 0.2f)).Build();
     }
+
+    /// <summary>"No more moves": two soft falling notes, a shrug rather than an alarm.</summary>
+    public static float[] NoMoreMoves() => new ClipBuilder(1.4f, Rate)
+        .Add(SoundPalette.Kalimba(0.7f), 0f, "A5", 0.65f, 0.05f)
+        .Add(SoundPalette.Kalimba(0.9f), 0.16f, "E5", 0.7f, 0.05f)
+        .Add(SoundPalette.Marimba(0.8f), 0.16f, "A3", 0.45f, 0.1f)
+        .Echo(0.12f, 0.2f, 0.15f)
+        .Reverb(new ReverbSettings(0.5f, 0.6f, 0.2f))
+        .Build();
 }

@@ -13,5 +13,8 @@ public partial class Block : ObjectPoolEntry
         Fill = 3,
         Grabbed = 4,
         Destroy = 5,
+
+        /// <summary>Flying to a new cell while the board is reshuffled.</summary>
+        Shuffle = 6,
     }
 }

@@ -70,6 +70,7 @@ public abstract partial class Block
         _kFillAcceleration = 60f;
         _sanim = Transform.Find("Mesh")?.GameObject.GetComponent<IBlockAnimator>();
         _collider = GetComponent<Collider2D>();
+        FindAssistParts();
     }
 
     public override void OnUsed(Transform? parent)
@@ -84,6 +85,7 @@ public abstract partial class Block
         // scale from the pool's container would shrink the block a little more at every use.
         Transform.LocalScale = Vector3.One;
         if (_collider is not null) _collider.Enabled = true;
+        ResetAssistLook();
         PlayIdleAnimation();
         SetSortingOrder(DefaultSortingOrder);
         StartListening();
@@ -152,6 +154,7 @@ public abstract partial class Block
     public virtual void OnEnterDestroyState()
     {
         _state = StateType.Destroy;
+        SetHint(false);
         StopListening();
         // A dying block stays on screen for a while; it must not hide the live blocks from the finger.
         if (_collider is not null) _collider.Enabled = false;
@@ -178,6 +181,7 @@ public abstract partial class Block
     protected void SetSortingOrder(int order)
     {
         if (_sanim is not null) _sanim.SortingOrder = order;
+        SetAssistSortingOrder(order);
     }
 
     private void RestoreSortingOrder() => SetSortingOrder(DefaultSortingOrder);
@@ -245,7 +249,11 @@ public abstract partial class Block
             case StateType.Destroy:
                 UpdateDestroySequence(Time.DeltaTime);
                 break;
+            case StateType.Shuffle:
+                UpdateShuffle(Time.DeltaTime);
+                break;
         }
+        if (_hinted || _refuseLeft > 0f) UpdateAssistLook(Time.DeltaTime);
     }
 
     private void UpdateEnterDelay(float deltaTime)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Pool;
@@ -72,11 +73,30 @@ public static class BlockTemplates
     private static void RegisterSpecial<T>(string name, int layer, string? rig) where T : BlockSpecial, new() =>
         Resources.RegisterTemplate(BlockTemplateFolder + name, () => BuildBlockBody<T>(name, layer, rig));
 
+    /// <summary>The picture of a creature's mark ("blocks/marks/shrimp"): a symbol of its own for each kind.</summary>
+    public static string GetMarkPath(NormalBlockType type) => "blocks/marks/" + type.ToString().ToLowerInvariant();
+
+    /// <summary>Where a creature's mark sits on its tile, in cells from the centre: the lower left corner.</summary>
+    public static readonly Vector2 MarkOffset = new(-0.31f, -0.31f);
+
     private static GameObject BuildNormalBlock(string name, NormalBlockType type, int layer, bool rigs)
     {
         var go = BuildBlockBody<BlockNormal>(name, layer, rigs ? GetRigPath(type) : null);
+        // Made before the block wakes, which finds them by name.
+        AddPicture(go, Block.HintChildName, "blocks/hint_ring", new Vector2(200f, 200f), Vector2.Zero, 100f / RigPixelsPerUnit, on: false);
+        AddPicture(go, Block.MarkChildName, GetMarkPath(type), new Vector2(72f, 72f), MarkOffset, 1f, on: false);
         go.GetComponent<BlockNormal>()!.Type = type;
         return go;
+    }
+
+    private static void AddPicture(GameObject block, string name, string sprite, Vector2 size, Vector2 offset, float scale, bool on)
+    {
+        var child = new GameObject(name, block.Transform) { Layer = block.Layer };
+        child.Transform.LocalPosition = new Vector3(offset, 0f);
+        child.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var renderer = child.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>(sprite) ?? new Sprite(sprite, size);
+        renderer.Enabled = on;
     }
 
     private static GameObject BuildBlockBody<T>(string name, int layer, string? rig) where T : Block, new()

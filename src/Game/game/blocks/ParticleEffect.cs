@@ -40,13 +40,19 @@ public sealed class ParticleEffect : Behaviour, IParticleEffect
 
     protected override void Awake() => GetComponentsInChildren(_systems, includeInactive: true);
 
+    /// <summary>The name of the bursts that flash white; they stay dark for players who asked for reduced motion.</summary>
+    public const string FlashName = "Flash";
+
     public void Play()
     {
         PlayCount++;
+        bool calm = GameManager.HasInstance && GameManager.Instance.PlayerState.PlayOptions.ReducedMotion;
         for (int i = 0; i < _systems.Count; i++)
         {
-            _systems[i].Clear(false);
-            _systems[i].Play(false);
+            var system = _systems[i];
+            system.Clear(false);
+            if (calm && string.Equals(system.GameObject.Name, FlashName, StringComparison.Ordinal)) continue;
+            system.Play(false);
         }
     }
 }

@@ -31,6 +31,8 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
     {
         public Skeleton? Rig;
         public FloatingBlockFollower? Follower;
+        // The creature's mark rides on the tile and fades with it.
+        public SpriteRenderer? Mark;
         public bool Faded;
     }
 
@@ -99,11 +101,13 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         if (visibility < 1f)
         {
             rig.Color = rig.Color.WithAlpha(visibility);
+            if (entry.Mark is { } mark) mark.Color = mark.Color.WithAlpha(visibility);
             entry.Faded = true;
         }
         else if (entry.Faded)
         {
             rig.Color = rig.Color.WithAlpha(1f);
+            if (entry.Mark is { } mark) mark.Color = mark.Color.WithAlpha(1f);
             entry.Faded = false;
         }
     }
@@ -115,6 +119,7 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         {
             ref var entry = ref _store[i];
             if (entry.Faded && entry.Rig is { } rig) rig.Color = rig.Color.WithAlpha(1f);
+            if (entry.Faded && entry.Mark is { } mark) mark.Color = mark.Color.WithAlpha(1f);
         }
         _entries.Clear();
         Array.Clear(_store, 0, _storeCount);
@@ -144,7 +149,11 @@ public sealed class BoardEntryFade : Behaviour, IEndOfFrame
         index = _storeCount++;
         _store[index] = follower
             ? new Entry { Follower = go.GetComponent<FloatingBlockFollower>(), Rig = go.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)?.Skeleton }
-            : new Entry { Rig = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.Skeleton };
+            : new Entry
+            {
+                Rig = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.Skeleton,
+                Mark = go.GetComponent<Block>()?.MarkRenderer,
+            };
         _entries[t] = index;
         return index;
     }

@@ -32,6 +32,8 @@ public sealed partial class InGameResult
         int exp = game?.PlayerExpBeforeGame ?? 0;
         var data = tables?.GetExpData(level);
         bool hasThreshold = data is not null && data.threshold > 0;
+        // The top level's threshold is no door to another level: the gauge stays full and no level-up shows.
+        bool canLevelUp = hasThreshold && level < Globals.PlayerMaxLevel;
         int threshold = data?.threshold ?? 0;
 
         SetNumberText(TxtExpLevel, level);
@@ -50,7 +52,7 @@ public sealed partial class InGameResult
             acceleration += ExpGaugeAcceleration * dt;
             float speed = Math.Min(ExpGaugeMaxSpeed, ExpGaugeSpeed + acceleration);
             shown = Math.Min(destination, shown + speed * dt);
-            if (hasThreshold && shown >= threshold)
+            if (canLevelUp && shown >= threshold)
             {
                 SetNumberText(TxtExpLevel, level + 1);
                 ExpLevelBacklight?.SetActive(true);

@@ -103,11 +103,14 @@ public sealed partial class InGameResult
         if (game is not null && best < _targetBasicScore) game.Core.UpdateBestScore(_targetBasicScore);
     }
 
+    /// <summary>The best-score label, "BEST: {VALUE}" in English.</summary>
+    public const string BestScoreTerm = "Result/best_score";
+
     private void SetBestText(int best)
     {
         if (TxtBestScore is null || best == _shownBest) return;
         _shownBest = best;
-        TxtBestScore.Value = $"BEST: {HudText.Number(best)}";
+        TxtBestScore.Value = Localization.Get(BestScoreTerm).Replace("{VALUE}", HudText.Number(best), StringComparison.Ordinal);
     }
 
     // The coins the score pays fly from the score into the coin total: at most 15, one per 100 coins.

@@ -11,6 +11,9 @@ public static partial class InGameScene
     /// <summary>How long the fever, hurry-up and time-up signs play their entrance.</summary>
     public const float SignEnterSeconds = 1.2f;
 
+    /// <summary>How long the same signs show with reduced motion.</summary>
+    public const float CalmSignEnterSeconds = 0.9f;
+
     private static InGameSignBoard BuildSignBoard(RectTransform canvas)
     {
         var root = Element("Sign Board", canvas, Vector2.Zero, BoardCentreOnCanvas, new Vector2(1000f, 400f));
@@ -29,6 +32,9 @@ public static partial class InGameScene
         board.SAnimHurryUpPanel = hurry;
         board.TimeUpPanel = AnimatedSign(root, "Time Up Panel", "InGame/time_up", Color.White, out var timeUp);
         board.SAnimTimeUpPanel = timeUp;
+        // A longer line than the other signs: a smaller caption in a box that holds one line only.
+        board.NoMovesPanel = AnimatedSign(root, "No Moves Panel", "InGame/no_more_moves", Rgb(0xBFF4FF), out var noMoves, 96f, 120f);
+        board.SAnimNoMovesPanel = noMoves;
         var lastPang = SignPanel(root, "Last Pang Panel", out _);
         SignCaption(lastPang, "Caption", "InGame/last_pang", 120f, Rgb(0xFFD85C));
         board.LastPangPanel = lastPang.GameObject;
@@ -38,15 +44,21 @@ public static partial class InGameScene
     }
 
     // A banner with a caption that pops in, holds and fades out ("Enter").
-    private static GameObject AnimatedSign(RectTransform parent, string name, string term, Color captionColor, out HudClipAnimation animation)
+    private static GameObject AnimatedSign(RectTransform parent, string name, string term, Color captionColor, out HudClipAnimation animation,
+        float fontSize = 120f, float captionHeight = 165f)
     {
         var panel = SignPanel(parent, name, out var group);
-        SignCaption(panel, "Caption", term, 120f, captionColor);
+        SignCaption(panel, "Caption", term, fontSize, captionColor, captionHeight);
         animation = panel.GameObject.AddComponent<HudClipAnimation>();
         animation.AddClip(new HudClip(InGameSignBoard.EnterAnimation, SignEnterSeconds)
         {
             Scale = new FloatCurve((0f, 0.2f), (0.15f, 1.12f), (0.25f, 1f), (0.85f, 1f), (1f, 1.08f)),
             Alpha = new FloatCurve((0f, 0f), (0.1f, 1f), (0.8f, 1f), (1f, 0f)),
+        });
+        // Reduced motion: no pop, no swell; the sign fades in where it stands and goes a little sooner.
+        animation.AddClip(new HudClip(InGameSignBoard.CalmEnterAnimation, CalmSignEnterSeconds)
+        {
+            Alpha = new FloatCurve((0f, 0f), (0.15f, 1f), (0.8f, 1f), (1f, 0f)),
         });
         group.Alpha = 0f;
         panel.GameObject.SetActive(false);
@@ -55,13 +67,13 @@ public static partial class InGameScene
 
     // A sign's caption on the banner's face (644 x 160 px, 8 px above the banner's middle): a long word, as
     // some languages have, shrinks to stay on the face rather than running onto the ribbon's tails.
-    private static RectTransform SignCaption(RectTransform panel, string name, string term, float fontSize, Color color)
+    private static RectTransform SignCaption(RectTransform panel, string name, string term, float fontSize, Color color, float height = 165f)
     {
-        var rt = Centred(name, panel, new Vector2(0f, 8f), new Vector2(600f, 165f));
+        var rt = Centred(name, panel, new Vector2(0f, 8f), new Vector2(600f, height));
         var text = AddTermCaption(rt, term, fontSize);
         text.Color = color;
         text.Overflow = TextOverflowMode.BestFit;
-        text.MinFontSize = 60f;
+        text.MinFontSize = Math.Min(60f, fontSize * 0.5f);
         return rt;
     }
 

@@ -129,6 +129,8 @@ public sealed class InGameSkillEffectArea : Behaviour
     {
         if (_onSkillEffectProcess) return;
         if (!GameManager.HasInstance || GameManager.Instance.GameState != GameManager.StateType.InProgress) return;
+        // The camera's swing across the sea is the biggest motion of a game: reduced motion goes without it.
+        if (GameManager.Instance.PlayerState.PlayOptions.ReducedMotion) return;
         var shark = GetSharkForSpecialBlock(e.Type);
         if (shark == SharkType.None) return;
         BeginEffect(shark);

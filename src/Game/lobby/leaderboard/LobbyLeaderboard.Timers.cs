@@ -3,6 +3,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Managers;
 using Virelo.Online;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 

@@ -54,6 +54,9 @@ public sealed partial class LobbyLeaderboard : Behaviour
     /// <summary>Shown instead of rows when the list has none (a new period's board before anyone has played).</summary>
     public GameObject? EmptyMessage;
 
+    /// <summary>Shown instead of rows on the My tab while the player has no score this period.</summary>
+    public GameObject? MyEmptyMessage;
+
     /// <summary>Shown instead of an empty list when the ranking cannot be read (no connection, not logged in, a failed request).</summary>
     public GameObject? OfflineMessage;
 
@@ -193,7 +196,10 @@ public sealed partial class LobbyLeaderboard : Behaviour
             for (int i = 0; i < rows.Count; i++)
             {
                 var info = PlayFabManager.ToEntryInfo(rows[i]);
-                if (!string.IsNullOrEmpty(myId) && info.PlayFabId == myId) myIndex = i;
+                // The board lists a player who has not played this period with no score (the player's own
+                // entry around itself, for one): no rank to show for that.
+                if (info.StatValue <= 0) continue;
+                if (!string.IsNullOrEmpty(myId) && info.PlayFabId == myId) myIndex = entries.Count;
                 entries.Add(info);
             }
         }
@@ -231,7 +237,8 @@ public sealed partial class LobbyLeaderboard : Behaviour
             _rankingEntries.Add(row);
         }
 
-        LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0);
+        LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0 && (sortType == LeaderboardSortType.Top || MyEmptyMessage is null));
+        LobbyScreenKit.SetActive(MyEmptyMessage, entries.Count == 0 && sortType == LeaderboardSortType.My);
         if (RttrContainer is not null) LobbyScreenKit.SetHeight(RttrContainer, LeaderboardEntryHeight * entries.Count + 10f);
         if (ScrollRect is null) return;
         Canvas.ForceUpdateCanvases();
@@ -247,6 +254,7 @@ public sealed partial class LobbyLeaderboard : Behaviour
     {
         _leaderboards.Clear();
         LobbyScreenKit.SetActive(EmptyMessage, false);
+        LobbyScreenKit.SetActive(MyEmptyMessage, false);
         LobbyScreenKit.SetActive(OfflineMessage, false);
         var pool = ObjectPoolManager.Instance;
         for (int i = 0; i < _rankingEntries.Count; i++) pool.Return(_rankingEntries[i]);

@@ -51,6 +51,7 @@ public static partial class LobbyScreenBuilders
 
         var empty = BoardMessage("Empty Message", frame, "Lobby/leaderboard_empty");
         var offline = BoardMessage("Offline Message", frame, "Lobby/leaderboard_offline");
+        var myEmpty = BoardMessage("My Empty Message", frame, "Lobby/leaderboard_my_empty");
         var busy = NetworkMessage(frame);
 
         var screen = root.GameObject.AddComponent<LobbyLeaderboard>();
@@ -71,6 +72,7 @@ public static partial class LobbyScreenBuilders
         screen.TxtResetTimer = timer;
         screen.EmptyMessage = empty;
         screen.OfflineMessage = offline;
+        screen.MyEmptyMessage = myEmpty;
         close.OnClick.AddListener(screen.HidePanel);
 
         panel.GameObject.SetActive(false);

@@ -1,4 +1,5 @@
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 

@@ -7,9 +7,9 @@ using Virelo.SharedUI;
 namespace Virelo.Lobby;
 
 /// <summary>
-/// The options panel: sound-effect and music switches, the language list, the credits and the paged help.
-/// The switches act on the audio manager at once and are kept in the save record; a new language is saved
-/// at once and every shown text follows it.
+/// The options panel: sound-effect and music switches with their volume sliders, the play-assistance
+/// switches, the language list, the credits and the paged help. The switches act on the audio manager at
+/// once and are kept in the save record; a new language is saved at once and every shown text follows it.
 /// </summary>
 public sealed class LobbyOption : Behaviour
 {
@@ -38,6 +38,9 @@ public sealed class LobbyOption : Behaviour
 
     /// <summary>The credits' text, composed in the current language.</summary>
     public Text? TxtCredit;
+
+    /// <summary>The volume sliders and the play-assistance switches.</summary>
+    public LobbyPlayOptions? CtrlPlayOptions;
 
     private readonly LanguageChangeFlag _language = new();
 
@@ -99,6 +102,7 @@ public sealed class LobbyOption : Behaviour
         var audio = CoreManager.Instance.Audio;
         if (ImgSfxButton is not null) ImgSfxButton.Sprite = SfxSprite.Get(!audio.SfxMuted);
         if (ImgBgmButton is not null) ImgBgmButton.Sprite = BgmSprite.Get(!audio.MusicMuted);
+        CtrlPlayOptions?.Refresh();
         RefreshLanguageTexts();
     }
 
@@ -120,6 +124,7 @@ public sealed class LobbyOption : Behaviour
         audio.SfxMuted = !wasMuted;
         if (ImgSfxButton is not null) ImgSfxButton.Sprite = SfxSprite.Get(wasMuted);
         core.SaveSFXOption(audio.SfxMuted);
+        CtrlPlayOptions?.Refresh();
     }
 
     public void ToggleBgmOption()
@@ -130,6 +135,7 @@ public sealed class LobbyOption : Behaviour
         audio.MusicMuted = !wasMuted;
         if (ImgBgmButton is not null) ImgBgmButton.Sprite = BgmSprite.Get(wasMuted);
         core.SaveBGMOption(audio.MusicMuted);
+        CtrlPlayOptions?.Refresh();
     }
 
     public void ChangeLanguage(string languageCode)

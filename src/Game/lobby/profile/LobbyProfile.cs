@@ -7,6 +7,7 @@ using Virelo.Events;
 using Virelo.Managers;
 using Virelo.Online;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
@@ -36,6 +37,10 @@ public sealed class LobbyProfile : Behaviour
     public InputField? IpfRename;
     public Text? TxtRenameResult;
 
+    /// <summary>Opens the statistics page.</summary>
+    public Button? BtnStatistics;
+    public LobbyStatistics? CtrlStatistics;
+
     private readonly LanguageChangeFlag _language = new();
     private bool _onChangeProfile;
     private bool _forceNicknameMode;
@@ -64,6 +69,7 @@ public sealed class LobbyProfile : Behaviour
         BtnRename?.OnClick.AddListener(() => ShowRenameDialogue(false));
         BtnRequestRename?.OnClick.AddListener(OnSelectRequestRenameButton);
         BtnCloseRenameDialogue?.OnClick.AddListener(HideRenameDialogue);
+        BtnStatistics?.OnClick.AddListener(ShowStatistics);
         IpfRename?.OnValueChanged.AddListener(OnRenameValueChanged);
         if (RttrExpGauge is not null) _kDefaultExpGaugeWidth = RttrExpGauge.SizeDelta.X;
         EventManager.Instance.AddListener<EvntInitialLoading>(OnInitialLoading);
@@ -89,14 +95,22 @@ public sealed class LobbyProfile : Behaviour
     {
         LobbyScreenKit.SetActive(Panel, true);
         HideRenameDialogue();
+        CtrlStatistics?.HidePanel();
         UpdateLevelDialogue();
     }
+
+    public void ShowStatistics() => CtrlStatistics?.ShowPanel();
 
     public void HidePanel() => LobbyScreenKit.SetActive(Panel, false);
 
     public void OnEscapeKey()
     {
         if (_onChangeProfile) return;
+        if (CtrlStatistics is { IsOpenPanel: true })
+        {
+            CtrlStatistics.HidePanel();
+            return;
+        }
         if (IsRenameDialogueOpen && !_forceNicknameMode)
         {
             HideRenameDialogue();

@@ -21,7 +21,7 @@ public static partial class LobbyScreenBuilders
 
         var panel = Filling("Panel", root);
         DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1080f), "Lobby/profile_title", out _);
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1240f), "Lobby/profile_title", out _);
         var close = CloseButton(frame);
 
         var badge = Element("Level Badge", frame, Top, new Vector2(-310f, -290f), new Vector2(200f, 200f), Centre);
@@ -60,6 +60,10 @@ public static partial class LobbyScreenBuilders
             entry.ImgBackground = image;
         }
 
+        var statisticsButton = WideButton("Statistics Button", frame, "ui/button_primary", Top, new Vector2(0f, -1080f), new Vector2(520f, 160f),
+            48f, out _, "Lobby/stats_open");
+        var statistics = BuildLobbyStatistics(panel);
+
         var renameDialogue = BuildRenameDialogue(panel, out var renameClose, out var closeRename, out var input, out var resultHolder,
             out var result, out var send);
         var busy = NetworkMessage(panel);
@@ -81,6 +85,8 @@ public static partial class LobbyScreenBuilders
         screen.BtnCloseRenameDialogue = closeRename;
         screen.IpfRename = input;
         screen.TxtRenameResult = result;
+        screen.BtnStatistics = statisticsButton;
+        screen.CtrlStatistics = statistics;
 
         panel.GameObject.SetActive(false);
         root.GameObject.SetActive(true);

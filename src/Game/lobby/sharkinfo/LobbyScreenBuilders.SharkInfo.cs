@@ -52,10 +52,16 @@ public static partial class LobbyScreenBuilders
         root.GameObject.SetActive(false);
         var panel = Filling("Panel", root);
         DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1300f), "Lobby/sharks_info_title", out _);
+        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1480f), "Lobby/sharks_info_title", out _);
         var close = CloseButton(frame);
 
         var view = Element("Sea View", frame, Top, new Vector2(0f, -170f), new Vector2(960f, 760f), Top);
+        // The whole view is the way to the seas; the sharks on it are the ways to their wardrobes.
+        var seaView = view.GameObject.AddComponent<Button>();
+        var viewHit = AddImage(view, (Sprite?)null, raycast: true);
+        viewHit.Color = new Color(1f, 1f, 1f, 0f);
+        seaView.TargetGraphic = viewHit;
+        seaView.Transition = SelectableTransition.None;
         var backgrounds = Element("Backgrounds", view, Centre, Vector2.Zero, new Vector2(960f, 760f), Centre);
         foreach (var type in Enum.GetValues<BackgroundType>())
         {
@@ -71,18 +77,35 @@ public static partial class LobbyScreenBuilders
             var controller = figure.GameObject.AddComponent<SharkInfoSharkController>();
             controller.SharkType = Sharks[i];
             controller.SAnim = figure;
+            // The figure's body, a little smaller than its picture, takes the touch.
+            var body = Element("Touch Area", figure.Transform, Centre, new Vector2(0f, 10f), new Vector2(460f, 250f), Centre);
+            var bodyHit = AddImage(body, (Sprite?)null, raycast: true);
+            bodyHit.Color = new Color(1f, 1f, 1f, 0f);
+            var button = body.GameObject.AddComponent<Button>();
+            button.TargetGraphic = bodyHit;
+            button.Transition = SelectableTransition.None;
+            controller.BtnShark = button;
         }
+        var tapHint = Element("Tap Hint", view, Bottom, new Vector2(0f, 46f), new Vector2(900f, 72f), Centre);
+        AddImage(tapHint, "lobby/timer_pill", new Vector2(200f, 64f), sliced: true);
+        Caption("Text", tapHint, Centre, Vector2.Zero, new Vector2(860f, 60f), 34f, "Lobby/sharks_info_tap_hint");
 
         var folded = InnerPanel("Detail View Folded", frame, Top, new Vector2(0f, -1075f), new Vector2(960f, 230f));
-        var imgFolded = AddImage(Element("Background Icon", folded, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f), Centre), (Sprite?)null);
+        var foldedIcon = Element("Background Icon", folded, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f), Centre);
+        var imgFolded = AddImage(foldedIcon, (Sprite?)null, raycast: true);
         imgFolded.PreserveAspect = true;
+        var btnFolded = foldedIcon.GameObject.AddComponent<Button>();
+        btnFolded.TargetGraphic = imgFolded;
         PanelText("Label", folded, Centre, new Vector2(40f, 0f), new Vector2(440f, 120f), 44f, "Lobby/sharks_info_abilities", TextAnchor.MiddleLeft);
         var expand = WideButton("Expand Button", folded, "ui/button_secondary", new Vector2(1f, 0.5f), new Vector2(-150f, 10f), new Vector2(240f, 120f),
             40f, out _, "Lobby/sharks_info_show");
 
         var expanded = InnerPanel("Detail View Expanded", frame, Top, new Vector2(0f, -920f), new Vector2(960f, 640f));
-        var imgExpanded = AddImage(Element("Background Icon", expanded, new Vector2(0f, 1f), new Vector2(90f, -80f), new Vector2(120f, 120f), Centre), (Sprite?)null);
+        var expandedIcon = Element("Background Icon", expanded, new Vector2(0f, 1f), new Vector2(90f, -80f), new Vector2(120f, 120f), Centre);
+        var imgExpanded = AddImage(expandedIcon, (Sprite?)null, raycast: true);
         imgExpanded.PreserveAspect = true;
+        var btnExpanded = expandedIcon.GameObject.AddComponent<Button>();
+        btnExpanded.TargetGraphic = imgExpanded;
         PanelText("Label", expanded, Top, new Vector2(-40f, -80f), new Vector2(480f, 80f), 44f, "Lobby/sharks_info_abilities", TextAnchor.MiddleLeft);
         var fold = WideButton("Fold Button", expanded, "ui/button_cancel", new Vector2(1f, 1f), new Vector2(-150f, -80f), new Vector2(240f, 120f),
             40f, out _, "Lobby/sharks_info_hide");
@@ -96,7 +119,17 @@ public static partial class LobbyScreenBuilders
         }
         expanded.GameObject.SetActive(false);
 
+        var wardrobe = WideButton("Wardrobe Button", frame, "ui/button_primary", Top, new Vector2(-225f, -1330f), new Vector2(420f, 160f),
+            46f, out _, "Lobby/skin_selection_title");
+        var seas = WideButton("Seas Button", frame, "ui/button_secondary", Top, new Vector2(225f, -1330f), new Vector2(420f, 160f),
+            46f, out _, "Lobby/skin_tab_bg");
+
         var screen = root.GameObject.AddComponent<LobbySharksInfo>();
+        screen.BtnWardrobe = wardrobe;
+        screen.BtnSeas = seas;
+        screen.BtnSeaView = seaView;
+        screen.BtnBackgroundFolded = btnFolded;
+        screen.BtnBackgroundExpanded = btnExpanded;
         screen.SharkAbilBgSprite = slotSprite;
         screen.Panel = panel.GameObject;
         screen.DetailViewFolded = folded.GameObject;

@@ -3,13 +3,15 @@ using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
 /// <summary>
 /// The sharks-info panel: the five sharks in their equipped skins, the sea in use, and the abilities the
 /// equipped skins add up to. It shows exactly in the lobby state <see cref="LobbyStateType.SharksInfo"/>;
-/// its close button (and the back key) go home to <see cref="LobbyStateType.Leaderboard"/>.
+/// its close button (and the back key) go home to <see cref="LobbyStateType.Leaderboard"/>. A shark opens the
+/// wardrobe on its own skins, the sea the choice of seas; two buttons under the view say so.
 /// </summary>
 public sealed class LobbySharksInfo : Behaviour
 {
@@ -27,6 +29,15 @@ public sealed class LobbySharksInfo : Behaviour
     public Button? BtnFold;
     public Button? BtnExpand;
     public Button? BtnClose;
+
+    /// <summary>Opens the wardrobe (the skin selection) on the first shark.</summary>
+    public Button? BtnWardrobe;
+
+    /// <summary>Opens the choice of seas; the sea view and its icons are such buttons too.</summary>
+    public Button? BtnSeas;
+    public Button? BtnSeaView;
+    public Button? BtnBackgroundFolded;
+    public Button? BtnBackgroundExpanded;
 
     private readonly LanguageChangeFlag _language = new();
     private SharkInfoSharkController[] _sharks = Array.Empty<SharkInfoSharkController>();
@@ -53,6 +64,16 @@ public sealed class LobbySharksInfo : Behaviour
         BtnFold?.OnClick.AddListener(FoldDetailView);
         BtnExpand?.OnClick.AddListener(ExpandDetailView);
         BtnClose?.OnClick.AddListener(OnClickClose);
+        BtnWardrobe?.OnClick.AddListener(OpenWardrobe);
+        BtnSeas?.OnClick.AddListener(OpenSeas);
+        BtnSeaView?.OnClick.AddListener(OpenSeas);
+        BtnBackgroundFolded?.OnClick.AddListener(OpenSeas);
+        BtnBackgroundExpanded?.OnClick.AddListener(OpenSeas);
+        for (int i = 0; i < _sharks.Length; i++)
+        {
+            var shark = _sharks[i];
+            shark.BtnShark?.OnClick.AddListener(() => OpenWardrobe(shark.SharkType));
+        }
         var bus = EventManager.Instance;
         bus.AddListener<EvntLobbyState>(OnLobbyState);
         bus.AddListener<EvntLobbyBGChanged>(OnBackgroundChanged);
@@ -69,6 +90,15 @@ public sealed class LobbySharksInfo : Behaviour
     {
         if (_language.TakeChanged()) UpdateDetailViewAbilities();
     }
+
+    /// <summary>The wardrobe on the skins of the first shark.</summary>
+    public void OpenWardrobe() => OpenWardrobe(SharkType.Nuvi);
+
+    /// <summary>The wardrobe on the skins of <paramref name="shark"/>, over this panel.</summary>
+    public void OpenWardrobe(SharkType shark) => LobbyUIManager.Current?.CtrlSkinSelection?.ShowForShark(shark);
+
+    /// <summary>The choice of seas, over this panel.</summary>
+    public void OpenSeas() => LobbyUIManager.Current?.CtrlBGSelection?.ShowPanel();
 
     /// <summary>The back key does what the close button does.</summary>
     public void OnEscapeKey() => OnClickClose();

@@ -4,6 +4,7 @@ using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Player;
 using Virelo.Pool;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 

@@ -16,6 +16,9 @@ public sealed class SharkInfoSharkController : Behaviour
     public SharkType SharkType;
     public SkeletonGraphic? SAnim;
 
+    /// <summary>The figure's touch area: it opens the wardrobe on this shark.</summary>
+    public Button? BtnShark;
+
     protected override void Start() => EventManager.Instance.AddListener<EvntLobbySharkSkinChanged>(OnSharkSkinChanged);
 
     private void OnSharkSkinChanged(EvntLobbySharkSkinChanged e)

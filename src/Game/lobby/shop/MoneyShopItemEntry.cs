@@ -22,6 +22,9 @@ public sealed class MoneyShopItemEntry : Behaviour
     private string _purchaseVirtualCurrency = "";
     private uint _price;
     private ShopPrices.GiftState? _shownGift;
+    private Sprite? _faceSprite;
+    private SpriteState _faceStates;
+    private bool _faceKept;
 
     public string PurchaseVirtualCurrency => _purchaseVirtualCurrency;
 
@@ -57,6 +60,25 @@ public sealed class MoneyShopItemEntry : Behaviour
         if (_shownGift == state) return;
         _shownGift = state;
         TxtPrice.Value = ShopPrices.GiftPriceText(state);
+        ShowGiftWaiting(state);
+    }
+
+    /// <summary>The button looks spent (grey) while today's gift is taken; it still answers with the wait.</summary>
+    public bool IsGiftWaiting => IsGift && _shownGift is { Known: true, Available: false };
+
+    private void ShowGiftWaiting(in ShopPrices.GiftState state)
+    {
+        if (BtnPurchase?.TargetGraphic is not Image face) return;
+        if (!_faceKept)
+        {
+            _faceKept = true;
+            _faceSprite = face.Sprite;
+            _faceStates = BtnPurchase.SpriteState;
+        }
+        bool waiting = state is { Known: true, Available: false };
+        var spent = _faceStates.DisabledSprite;
+        face.Sprite = waiting && spent is not null ? spent : _faceSprite;
+        BtnPurchase.SpriteState = waiting && spent is not null ? new SpriteState(spent, spent) : _faceStates;
     }
 
     public string MakeAmountString(long amount) => ShopPrices.AmountText(StoreId, amount);
@@ -67,6 +89,7 @@ public sealed class MoneyShopItemEntry : Behaviour
         {
             var state = ShopPrices.GetGiftState(ItemId);
             _shownGift = state;
+            ShowGiftWaiting(state);
             return ShopPrices.GiftPriceText(state);
         }
         return LobbyText.MoneyText(ShopPrices.MoneyIconIndex(_purchaseVirtualCurrency), _price);

@@ -46,9 +46,8 @@ public static class ShopPrices
     public static ShopProductData? FindProduct(string? itemId) =>
         string.IsNullOrEmpty(itemId) ? null : DataManager.Instance.GetIAPData(itemId);
 
-    /// <summary>"&lt;sprite=N&gt; amount" with the pack group's icon and the amount as a plain number.</summary>
-    public static string AmountText(string? storeId, long amount) =>
-        string.Format(CultureInfo.InvariantCulture, "<sprite={0}> {1}", StoreIconIndex(storeId), amount);
+    /// <summary>"&lt;sprite=N&gt; amount" with the pack group's icon and the amount in the number format "N0", as prices show.</summary>
+    public static string AmountText(string? storeId, long amount) => LobbyText.MoneyText(StoreIconIndex(storeId), amount);
 
     /// <summary>What the daily gift of a pack shows now.</summary>
     public readonly record struct GiftState(bool Known, bool Available, int Hours, int Minutes);

@@ -3,6 +3,7 @@ using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Player;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 

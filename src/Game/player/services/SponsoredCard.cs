@@ -6,11 +6,11 @@ namespace Virelo.Player.Services;
 /// </summary>
 public sealed class SponsoredCard
 {
-    public const string TitleTerm = "Ad/sponsored_title";
-    public const string MessageTerm = "Ad/sponsored_message";
-    public const string SkipTerm = "Ad/skip_without_reward";
-    public const string RewardEarnedTerm = "Ad/reward_earned";
-    public const string NoRewardTerm = "Ad/no_reward";
+    public const string TitleTerm = "Common/ad_title";
+    public const string MessageTerm = "Common/ad_title";
+    public const string SkipTerm = "Common/ad_skip";
+    public const string RewardEarnedTerm = "Common/ad_reward_ready";
+    public const string NoRewardTerm = "Common/ad_no_reward";
     public const string CloseTerm = "Common/close";
 
     internal SponsoredCard(float durationSeconds) => DurationSeconds = durationSeconds;

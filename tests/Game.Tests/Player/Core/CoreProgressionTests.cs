@@ -42,17 +42,37 @@ public class CoreProgressionTests
     }
 
     [Fact]
-    public void AtTheTopLevelTheLastRecordKeepsApplyingWithoutRaisingTheLevel()
+    public void AtTheTopLevelTheLastRecordKeepsApplyingWithoutRaisingTheLevelOrReportingALevelUp()
     {
         using var f = new CoreFixture();
+        var analytics = new RecordingAnalytics();
+        f.Core.AnalyticsService = analytics;
         f.Core.Record.Level = 30;
         f.Core.Record.Exp = CoreTestData.Threshold(30) + 10;
         f.Core.Record.ScoreMultiplier = 100;
 
         f.Core.ProcessPlayerExp(300);
+        f.Core.ProcessPlayerExp(300);
 
         Assert.Equal((30, 300), (f.Core.PlayerLevel, f.Core.ScoreMultiplier));
-        Assert.Equal(CoreTestData.Threshold(30) + 310, f.Core.PlayerExp);
+        Assert.Equal(CoreTestData.Threshold(30) + 610, f.Core.PlayerExp);
+        Assert.DoesNotContain(analytics.Lines, l => l.StartsWith("level_up", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReachingTheTopLevelIsTheLastLevelUpReported()
+    {
+        using var f = new CoreFixture();
+        var analytics = new RecordingAnalytics();
+        f.Core.AnalyticsService = analytics;
+        f.Core.Record.Level = 29;
+        f.Core.Record.Exp = CoreTestData.Threshold(29) - 1;
+
+        f.Core.ProcessPlayerExp(1);
+        f.Core.ProcessPlayerExp(CoreTestData.Threshold(30));
+
+        Assert.Equal(30, f.Core.PlayerLevel);
+        Assert.Equal(["level_up level=30"], analytics.Lines);
     }
 
     [Fact]

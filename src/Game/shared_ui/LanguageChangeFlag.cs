@@ -1,6 +1,6 @@
 using Virelo.Engine;
 
-namespace Virelo.Lobby;
+namespace Virelo.SharedUI;
 
 /// <summary>
 /// Notes that the language changed, for a screen that re-composes its texts in its next frame step. The

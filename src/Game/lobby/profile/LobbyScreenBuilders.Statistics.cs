@@ -1,0 +1,77 @@
+using System.Numerics;
+using Virelo.Common;
+using Virelo.Engine;
+using static Virelo.Lobby.LobbyScreenKit;
+
+namespace Virelo.Lobby;
+
+public static partial class LobbyScreenBuilders
+{
+    /// <summary>The statistics page's figure rows: their names and the page's text for each value, in order.</summary>
+    private static readonly string[] _kStatisticsTerms =
+    [
+        "Lobby/stats_games_played", "Lobby/stats_best_score", "Lobby/stats_average_score",
+        "Lobby/stats_longest_chain", "Lobby/stats_fever_time", "Lobby/stats_coins_earned",
+    ];
+
+    /// <summary>The names of the special blocks, in the page's order.</summary>
+    public static readonly string[] SpecialBlockNameTerms =
+        ["Lobby/stats_connector", "Lobby/stats_bomb", "Lobby/stats_changer", "Lobby/stats_block_remover"];
+
+    private static readonly string[] _kSpecialBlockIcons =
+        ["blocks/special_connector", "blocks/special_bomb", "blocks/special_changer", "blocks/special_block_remover"];
+
+    private const float _kStatisticsRowHeight = 104f;
+
+    /// <summary>The statistics page over its own dim cover, inside <paramref name="panel"/> (the profile's panel).</summary>
+    public static LobbyStatistics BuildLobbyStatistics(Transform panel)
+    {
+        var overlay = Filling("Statistics Dialogue", panel);
+        DimCover("Dim", overlay);
+        // Lower than the profile's own frame, so that the two close buttons never sit on each other.
+        var frame = PanelFrame("Dialogue", overlay, new Vector2(0f, -60f), new Vector2(960f, 1430f), "Lobby/stats_title", out _);
+        var close = CloseButton(frame);
+        var screen = overlay.GameObject.AddComponent<LobbyStatistics>();
+
+        var figures = InnerPanel("Figures", frame, Top, new Vector2(0f, -560f), new Vector2(880f, 680f));
+        var values = new Text[_kStatisticsTerms.Length];
+        var rowSprite = LobbyScreenSprites.Pair("lobby/screens/ability_slot", new Vector2(880f, 84f));
+        // The figures stand out from their names in the highlight colour of the player's own values.
+        for (int i = 0; i < _kStatisticsTerms.Length; i++)
+        {
+            float y = -40f - _kStatisticsRowHeight * (i + 0.5f);
+            var row = Element("Row " + (i + 1), figures, Top, new Vector2(0f, y), new Vector2(820f, _kStatisticsRowHeight - 12f), Centre);
+            AddImage(row, rowSprite.Off).Type = ImageType.Sliced;
+            PanelText("Label", row, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(520f, 70f), 38f, _kStatisticsTerms[i],
+                TextAnchor.MiddleLeft);
+            values[i] = PanelText("Value", row, new Vector2(1f, 0.5f), new Vector2(-155f, 0f), new Vector2(270f, 70f), 44f,
+                alignment: TextAnchor.MiddleRight);
+            values[i].Color = LobbyScreenPalette.Highlight;
+        }
+        screen.TxtGamesPlayed = values[0];
+        screen.TxtBestScore = values[1];
+        screen.TxtAverageScore = values[2];
+        screen.TxtLongestChain = values[3];
+        screen.TxtFeverTime = values[4];
+        screen.TxtCoinsEarned = values[5];
+
+        PanelText("Special Blocks Label", frame, Top, new Vector2(0f, -960f), new Vector2(820f, 64f), 40f, "Lobby/stats_special_blocks",
+            TextAnchor.MiddleLeft);
+        var specials = InnerPanel("Special Blocks", frame, Top, new Vector2(0f, -1170f), new Vector2(880f, 330f));
+        for (int i = 0; i < SpecialBlockNameTerms.Length; i++)
+        {
+            var tile = Element(LobbyStatistics.SpecialBlockOrder[i].ToString(), specials, new Vector2(0f, 0.5f),
+                new Vector2(115f + i * 216.7f, 0f), new Vector2(200f, 300f), Centre);
+            var icon = Element("Icon", tile, Top, new Vector2(0f, -80f), new Vector2(130f, 130f), Centre);
+            AddImage(icon, _kSpecialBlockIcons[i], new Vector2(160f, 160f)).PreserveAspect = true;
+            var name = PanelText("Name", tile, Top, new Vector2(0f, -175f), new Vector2(200f, 50f), 28f, SpecialBlockNameTerms[i]);
+            name.Color = LobbyScreenPalette.SoftText;
+            screen.TxtSpecialBlocks[i] = PanelText("Count", tile, Top, new Vector2(0f, -240f), new Vector2(190f, 64f), 48f);
+        }
+
+        screen.Panel = overlay.GameObject;
+        screen.BtnClose = close;
+        overlay.GameObject.SetActive(false);
+        return screen;
+    }
+}
