@@ -15,7 +15,44 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     public PostgresBackendStore(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = NpgsqlDataSource.Create(WithPoolDefaults(connectionString));
+    }
+
+    /// <summary>
+    /// The connection settings this service runs best with, where the connection string leaves them open.
+    /// Every statement is one of a few dozen fixed texts, so each pooled connection keeps them prepared: the
+    /// leaderboard statements cost more to plan than to run. The service sets no session state, so a connection
+    /// handed back to the pool needs no reset (which would also drop those prepared statements).
+    /// </summary>
+    public static string WithPoolDefaults(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!Mentions(connectionString, "Max Auto Prepare", "MaxAutoPrepare"))
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        if (!Mentions(connectionString, "Auto Prepare Min Usages", "AutoPrepareMinUsages"))
+        {
+            builder.AutoPrepareMinUsages = 2;
+        }
+        if (!Mentions(connectionString, "No Reset On Close", "NoResetOnClose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+        return builder.ConnectionString;
+    }
+
+    private static bool Mentions(string connectionString, params string[] keys)
+    {
+        var parsed = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (var key in keys)
+        {
+            if (parsed.ContainsKey(key))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected override string LockRows => "FOR UPDATE";
@@ -33,6 +70,14 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    // VACUUM also marks the loaded pages all-visible, so that lists read the rank index without the table.
+    protected override async Task RefreshAfterBulkLoadAsync(DbConnection connection, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "VACUUM (ANALYZE) scores, rank_buckets, players";
+        await command.ExecuteNonQueryAsync(ct);
+    }
 
     protected override bool IsUniqueViolation(Exception ex) =>
         ex is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };

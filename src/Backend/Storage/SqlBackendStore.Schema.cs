@@ -100,6 +100,8 @@ public abstract partial class SqlBackendStore
                     PRIMARY KEY (board, version, level, bucket))
                 """,
             ],
+            // Rank counts with a fan-out of 16 instead of 256: a position reads at most 120 count rows instead of 1,020.
+            [.. RankBuckets.RebuildAllSql()],
         ];
     }
 

@@ -23,8 +23,12 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>SQL that serialises schema migrations across instances, run first in the migration transaction.</summary>
     protected abstract string? MigrationLockSql { get; }
 
-    /// <summary>Refreshes the query planner's statistics of the leaderboard tables.</summary>
-    protected virtual string AnalyzeSql => "ANALYZE scores; ANALYZE rank_buckets";
+    /// <summary>
+    /// After a bulk load: refreshes the planner's statistics of the leaderboard tables (and whatever else lets the
+    /// first queries after a large load already take the rank index), outside any transaction.
+    /// </summary>
+    protected virtual Task RefreshAfterBulkLoadAsync(DbConnection connection, CancellationToken ct) =>
+        ExecuteAsync(connection, null, "ANALYZE", ct);
 
     protected abstract string IdentityColumn { get; }
     protected abstract string IntegerType { get; }
