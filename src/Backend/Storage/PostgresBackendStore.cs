@@ -22,7 +22,12 @@ public sealed class PostgresBackendStore : SqlBackendStore
     /// The connection settings this service runs best with, where the connection string leaves them open.
     /// Every statement is one of a few dozen fixed texts, so each pooled connection keeps them prepared: the
     /// leaderboard statements cost more to plan than to run. The service sets no session state, so a connection
-    /// handed back to the pool needs no reset (which would also drop those prepared statements).
+    /// handed back to the pool needs no reset (which would also drop those prepared statements). Prepared
+    /// statements keep one generic plan: every statement here is a key lookup or a short index range whose best
+    /// plan does not depend on the values, and PostgreSQL's default of comparing plan costs kept re-planning the
+    /// leaderboard statements on every run. JIT compilation is off: the planner's cost guesses for the chained
+    /// rank-count steps run high enough to trigger it, and compiling takes hundreds of milliseconds for statements
+    /// that run in well under one.
     /// </summary>
     public static string WithPoolDefaults(string connectionString)
     {
@@ -39,6 +44,16 @@ public sealed class PostgresBackendStore : SqlBackendStore
         {
             builder.NoResetOnClose = true;
         }
+        var serverOptions = builder.Options ?? "";
+        if (!serverOptions.Contains("jit=", StringComparison.OrdinalIgnoreCase))
+        {
+            serverOptions += " -c jit=off";
+        }
+        if (!serverOptions.Contains("plan_cache_mode=", StringComparison.OrdinalIgnoreCase))
+        {
+            serverOptions += " -c plan_cache_mode=force_generic_plan";
+        }
+        builder.Options = serverOptions.Trim();
         return builder.ConnectionString;
     }
 
@@ -56,6 +71,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
     }
 
     protected override string LockRows => "FOR UPDATE";
+
+    protected override bool JoinRankLevels => false;
 
     // One fixed advisory lock number for this service's migrations.
     protected override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7306513)";

@@ -11,6 +11,12 @@ namespace Virelo.Backend.Storage;
 /// </summary>
 internal static class RankQueries
 {
+    /// <summary>
+    /// The display name of the entry s, looked up by key for each entry: a join would let the planner, which cannot
+    /// know how few entries a list keeps, pick a scan of every player.
+    /// </summary>
+    public const string NameOf = "(SELECT p.display_name FROM players p WHERE p.player_id = s.player_id)";
+
     private const string _key = "((SELECT neg_score FROM me), (SELECT achieved_at FROM me), (SELECT player_id FROM me))";
 
     /// <summary>Entries ranked before a key: the sibling buckets above it on every level, then its ties.</summary>
@@ -68,12 +74,9 @@ internal static class RankQueries
             SELECT player_id, neg_score, achieved_at FROM scores
             WHERE board = @b AND version = @v AND (neg_score, achieved_at, player_id) > {_key}
             ORDER BY neg_score, achieved_at, player_id LIMIT COALESCE((SELECT nb FROM lim), 0))
-        SELECT 0, me.player_id, p.display_name, me.neg_score, me.achieved_at, (SELECT r FROM pos)
-        FROM me LEFT JOIN players p ON p.player_id = me.player_id
-        UNION ALL SELECT -1, u.player_id, p.display_name, u.neg_score, u.achieved_at, 0
-        FROM up u LEFT JOIN players p ON p.player_id = u.player_id
-        UNION ALL SELECT 1, d.player_id, p.display_name, d.neg_score, d.achieved_at, 0
-        FROM down d LEFT JOIN players p ON p.player_id = d.player_id
+        SELECT 0, s.player_id, {NameOf}, s.neg_score, s.achieved_at, (SELECT r FROM pos) FROM me s
+        UNION ALL SELECT -1, s.player_id, {NameOf}, s.neg_score, s.achieved_at, 0 FROM up s
+        UNION ALL SELECT 1, s.player_id, {NameOf}, s.neg_score, s.achieved_at, 0 FROM down s
         """;
 
     /// <summary>
@@ -81,28 +84,47 @@ internal static class RankQueries
     /// holds position @s, keeping the count of entries before each chosen bucket; the page then seeks to that
     /// score and skips only the ties at it that rank before @s.
     /// </summary>
-    public static readonly string Page = BuildPage();
+    /// <param name="joinLevels">
+    /// How a level reads the bucket chosen above it. PostgreSQL evaluates a scalar subquery once and seeks the
+    /// level's index with its value, but guesses a join with the level above badly (it scans a whole level in
+    /// order to stop early). SQLite runs a scalar subquery over a CTE once per use, so the levels multiply,
+    /// while a join with the single chosen bucket reads just its children.
+    /// </param>
+    public static string Page(bool joinLevels) => joinLevels ? _pageByJoin : _pageByValue;
 
-    private static string BuildPage()
+    private static readonly string _pageByJoin = BuildPage(joinLevels: true);
+    private static readonly string _pageByValue = BuildPage(joinLevels: false);
+
+    private static string BuildPage(bool joinLevels)
     {
+        var bits = RankBuckets.BitsPerLevel;
+        var last = RankBuckets.Fanout - 1;
         var sql = new StringBuilder("WITH ");
         for (var level = RankBuckets.TopLevel; level >= 0; level--)
         {
             var running = "CAST(SUM(r.n) OVER (ORDER BY r.bucket DESC ROWS UNBOUNDED PRECEDING) AS BIGINT) - r.n";
-            // Each level joins the one bucket chosen above it, kept MATERIALIZED so that the planner cannot turn the
-            // join around and rerun the levels above for every count row; a scalar subquery would run once per use.
-            sql.Append(level == RankBuckets.TopLevel
-                ? $"c{level} AS (SELECT r.bucket, r.n, {running} AS before FROM rank_buckets r "
-                    + $"WHERE r.board = @b AND r.version = @v AND r.level = {level} AND r.n > 0), "
-                : $"c{level} AS (SELECT r.bucket, r.n, q.before + {running} AS before FROM p{level + 1} q JOIN rank_buckets r "
-                    + $"ON r.board = @b AND r.version = @v AND r.level = {level} "
-                    + $"AND r.bucket BETWEEN (q.bucket << {RankBuckets.BitsPerLevel}) AND ((q.bucket << {RankBuckets.BitsPerLevel}) | {RankBuckets.Fanout - 1}) "
-                    + "AND r.n > 0), ");
-            sql.Append($"p{level} AS MATERIALIZED (SELECT bucket, before FROM c{level} WHERE before <= @s AND before + n > @s){(level > 0 ? ", " : " ")}");
+            var where = $"r.board = @b AND r.version = @v AND r.level = {level} AND r.n > 0";
+            if (level == RankBuckets.TopLevel)
+            {
+                sql.Append($"c{level} AS (SELECT r.bucket, r.n, {running} AS before FROM rank_buckets r WHERE {where}), ");
+            }
+            else if (joinLevels)
+            {
+                sql.Append($"c{level} AS (SELECT r.bucket, r.n, q.before + {running} AS before FROM p{level + 1} q JOIN rank_buckets r ")
+                    .Append($"ON {where} AND r.bucket BETWEEN (q.bucket << {bits}) AND ((q.bucket << {bits}) | {last})), ");
+            }
+            else
+            {
+                var parent = $"(SELECT bucket FROM p{level + 1})";
+                sql.Append($"c{level} AS (SELECT r.bucket, r.n, (SELECT before FROM p{level + 1}) + {running} AS before FROM rank_buckets r ")
+                    .Append($"WHERE {where} AND r.bucket BETWEEN ({parent} << {bits}) AND (({parent} << {bits}) | {last})), ");
+            }
+            // One bucket holds the position; LIMIT 1 tells the planner so, where its guess would grow level by level.
+            sql.Append($"p{level} AS MATERIALIZED (SELECT bucket, before FROM c{level} WHERE before <= @s AND before + n > @s LIMIT 1)")
+                .Append(level > 0 ? ", " : " ");
         }
         sql.Append($"""
-            SELECT s.player_id, p.display_name, s.neg_score, s.achieved_at
-            FROM scores s LEFT JOIN players p ON p.player_id = s.player_id
+            SELECT s.player_id, {NameOf}, s.neg_score, s.achieved_at FROM scores s
             WHERE s.board = @b AND s.version = @v AND s.neg_score >= (SELECT {RankBuckets.KeyOffset} - bucket FROM p0)
             ORDER BY s.neg_score, s.achieved_at, s.player_id
             LIMIT @c OFFSET COALESCE((SELECT @s - before FROM p0), 0)
@@ -111,9 +133,8 @@ internal static class RankQueries
     }
 
     /// <summary>The top @c entries.</summary>
-    public const string Top = """
-        SELECT s.player_id, p.display_name, s.neg_score, s.achieved_at
-        FROM scores s LEFT JOIN players p ON p.player_id = s.player_id
+    public const string Top = $"""
+        SELECT s.player_id, {NameOf}, s.neg_score, s.achieved_at FROM scores s
         WHERE s.board = @b AND s.version = @v
         ORDER BY s.neg_score, s.achieved_at, s.player_id LIMIT @c
         """;

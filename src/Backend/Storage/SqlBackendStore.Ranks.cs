@@ -7,7 +7,7 @@ namespace Virelo.Backend.Storage;
 public abstract partial class SqlBackendStore
 {
     private const string _entryColumns =
-        "s.player_id, p.display_name, s.neg_score, s.achieved_at FROM scores s LEFT JOIN players p ON p.player_id = s.player_id";
+        $"s.player_id, {RankQueries.NameOf}, s.neg_score, s.achieved_at FROM scores s";
 
     public Task<ScoreEntry?> GetScoreAsync(string board, long version, string playerId, CancellationToken ct) =>
         WithRetryAsync(async connection =>
@@ -34,7 +34,7 @@ public abstract partial class SqlBackendStore
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         return start == 0
             ? ReadEntriesAsync(RankQueries.Top, reverse: false, ct, ("@b", board), ("@v", version), ("@c", (long)count))
-            : ReadEntriesAsync(RankQueries.Page, reverse: false, ct, ("@b", board), ("@v", version), ("@s", start), ("@c", (long)count));
+            : ReadEntriesAsync(RankQueries.Page(JoinRankLevels), reverse: false, ct, ("@b", board), ("@v", version), ("@s", start), ("@c", (long)count));
     }
 
     public Task<IReadOnlyList<RankedEntry>> GetAroundAsync(string board, long version, string playerId, int count, CancellationToken ct)

@@ -30,6 +30,9 @@ public abstract partial class SqlBackendStore : IBackendStore
     protected virtual Task RefreshAfterBulkLoadAsync(DbConnection connection, CancellationToken ct) =>
         ExecuteAsync(connection, null, "ANALYZE", ct);
 
+    /// <summary>Whether a page's descent through the rank-count levels joins each level to the one above (see RankQueries.Page).</summary>
+    protected virtual bool JoinRankLevels => true;
+
     protected abstract string IdentityColumn { get; }
     protected abstract string IntegerType { get; }
     protected abstract string KeyTextType { get; }
