@@ -31,13 +31,13 @@ internal sealed class BenchBoard
 
     public async Task SeedStoreAsync(SqlBackendStore store, string board, long version)
     {
-        await store.ImportScoresAsync(board, version, Entries, default);
         var names = new (string, string)[Entries.Length];
         for (var i = 0; i < names.Length; i++)
         {
             names[i] = (Entries[i].PlayerId, $"Reef Runner {i}");
         }
         await store.ImportPlayersAsync(names, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), default);
+        await store.ImportScoresAsync(board, version, Entries, default);
     }
 
     public async Task SeedRedisAsync(RespClient redis)

@@ -238,18 +238,20 @@ public abstract class LeaderboardTests
     }
 
     [SkippableFact]
-    public async Task Rank_counts_are_rebuilt_when_an_older_database_is_upgraded()
+    public async Task A_database_of_the_first_schema_is_upgraded_with_names_and_exact_ranks()
     {
-        await using var backend = await TestBackend.StartAsync(Db);
-        var store = backend.Store;
-        var entries = Enumerable.Range(0, 40).Select(i => new ScoreEntry($"U{i:D3}", null, (i % 7) * 300, i % 3)).ToList();
-        foreach (var e in entries)
-        {
-            await store.SubmitScoreAsync(_board, 61, e.PlayerId, e.Score, StatisticAggregation.Max, e.AchievedAtMs, default);
-        }
-        // What a database of the first schema holds: counts in another layout, and no record of the rebuild.
-        await RawSql.ExecuteAsync(backend.Options.DbConnection, "UPDATE rank_buckets SET n = n * 3 + 1");
-        await RawSql.ExecuteAsync(backend.Options.DbConnection, "DELETE FROM schema_version WHERE version > 1");
+        Skip.IfNot(Db.Available, Db.SkipReason);
+        var database = await Db.NewDatabaseAsync();
+        await using var store = BackendStoreFactory.Create(database);
+        await store.MigrateAsync(1, default);
+        // What the first schema held: entries without names, counts in the old 256-wide layout.
+        var entries = Enumerable.Range(0, 40).Select(i => new ScoreEntry($"U{i:D3}", $"Diver {i}", (i % 7) * 300, i % 3)).ToList();
+        await RawSql.ExecuteAsync(database, "INSERT INTO players (player_id, device_hash, display_name, created_at) VALUES " +
+            string.Join(", ", entries.Select(e => $"('{e.PlayerId}', 'dev-{e.PlayerId}', '{e.DisplayName}', 0)")));
+        await RawSql.ExecuteAsync(database, "INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at) VALUES " +
+            string.Join(", ", entries.Select(e => $"('{_board}', 61, '{e.PlayerId}', {e.Score}, {-e.Score}, {e.AchievedAtMs})")));
+        await RawSql.ExecuteAsync(database,
+            $"INSERT INTO rank_buckets (board, version, level, bucket, n) VALUES ('{_board}', 61, 3, 128, 40), ('{_board}', 61, 1, 8388608, 6)");
 
         await store.InitializeAsync(default);
         var sorted = entries.OrderByDescending(e => e.Score).ThenBy(e => e.AchievedAtMs).ThenBy(e => e.PlayerId, StringComparer.Ordinal).ToList();
@@ -259,6 +261,33 @@ public abstract class LeaderboardTests
             Assert.Equal(i, await store.GetPositionAsync(_board, 61, sorted[i], default));
         }
         Assert.Equal(sorted.Skip(25).Take(10), await store.GetPageAsync(_board, 61, 25, 10, default));
+        Assert.Equal(sorted.Skip(17).Take(5).Select((e, i) => new RankedEntry(e, 17 + i)),
+            await store.GetAroundAsync(_board, 61, sorted[19].PlayerId, 5, default));
+    }
+
+    [SkippableFact]
+    public async Task A_new_display_name_shows_in_every_list_and_in_later_posts()
+    {
+        await using var backend = await TestBackend.StartAsync(Db);
+        var player = await backend.LoginAsync();
+        var rival = await backend.LoginAsync();
+        await PostAsync(backend, player, 300);
+        await PostAsync(backend, rival, 200);
+        Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "Coral Queen" })).Status);
+        // Into the next week: the new version's first entry copies the name as well.
+        backend.Time.Advance(TimeSpan.FromDays(7));
+        player = await backend.LoginAsync(player.DeviceId);
+        rival = await backend.LoginAsync(rival.DeviceId);
+        await PostAsync(backend, player, 100);
+
+        static string?[] Names(ApiReply reply) =>
+            reply.Data.GetProperty("Leaderboard").EnumerateArray()
+                .Select(e => e.TryGetProperty("DisplayName", out var n) ? n.GetString() : null).ToArray();
+        Assert.Equal(["Coral Queen", null],
+            Names(await backend.CallAsync(player, "GetLeaderboard", new { StatisticName = _board, MaxResultsCount = 10, Version = 61 })));
+        Assert.Equal(["Coral Queen", null],
+            Names(await backend.CallAsync(rival, "GetLeaderboardAroundPlayer", new { StatisticName = _board, MaxResultsCount = 3, Version = 61 })));
+        Assert.Equal(["Coral Queen"], Names(await backend.CallAsync(rival, "GetLeaderboard", new { StatisticName = _board, StartPosition = 0 })));
     }
 
     [SkippableFact]

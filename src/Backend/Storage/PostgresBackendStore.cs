@@ -25,9 +25,10 @@ public sealed class PostgresBackendStore : SqlBackendStore
     /// handed back to the pool needs no reset (which would also drop those prepared statements). Prepared
     /// statements keep one generic plan: every statement here is a key lookup or a short index range whose best
     /// plan does not depend on the values, and PostgreSQL's default of comparing plan costs kept re-planning the
-    /// leaderboard statements on every run. JIT compilation is off: the planner's cost guesses for the chained
-    /// rank-count steps run high enough to trigger it, and compiling takes hundreds of milliseconds for statements
-    /// that run in well under one.
+    /// leaderboard statements on every run. JIT compilation and parallel workers are off: no statement here reads
+    /// more than a few hundred rows, yet the planner's cost guesses for the chained rank-count steps and for
+    /// computed LIMITs can run high enough to start either, and that costs hundreds of milliseconds (JIT) or a
+    /// scan of the board (parallel plans) for statements that run in well under one.
     /// </summary>
     public static string WithPoolDefaults(string connectionString)
     {
@@ -53,6 +54,10 @@ public sealed class PostgresBackendStore : SqlBackendStore
         {
             serverOptions += " -c plan_cache_mode=force_generic_plan";
         }
+        if (!serverOptions.Contains("max_parallel_workers_per_gather=", StringComparison.OrdinalIgnoreCase))
+        {
+            serverOptions += " -c max_parallel_workers_per_gather=0";
+        }
         builder.Options = serverOptions.Trim();
         return builder.ConnectionString;
     }
@@ -71,6 +76,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
     }
 
     protected override string LockRows => "FOR UPDATE";
+
+    protected override string ShareRows => "FOR SHARE";
 
     protected override bool JoinRankLevels => false;
 

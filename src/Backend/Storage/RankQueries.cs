@@ -11,12 +11,6 @@ namespace Virelo.Backend.Storage;
 /// </summary>
 internal static class RankQueries
 {
-    /// <summary>
-    /// The display name of the entry s, looked up by key for each entry: a join would let the planner, which cannot
-    /// know how few entries a list keeps, pick a scan of every player.
-    /// </summary>
-    public const string NameOf = "(SELECT p.display_name FROM players p WHERE p.player_id = s.player_id)";
-
     private const string _key = "((SELECT neg_score FROM me), (SELECT achieved_at FROM me), (SELECT player_id FROM me))";
 
     /// <summary>Entries ranked before a key: the sibling buckets above it on every level, then its ties.</summary>
@@ -52,14 +46,22 @@ internal static class RankQueries
 
     public static readonly string Total = $"SELECT {_total}";
 
+    /// <summary>The largest window around a player that <see cref="Around"/> reads.</summary>
+    public const int MaxWindow = 100;
+
     /// <summary>
     /// The window around player @p: side 0 is the player with its position, side -1 the entries above and side 1
     /// those below. @c1 is the number of others wanted and @b0 how many of them should rank below when the board
     /// has room; a short side gives its room to the other. No rows when the player has no entry.
     /// </summary>
+    /// <remarks>
+    /// Each side seeks the rank index for at most <see cref="MaxWindow"/> - 1 rows before it takes the computed
+    /// number: with that constant the planner knows the read is short, where a bare computed LIMIT makes it
+    /// expect a tenth of the board and prefer sorting a scan of it. The rows are still read lazily.
+    /// </remarks>
     public static readonly string Around = $"""
         WITH me AS MATERIALIZED (
-            SELECT player_id, neg_score, achieved_at, {RankBuckets.KeyOffset} - neg_score AS k
+            SELECT player_id, neg_score, achieved_at, display_name, {RankBuckets.KeyOffset} - neg_score AS k
             FROM scores WHERE board = @b AND version = @v AND player_id = @p),
         pos AS MATERIALIZED (SELECT {CountAbove("SELECT k FROM me")} AS r, {_total} AS t FROM me),
         w1 AS (SELECT r, t - r - 1 AS ab FROM pos),
@@ -67,16 +69,20 @@ internal static class RankQueries
         w3 AS (SELECT ab, CASE WHEN ua < r THEN ua ELSE r END AS na FROM w2),
         lim AS MATERIALIZED (SELECT na, CASE WHEN @c1 - na < ab THEN @c1 - na ELSE ab END AS nb FROM w3),
         up AS (
-            SELECT player_id, neg_score, achieved_at FROM scores
-            WHERE board = @b AND version = @v AND (neg_score, achieved_at, player_id) < {_key}
+            SELECT * FROM (
+                SELECT player_id, neg_score, achieved_at, display_name FROM scores
+                WHERE board = @b AND version = @v AND (neg_score, achieved_at, player_id) < {_key}
+                ORDER BY neg_score DESC, achieved_at DESC, player_id DESC LIMIT {MaxWindow - 1}) nearest
             ORDER BY neg_score DESC, achieved_at DESC, player_id DESC LIMIT COALESCE((SELECT na FROM lim), 0)),
         down AS (
-            SELECT player_id, neg_score, achieved_at FROM scores
-            WHERE board = @b AND version = @v AND (neg_score, achieved_at, player_id) > {_key}
+            SELECT * FROM (
+                SELECT player_id, neg_score, achieved_at, display_name FROM scores
+                WHERE board = @b AND version = @v AND (neg_score, achieved_at, player_id) > {_key}
+                ORDER BY neg_score, achieved_at, player_id LIMIT {MaxWindow - 1}) nearest
             ORDER BY neg_score, achieved_at, player_id LIMIT COALESCE((SELECT nb FROM lim), 0))
-        SELECT 0, s.player_id, {NameOf}, s.neg_score, s.achieved_at, (SELECT r FROM pos) FROM me s
-        UNION ALL SELECT -1, s.player_id, {NameOf}, s.neg_score, s.achieved_at, 0 FROM up s
-        UNION ALL SELECT 1, s.player_id, {NameOf}, s.neg_score, s.achieved_at, 0 FROM down s
+        SELECT 0, s.player_id, s.display_name, s.neg_score, s.achieved_at, (SELECT r FROM pos) FROM me s
+        UNION ALL SELECT -1, s.player_id, s.display_name, s.neg_score, s.achieved_at, 0 FROM up s
+        UNION ALL SELECT 1, s.player_id, s.display_name, s.neg_score, s.achieved_at, 0 FROM down s
         """;
 
     /// <summary>
@@ -124,7 +130,7 @@ internal static class RankQueries
                 .Append(level > 0 ? ", " : " ");
         }
         sql.Append($"""
-            SELECT s.player_id, {NameOf}, s.neg_score, s.achieved_at FROM scores s
+            SELECT s.player_id, s.display_name, s.neg_score, s.achieved_at FROM scores s
             WHERE s.board = @b AND s.version = @v AND s.neg_score >= (SELECT {RankBuckets.KeyOffset} - bucket FROM p0)
             ORDER BY s.neg_score, s.achieved_at, s.player_id
             LIMIT @c OFFSET COALESCE((SELECT @s - before FROM p0), 0)
@@ -134,7 +140,7 @@ internal static class RankQueries
 
     /// <summary>The top @c entries.</summary>
     public const string Top = $"""
-        SELECT s.player_id, {NameOf}, s.neg_score, s.achieved_at FROM scores s
+        SELECT s.player_id, s.display_name, s.neg_score, s.achieved_at FROM scores s
         WHERE s.board = @b AND s.version = @v
         ORDER BY s.neg_score, s.achieved_at, s.player_id LIMIT @c
         """;

@@ -17,14 +17,25 @@ public abstract partial class SqlBackendStore
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             long? old = null;
+            string? name = null;
+            // The player's row is held shared so that a rename waits for this entry, which copies the name,
+            // and this entry waits for a rename under way; then the entry's own row, for update.
             await using (var find = Command(connection, tx,
-                $"SELECT score FROM scores WHERE board = @b AND version = @v AND player_id = @p {LockRows}",
+                $"""
+                SELECT display_name FROM players WHERE player_id = @p {ShareRows};
+                SELECT score FROM scores WHERE board = @b AND version = @v AND player_id = @p {LockRows}
+                """,
                 ("@b", board), ("@v", version), ("@p", playerId)))
+            await using (var reader = await find.ExecuteReaderAsync(ct))
             {
-                var found = await find.ExecuteScalarAsync(ct);
-                if (found is not null and not DBNull)
+                if (await reader.ReadAsync(ct))
                 {
-                    old = Convert.ToInt64(found, System.Globalization.CultureInfo.InvariantCulture);
+                    name = ReadNullableString(reader, 0);
+                }
+                await reader.NextResultAsync(ct);
+                if (await reader.ReadAsync(ct))
+                {
+                    old = ReadLong(reader, 0);
                 }
             }
             var keep = old is { } current && (current == value || (aggregation == StatisticAggregation.Max && current > value));
@@ -36,9 +47,15 @@ public abstract partial class SqlBackendStore
             // The entry and its counts in one round trip, the counts last: the top-level count rows are shared by
             // every post of the board, and each post holds them only from here to its commit.
             var sql = new StringBuilder(old is null
-                ? "INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at) VALUES (@b, @v, @p, @s, @n, @t); "
-                : "UPDATE scores SET score = @s, neg_score = @n, achieved_at = @t WHERE board = @b AND version = @v AND player_id = @p; ");
-            var args = new List<(string, object?)> { ("@b", board), ("@v", version), ("@p", playerId), ("@s", value), ("@n", -value), ("@t", nowMs) };
+                ? """
+                  INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at, display_name)
+                  VALUES (@b, @v, @p, @s, @n, @t, @name);
+                  """
+                : "UPDATE scores SET score = @s, neg_score = @n, achieved_at = @t, display_name = @name WHERE board = @b AND version = @v AND player_id = @p; ");
+            var args = new List<(string, object?)>
+            {
+                ("@b", board), ("@v", version), ("@p", playerId), ("@s", value), ("@n", -value), ("@t", nowMs), ("@name", name),
+            };
             AppendCountChanges(sql, args, RankBuckets.Changes(old, value));
             await ExecuteAsync(connection, tx, sql.ToString(), ct, args.ToArray());
             await tx.CommitAsync(ct);
@@ -60,17 +77,26 @@ public abstract partial class SqlBackendStore
 
     /// <summary>
     /// Loads many entries at once and rebuilds the rank counts of the board version from them: for seeding
-    /// a board (benchmarks, imports) where posting one by one would take hours.
+    /// a board (benchmarks, imports) where posting one by one would take hours. Players already stored lend the
+    /// entries their display names.
     /// </summary>
     public Task ImportScoresAsync(string board, long version, IReadOnlyList<ScoreEntry> entries, CancellationToken ct) =>
         WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
+            // Names come from the players' rows, as a post would copy them.
             await InsertBatchesAsync(connection, tx, entries.Count,
-                "INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at) VALUES ",
                 """
-                 ON CONFLICT (board, version, player_id) DO UPDATE
-                SET score = excluded.score, neg_score = excluded.neg_score, achieved_at = excluded.achieved_at
+                INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at, display_name)
+                SELECT column1, column2, column3, column4, column5, column6,
+                    (SELECT p.display_name FROM players p WHERE p.player_id = column3)
+                FROM (VALUES 
+                """,
+                """
+                ) AS entries WHERE 1 = 1
+                ON CONFLICT (board, version, player_id) DO UPDATE
+                SET score = excluded.score, neg_score = excluded.neg_score, achieved_at = excluded.achieved_at,
+                    display_name = excluded.display_name
                 """,
                 (i, j, args) =>
                 {
@@ -99,8 +125,8 @@ public abstract partial class SqlBackendStore
         }, retryUniqueViolation: false, ct);
 
     /// <summary>
-    /// Creates player rows with display names for imported entries that have none: for seeding a board whose
-    /// lists then join real names, as a live board does.
+    /// Creates player rows with display names, before their entries are imported: for seeding a board whose
+    /// lists then show real names, as a live board does.
     /// </summary>
     internal Task ImportPlayersAsync(IReadOnlyList<(string PlayerId, string DisplayName)> players, long nowMs, CancellationToken ct) =>
         WithWriteAsync(async connection =>

@@ -3,11 +3,12 @@ using System.Data.Common;
 namespace Virelo.Backend.Storage;
 
 // Leaderboard reads. Each is one statement (see RankQueries), so a list is read in one round trip from one
-// snapshot, and none of them counts or skips over the board: their cost follows the size of the answer.
+// snapshot, and none of them counts or skips over the board: their cost follows the size of the answer. Entries
+// carry their player's display name (copied on each post and on a rename), so a list reads no other table.
 public abstract partial class SqlBackendStore
 {
     private const string _entryColumns =
-        $"s.player_id, {RankQueries.NameOf}, s.neg_score, s.achieved_at FROM scores s";
+        "s.player_id, s.display_name, s.neg_score, s.achieved_at FROM scores s";
 
     public Task<ScoreEntry?> GetScoreAsync(string board, long version, string playerId, CancellationToken ct) =>
         WithRetryAsync(async connection =>
@@ -40,6 +41,7 @@ public abstract partial class SqlBackendStore
     public Task<IReadOnlyList<RankedEntry>> GetAroundAsync(string board, long version, string playerId, int count, CancellationToken ct)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, RankQueries.MaxWindow);
         var others = count - 1;
         return WithRetryAsync(async connection =>
         {

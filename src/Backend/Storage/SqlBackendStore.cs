@@ -20,6 +20,9 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Clause appended to a SELECT to lock the rows read until the transaction ends.</summary>
     protected abstract string LockRows { get; }
 
+    /// <summary>Clause appended to a SELECT to keep the rows read from changing until the transaction ends.</summary>
+    protected abstract string ShareRows { get; }
+
     /// <summary>SQL that serialises schema migrations across instances, run first in the migration transaction.</summary>
     protected abstract string? MigrationLockSql { get; }
 
