@@ -37,58 +37,84 @@ QueryFigures.Result? pgReads = null, redisReads = null, sqliteReads = null;
 MixedLoad? pgLoad = null, sqliteLoad = null;
 var failed = false;
 
+string? sqliteFolder = null;
 try
 {
     var serverLimit = deadline + TimeSpan.FromMinutes(1);
+    var targets = new List<QueryFigures.ITarget>();
+    var stores = new List<SqlBackendStore>();
+    RespClient? redisClient = null;
+    ThrowawayRedis? redis = null;
+    string? pgDb = null, sqliteDb = null;
     if (options.Runs("redis"))
     {
-        Console.WriteLine("== Redis (sorted set, in memory)");
-        var redis = await ThrowawayRedis.StartAsync(serverLimit);
+        redis = await ThrowawayRedis.StartAsync(serverLimit);
         cleanup.Add(redis);
-        await using (var client = await RespClient.ConnectAsync(redis.Port))
-        {
-            var t = Stopwatch.StartNew();
-            await board.SeedRedisAsync(client);
-            Console.WriteLine($"  seeded in {t.Elapsed.TotalSeconds:F1} s");
-            redisReads = await QueryFigures.OnRedisAsync(client, board, options.Samples);
-        }
-        PrintReads(redisReads);
+        redisClient = await RespClient.ConnectAsync(redis.Port);
+        var t = Stopwatch.StartNew();
+        await board.SeedRedisAsync(redisClient);
+        Console.WriteLine($"Redis 7 sorted set (in memory): seeded in {t.Elapsed.TotalSeconds:F1} s");
+        targets.Add(new QueryFigures.RedisTarget(redisClient));
+    }
+    if (options.Runs("postgres"))
+    {
+        var pg = await ThrowawayPostgres.StartAsync(serverLimit);
+        cleanup.Add(pg);
+        pgDb = "postgres:" + await pg.CreateDatabaseAsync("bench");
+        targets.Add(await SeedAsync("postgres", pgDb, "PostgreSQL (fsync and synchronous commit on)"));
+    }
+    if (options.Runs("sqlite"))
+    {
+        sqliteFolder = Directory.CreateTempSubdirectory("qorv-bench-sqlite-").FullName;
+        sqliteDb = "sqlite:" + Path.Combine(sqliteFolder, "backend.db");
+        targets.Add(await SeedAsync("sqlite", sqliteDb, "SQLite (one file, WAL)"));
+    }
+    abort.Token.ThrowIfCancellationRequested();
+
+    Console.WriteLine($"Leaderboard reads, {options.Samples:N0} samples each, the systems taking turns:");
+    var reads = await QueryFigures.RunAsync(targets, board.Count, options.Samples);
+    foreach (var (name, result) in reads)
+    {
+        Console.WriteLine($"  {name}");
+        PrintReads(result);
+    }
+    redisReads = reads.GetValueOrDefault("redis");
+    pgReads = reads.GetValueOrDefault("postgres");
+    sqliteReads = reads.GetValueOrDefault("sqlite");
+    if (redis is not null)
+    {
         RedisBenchmarkReference(redis.Port, options.Players);
+        await redisClient!.DisposeAsync();
         await redis.DisposeAsync();
         cleanup.Remove(redis);
     }
-    abort.Token.ThrowIfCancellationRequested();
-
-    if (options.Runs("postgres"))
+    foreach (var store in stores)
     {
-        Console.WriteLine("== PostgreSQL (fsync and synchronous commit on)");
-        var pg = await ThrowawayPostgres.StartAsync(serverLimit);
-        cleanup.Add(pg);
-        var db = "postgres:" + await pg.CreateDatabaseAsync("bench");
-        pgReads = await SeedAndReadAsync(db);
-        abort.Token.ThrowIfCancellationRequested();
-        pgLoad = await MixedAsync(db, options.PostgresInstances);
-        await pg.DisposeAsync();
-        cleanup.Remove(pg);
+        await store.DisposeAsync();
     }
     abort.Token.ThrowIfCancellationRequested();
 
-    if (options.Runs("sqlite"))
+    if (pgDb is not null)
     {
-        Console.WriteLine("== SQLite (one file, WAL)");
-        var folder = Directory.CreateTempSubdirectory("qorv-bench-sqlite-").FullName;
-        try
-        {
-            var db = "sqlite:" + Path.Combine(folder, "backend.db");
-            sqliteReads = await SeedAndReadAsync(db);
-            abort.Token.ThrowIfCancellationRequested();
-            sqliteLoad = await MixedAsync(db, options.SqliteInstances);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        Console.WriteLine("PostgreSQL, mixed load over HTTP:");
+        pgLoad = await MixedAsync(pgDb, options.PostgresInstances);
+    }
+    abort.Token.ThrowIfCancellationRequested();
+    if (sqliteDb is not null)
+    {
+        Console.WriteLine("SQLite, mixed load over HTTP:");
+        sqliteLoad = await MixedAsync(sqliteDb, options.SqliteInstances);
+    }
+
+    async Task<QueryFigures.ITarget> SeedAsync(string name, string db, string title)
+    {
+        var store = BackendStoreFactory.Create(db);
+        stores.Add(store);
+        await store.InitializeAsync(abort.Token);
+        var t = Stopwatch.StartNew();
+        await board.SeedStoreAsync(store, boardName, version);
+        Console.WriteLine($"{title}: seeded in {t.Elapsed.TotalSeconds:F1} s");
+        return new QueryFigures.StoreTarget(name, store, board, boardName, version);
     }
 }
 catch (OperationCanceledException) when (abort.IsCancellationRequested)
@@ -108,6 +134,11 @@ finally
     {
         await server.DisposeAsync();
     }
+    if (sqliteFolder is not null)
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(sqliteFolder, recursive: true);
+    }
 }
 
 Console.WriteLine();
@@ -125,18 +156,6 @@ report.Count($"mixed {options.Rate:N0}/s errors", pgLoad?.Errors, sqliteLoad?.Er
 report.Count($"mixed requests sent per s", Rate(pgLoad), Rate(sqliteLoad), n => n >= options.Rate * 0.98, $">= {options.Rate:N0}/s held");
 report.Print(Console.Out);
 return report.AllMet && !failed ? 0 : 1;
-
-async Task<QueryFigures.Result> SeedAndReadAsync(string db)
-{
-    await using var store = BackendStoreFactory.Create(db);
-    await store.InitializeAsync(abort.Token);
-    var t = Stopwatch.StartNew();
-    await board.SeedStoreAsync(store, boardName, version);
-    Console.WriteLine($"  seeded in {t.Elapsed.TotalSeconds:F1} s");
-    var reads = await QueryFigures.OnStoreAsync(store, board, boardName, version, options.Samples);
-    PrintReads(reads);
-    return reads;
-}
 
 async Task<MixedLoad> MixedAsync(string db, int instances)
 {
@@ -180,9 +199,9 @@ async Task<MixedLoad> MixedAsync(string db, int instances)
 
 static void PrintReads(QueryFigures.Result reads)
 {
-    Console.WriteLine($"  top-30 page           {reads.Top.Summary()}");
-    Console.WriteLine($"  deep page             {reads.Deep.Summary()}");
-    Console.WriteLine($"  around-player window  {reads.Around.Summary()}");
+    Console.WriteLine($"    top-30 page           {reads.Top.Summary()}");
+    Console.WriteLine($"    deep page             {reads.Deep.Summary()}");
+    Console.WriteLine($"    around-player window  {reads.Around.Summary()}");
 }
 
 static long? Rate(MixedLoad? load) => load is null ? null : (long)Math.Round(load.SentPerSecond);

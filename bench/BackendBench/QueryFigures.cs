@@ -3,82 +3,99 @@ using Virelo.Backend.Storage;
 
 namespace Virelo.Backend.Bench;
 
-/// <summary>The three leaderboard reads, timed one after another from one client, on a store and on Redis.</summary>
+/// <summary>
+/// The three leaderboard reads, timed from one client against every target of the run. The targets take turns
+/// sample by sample (in a rotating order), so that each sees the same moments of the machine's load and the
+/// ratios compare like with like.
+/// </summary>
 internal static class QueryFigures
 {
     public const int Window = 30;
 
     public sealed record Result(Latencies Top, Latencies Deep, Latencies Around);
 
-    public static async Task<Result> OnStoreAsync(SqlBackendStore store, BenchBoard board, string name, long version, int samples)
+    /// <summary>One system that answers the three reads.</summary>
+    public interface ITarget
     {
-        var result = new Result(new Latencies(), new Latencies(), new Latencies());
+        string Name { get; }
+        Task TopAsync();
+        Task DeepAsync(long start);
+        Task AroundAsync(int player);
+    }
+
+    public static async Task<Dictionary<string, Result>> RunAsync(IReadOnlyList<ITarget> targets, int players, int samples)
+    {
+        var results = targets.ToDictionary(t => t.Name, _ => new Result(new Latencies(), new Latencies(), new Latencies()));
         var random = new Random(7);
-        // The first rounds prepare the statements on the pooled connections and warm the caches.
+        // The first round prepares statements on pooled connections and warms the caches; the second is measured.
         for (var round = 0; round < 2; round++)
         {
             var measure = round == 1;
             var n = measure ? samples : Math.Max(50, samples / 10);
             for (var i = 0; i < n; i++)
             {
-                var t = Stopwatch.GetTimestamp();
-                var top = await store.GetPageAsync(name, version, 0, Window, default);
-                Record(measure, result.Top, t);
-                Check(top.Count == Window, "top page");
-
-                var start = DeepStart(random, board.Count);
-                t = Stopwatch.GetTimestamp();
-                var deep = await store.GetPageAsync(name, version, start, Window, default);
-                Record(measure, result.Deep, t);
-                Check(deep.Count == Window, "deep page");
-
-                var id = board.Entries[random.Next(board.Count)].PlayerId;
-                t = Stopwatch.GetTimestamp();
-                var around = await store.GetAroundAsync(name, version, id, Window, default);
-                Record(measure, result.Around, t);
-                Check(around.Count == Window && around.Any(e => e.Entry.PlayerId == id), "around-player window");
+                var start = (players / 2) + random.Next(Math.Max(1, (players / 2) - Window));
+                var player = random.Next(players);
+                for (var k = 0; k < targets.Count; k++)
+                {
+                    var target = targets[(i + k) % targets.Count];
+                    var into = results[target.Name];
+                    var t = Stopwatch.GetTimestamp();
+                    await target.TopAsync();
+                    Record(measure, into.Top, t);
+                    t = Stopwatch.GetTimestamp();
+                    await target.DeepAsync(start);
+                    Record(measure, into.Deep, t);
+                    t = Stopwatch.GetTimestamp();
+                    await target.AroundAsync(player);
+                    Record(measure, into.Around, t);
+                }
             }
         }
-        return result;
+        return results;
     }
 
-    /// <summary>ZREVRANGE for the pages; ZREVRANK then ZREVRANGE for the window around a member.</summary>
-    public static async Task<Result> OnRedisAsync(RespClient redis, BenchBoard board, int samples)
+    /// <summary>Our store: a page from a position, and the window around a player with positions and names.</summary>
+    public sealed class StoreTarget(string name, SqlBackendStore store, BenchBoard board, string boardName, long version) : ITarget
     {
-        var result = new Result(new Latencies(), new Latencies(), new Latencies());
-        var random = new Random(7);
-        var last = (Window - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        for (var round = 0; round < 2; round++)
+        public string Name => name;
+
+        public async Task TopAsync() =>
+            Check((await store.GetPageAsync(boardName, version, 0, Window, default)).Count == Window, "top page");
+
+        public async Task DeepAsync(long start) =>
+            Check((await store.GetPageAsync(boardName, version, start, Window, default)).Count == Window, "deep page");
+
+        public async Task AroundAsync(int player)
         {
-            var measure = round == 1;
-            var n = measure ? samples : Math.Max(50, samples / 10);
-            for (var i = 0; i < n; i++)
-            {
-                var t = Stopwatch.GetTimestamp();
-                var top = (object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, "0", last, "WITHSCORES"))!;
-                Record(measure, result.Top, t);
-                Check(top.Length == 2 * Window, "Redis top page");
-
-                var start = DeepStart(random, board.Count);
-                t = Stopwatch.GetTimestamp();
-                var deep = (object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, S(start), S(start + Window - 1), "WITHSCORES"))!;
-                Record(measure, result.Deep, t);
-                Check(deep.Length == 2 * Window, "Redis deep page");
-
-                var member = BenchBoard.RedisMember(random.Next(board.Count));
-                t = Stopwatch.GetTimestamp();
-                var rank = (long)(await redis.SendAsync("ZREVRANK", BenchBoard.RedisKey, member))!;
-                var from = Math.Max(0, rank - ((Window - 1) / 2));
-                var around = (object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, S(from), S(from + Window - 1), "WITHSCORES"))!;
-                Record(measure, result.Around, t);
-                Check(around.Length == 2 * Window, "Redis around-member window");
-            }
+            var id = board.Entries[player].PlayerId;
+            var around = await store.GetAroundAsync(boardName, version, id, Window, default);
+            Check(around.Count == Window && around.Any(e => e.Entry.PlayerId == id), "around-player window");
         }
-        return result;
     }
 
-    /// <summary>A start in the deeper half of the board, where OFFSET would have to skip the most.</summary>
-    private static long DeepStart(Random random, int players) => (players / 2) + random.Next(Math.Max(1, (players / 2) - Window));
+    /// <summary>Redis: ZREVRANGE for the pages; ZREVRANK then ZREVRANGE for the window around a member.</summary>
+    public sealed class RedisTarget(RespClient redis) : ITarget
+    {
+        private static readonly string _last = S(Window - 1);
+
+        public string Name => "redis";
+
+        public async Task TopAsync() =>
+            Check(((object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, "0", _last, "WITHSCORES"))!).Length == 2 * Window, "Redis top page");
+
+        public async Task DeepAsync(long start) =>
+            Check(((object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, S(start), S(start + Window - 1), "WITHSCORES"))!).Length == 2 * Window,
+                "Redis deep page");
+
+        public async Task AroundAsync(int player)
+        {
+            var rank = (long)(await redis.SendAsync("ZREVRANK", BenchBoard.RedisKey, BenchBoard.RedisMember(player)))!;
+            var from = Math.Max(0, rank - ((Window - 1) / 2));
+            var around = (object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, S(from), S(from + Window - 1), "WITHSCORES"))!;
+            Check(around.Length == 2 * Window, "Redis around-member window");
+        }
+    }
 
     private static string S(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -47,7 +47,7 @@ internal sealed class ThrowawayPostgres : IAsyncDisposable
             "-D", data, "-p", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-k", root,
             "-c", "listen_addresses=127.0.0.1", "-c", "max_connections=300", "-c", "shared_buffers=1GB",
             "-c", "max_wal_size=4GB", "-c", "checkpoint_timeout=15min",
-        ], limit, asPostgres, Path.Combine(Path.GetTempPath(), $"qorv-bench-pg-{port}.log"));
+        ], limit, asPostgres, Path.Combine(root, "server.log"));
         var pg = new ThrowawayPostgres(root, bin, asPostgres, server, port);
         try
         {
