@@ -71,7 +71,7 @@ try
     }
     abort.Token.ThrowIfCancellationRequested();
 
-    Console.WriteLine($"Leaderboard reads, {options.Samples:N0} samples each, the systems taking turns:");
+    Console.WriteLine($"Leaderboard reads, {options.Samples:N0} samples each, the systems taking turns in blocks:");
     var reads = await QueryFigures.RunAsync(targets, board.Count, options.Samples);
     foreach (var (name, result) in reads)
     {

@@ -4,9 +4,8 @@ using Virelo.Backend.Storage;
 namespace Virelo.Backend.Bench;
 
 /// <summary>
-/// The three leaderboard reads, timed from one client against every target of the run. The targets take turns
-/// sample by sample (in a rotating order), so that each sees the same moments of the machine's load and the
-/// ratios compare like with like.
+/// The three leaderboard reads, timed from one client, one after another, against every target of the run, in
+/// blocks that take turns (see <see cref="RunAsync"/>), so that the ratios compare like with like.
 /// </summary>
 internal static class QueryFigures
 {
@@ -26,33 +25,54 @@ internal static class QueryFigures
     public static async Task<Dictionary<string, Result>> RunAsync(IReadOnlyList<ITarget> targets, int players, int samples)
     {
         var results = targets.ToDictionary(t => t.Name, _ => new Result(new Latencies(), new Latencies(), new Latencies()));
-        var random = new Random(7);
-        // The first round prepares statements on pooled connections and warms the caches; the second is measured.
-        for (var round = 0; round < 2; round++)
+        // A warm-up block per target prepares statements on pooled connections and warms the caches. Then the
+        // targets take turns in blocks, each block a tight loop over one target as a busy server would see it,
+        // the order rotating from round to round so that drifts in the machine's load fall on all of them.
+        const int rounds = 10;
+        var perBlock = Math.Max(1, samples / rounds);
+        foreach (var target in targets)
         {
-            var measure = round == 1;
-            var n = measure ? samples : Math.Max(50, samples / 10);
-            for (var i = 0; i < n; i++)
+            await BlockAsync(target, null, new Random(1), players, Math.Max(50, perBlock));
+        }
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var k = 0; k < targets.Count; k++)
             {
-                var start = (players / 2) + random.Next(Math.Max(1, (players / 2) - Window));
-                var player = random.Next(players);
-                for (var k = 0; k < targets.Count; k++)
-                {
-                    var target = targets[(i + k) % targets.Count];
-                    var into = results[target.Name];
-                    var t = Stopwatch.GetTimestamp();
-                    await target.TopAsync();
-                    Record(measure, into.Top, t);
-                    t = Stopwatch.GetTimestamp();
-                    await target.DeepAsync(start);
-                    Record(measure, into.Deep, t);
-                    t = Stopwatch.GetTimestamp();
-                    await target.AroundAsync(player);
-                    Record(measure, into.Around, t);
-                }
+                var target = targets[(round + k) % targets.Count];
+                // The same positions and players for every target of a round.
+                await BlockAsync(target, results[target.Name], new Random(100 + round), players, perBlock);
             }
         }
         return results;
+    }
+
+    private static async Task BlockAsync(ITarget target, Result? into, Random random, int players, int count)
+    {
+        var starts = new long[count];
+        var picks = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            starts[i] = (players / 2) + random.Next(Math.Max(1, (players / 2) - Window));
+            picks[i] = random.Next(players);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            await target.TopAsync();
+            Record(into?.Top, t);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            await target.DeepAsync(starts[i]);
+            Record(into?.Deep, t);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            await target.AroundAsync(picks[i]);
+            Record(into?.Around, t);
+        }
     }
 
     /// <summary>Our store: a page from a position, and the window around a player with positions and names.</summary>
@@ -99,13 +119,7 @@ internal static class QueryFigures
 
     private static string S(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void Record(bool measure, Latencies into, long start)
-    {
-        if (measure)
-        {
-            into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-    }
+    private static void Record(Latencies? into, long start) => into?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
 
     private static void Check(bool ok, string what)
     {

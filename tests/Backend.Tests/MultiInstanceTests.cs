@@ -106,6 +106,44 @@ public abstract class MultiInstanceTests
                 items.Where(i => i.ItemId == "start_item_time_extension").Sum(i => i.RemainingUses ?? 0));
         }
     }
+
+    [SkippableFact]
+    public async Task Concurrent_posts_and_renames_on_three_instances_keep_ranks_and_names_exact()
+    {
+        await using var first = await TestBackend.StartAsync(Db);
+        await using var second = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
+        await using var third = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
+        TestBackend[] instances = [first, second, third];
+        var players = new List<Player>();
+        for (var i = 0; i < 12; i++)
+        {
+            players.Add(await instances[i % 3].LoginAsync());
+        }
+        var random = new Random(5);
+        // Every player posts eight values at once, spread over the instances, while one rename each runs beside them;
+        // values repeat across players so that ties at one score are common.
+        var posts = players.SelectMany((player, p) => Enumerable.Range(0, 8).Select(i => (Player: p, Value: (long)random.Next(0, 6) * 100, On: random.Next(3))))
+            .ToList();
+        var work = posts.Select(post => instances[post.On].CallAsync(players[post.Player], "UpdatePlayerStatistics",
+                new { Statistics = new[] { new { StatisticName = "Game Score", Value = post.Value } } }))
+            .Concat(players.Select((player, p) => instances[(p + 1) % 3].CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = $"Skipper {p}" })));
+        Assert.All(await Task.WhenAll(work), reply => Assert.Equal(200, reply.Status));
+
+        // All instances share one clock reading, so ties fall to the player id.
+        var expected = players.Select((player, p) => (player.PlayFabId, Name: $"Skipper {p}", Best: posts.Where(x => x.Player == p).Max(x => x.Value)))
+            .OrderByDescending(e => e.Best).ThenBy(e => e.PlayFabId, StringComparer.Ordinal).ToList();
+        var top = await first.CallAsync(players[0], "GetLeaderboard", new { StatisticName = "Game Score", MaxResultsCount = 100 });
+        Assert.Equal(
+            expected.Select((e, i) => (e.PlayFabId, e.Name, e.Best, (long)i)),
+            top.Data.GetProperty("Leaderboard").EnumerateArray().Select(e => (e.GetProperty("PlayFabId").GetString(),
+                e.GetProperty("DisplayName").GetString()!, e.GetProperty("StatValue").GetInt64(), e.GetProperty("Position").GetInt64())));
+        for (var i = 0; i < expected.Count; i++)
+        {
+            var entry = await first.Store.GetScoreAsync("Game Score", 61, expected[i].PlayFabId, default);
+            Assert.Equal(i, await first.Store.GetPositionAsync("Game Score", 61, entry!, default));
+        }
+        Assert.Equal(expected.Count, await first.Store.CountEntriesAsync("Game Score", 61, default));
+    }
 }
 
 public sealed class MultiInstanceTestsOnSqlite(SqliteSource db) : MultiInstanceTests(db), IClassFixture<SqliteSource>;
