@@ -280,14 +280,14 @@ public abstract class LeaderboardTests
         rival = await backend.LoginAsync(rival.DeviceId);
         await PostAsync(backend, player, 100);
 
-        static string?[] Names(ApiReply reply) =>
+        static List<string?> Names(ApiReply reply) =>
             reply.Data.GetProperty("Leaderboard").EnumerateArray()
-                .Select(e => e.TryGetProperty("DisplayName", out var n) ? n.GetString() : null).ToArray();
-        Assert.Equal(["Coral Queen", null],
+                .Select(e => e.TryGetProperty("DisplayName", out var n) ? n.GetString() : null).ToList();
+        Assert.Equal(new List<string?> { "Coral Queen", null },
             Names(await backend.CallAsync(player, "GetLeaderboard", new { StatisticName = _board, MaxResultsCount = 10, Version = 61 })));
-        Assert.Equal(["Coral Queen", null],
+        Assert.Equal(new List<string?> { "Coral Queen", null },
             Names(await backend.CallAsync(rival, "GetLeaderboardAroundPlayer", new { StatisticName = _board, MaxResultsCount = 3, Version = 61 })));
-        Assert.Equal(["Coral Queen"], Names(await backend.CallAsync(rival, "GetLeaderboard", new { StatisticName = _board, StartPosition = 0 })));
+        Assert.Equal(new List<string?> { "Coral Queen" }, Names(await backend.CallAsync(rival, "GetLeaderboard", new { StatisticName = _board, StartPosition = 0 })));
     }
 
     [SkippableFact]

@@ -135,7 +135,7 @@ public abstract class MultiInstanceTests
         var top = await first.CallAsync(players[0], "GetLeaderboard", new { StatisticName = "Game Score", MaxResultsCount = 100 });
         Assert.Equal(
             expected.Select((e, i) => (e.PlayFabId, e.Name, e.Best, (long)i)),
-            top.Data.GetProperty("Leaderboard").EnumerateArray().Select(e => (e.GetProperty("PlayFabId").GetString(),
+            top.Data.GetProperty("Leaderboard").EnumerateArray().Select(e => (e.GetProperty("PlayFabId").GetString()!,
                 e.GetProperty("DisplayName").GetString()!, e.GetProperty("StatValue").GetInt64(), e.GetProperty("Position").GetInt64())));
         for (var i = 0; i < expected.Count; i++)
         {
