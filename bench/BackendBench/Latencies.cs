@@ -5,6 +5,7 @@ internal sealed class Latencies
 {
     private readonly List<double> _samples = [];
     private readonly object _gate = new();
+    private double[]? _sorted;
 
     public int Count
     {
@@ -22,6 +23,7 @@ internal sealed class Latencies
         lock (_gate)
         {
             _samples.Add(ms);
+            _sorted = null;
         }
     }
 
@@ -33,10 +35,12 @@ internal sealed class Latencies
             {
                 return double.NaN;
             }
-            var sorted = _samples.Order().ToArray();
-            return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p / 100 * sorted.Length) - 1)];
+            _sorted ??= [.. _samples.Order()];
+            return _sorted[Math.Clamp((int)Math.Ceiling(p / 100 * _sorted.Length) - 1, 0, _sorted.Length - 1)];
         }
     }
 
-    public string Summary() => $"n={Count,7}  p50={Percentile(50),8:F3} ms  p99={Percentile(99),8:F3} ms";
+    public double Max => Percentile(100);
+
+    public string Summary() => $"n={Count,7}  p50={Percentile(50),8:F3} ms  p99={Percentile(99),8:F3} ms  max={Max,8:F3} ms";
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Net.Http.Json;
-using System.Text.Json;
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend;
 using Virelo.Backend.Bench;
@@ -8,150 +7,224 @@ using Virelo.Backend.Config;
 using Virelo.Backend.Services;
 using Virelo.Backend.Storage;
 
-// Backend benchmark, loopback only:
-//   dotnet run -c Release --project bench/BackendBench -- [--players N] [--clients N] [--seconds N] [--db sqlite:PATH|postgres:CONN]...
-// Seeds the "Game Score" board of the current week with N players, times top-30 and around-player queries on the
-// store, then runs a mixed load of logins, syncs, inventory reads and leaderboard calls against a real host.
-var players = 1_000_000;
-var clients = 64;
-var seconds = 10;
-var databases = new List<string>();
-for (var i = 0; i < args.Length; i++)
+// Backend benchmark, loopback only; see README.md beside this file. Starts its own throw-away PostgreSQL and
+// redis-server (one of each, ended at the deadline even if this program is killed), seeds one board of the same
+// players into PostgreSQL, Redis and a SQLite file, times the leaderboard reads on each, then runs an open-loop
+// mixed load over HTTP against service instances on PostgreSQL and on SQLite, and prints every figure beside its goal.
+var options = BenchOptions.Parse(args);
+if (options is null)
 {
-    switch (args[i])
-    {
-        case "--players": players = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-        case "--clients": clients = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-        case "--seconds": seconds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-        case "--db": databases.Add(args[++i]); break;
-        default: Console.Error.WriteLine($"Unknown argument {args[i]}"); return 2;
-    }
+    return 2;
 }
-if (databases.Count == 0)
+var deadline = TimeSpan.FromMinutes(options.TimeoutMinutes);
+using var abort = new CancellationTokenSource(deadline);
+var cleanup = new List<IAsyncDisposable>();
+Console.CancelKeyPress += (_, e) =>
 {
-    databases.Add("sqlite:" + Path.Combine(Path.GetTempPath(), $"backend-bench-{Environment.ProcessId}.db"));
-}
+    e.Cancel = true;
+    abort.Cancel();
+};
 
 var title = TitleConfig.Load(Path.Combine(AppContext.BaseDirectory, "title.json"));
-var board = title.FindLeaderboard("Game Score")!;
-var version = LeaderboardPeriods.Version(board, DateTimeOffset.UtcNow);
+var boardConfig = title.FindLeaderboard("Game Score")!;
+var boardName = boardConfig.StatisticName;
+var version = LeaderboardPeriods.Version(boardConfig, DateTimeOffset.UtcNow);
+Console.WriteLine($"Seeding {options.Players:N0} players (fixed seed); {options.Samples:N0} samples per read; " +
+    $"mixed load {options.Rate:N0} requests/s for {options.Seconds} s after {options.Warmup} s of warm-up; deadline {options.TimeoutMinutes} min.");
+var board = new BenchBoard(options.Players);
+var report = new Report();
+QueryFigures.Result? pgReads = null, redisReads = null, sqliteReads = null;
+MixedLoad? pgLoad = null, sqliteLoad = null;
+var failed = false;
 
-foreach (var db in databases)
+string? sqliteFolder = null;
+try
 {
-    Console.WriteLine($"== {db.Split(':')[0]}: {players:N0} players, {clients} clients, {seconds} s");
-    await using (var store = BackendStoreFactory.Create(db))
+    var serverLimit = deadline + TimeSpan.FromMinutes(1);
+    var targets = new List<QueryFigures.ITarget>();
+    var stores = new List<SqlBackendStore>();
+    RespClient? redisClient = null;
+    ThrowawayRedis? redis = null;
+    string? pgDb = null, sqliteDb = null;
+    if (options.Runs("redis"))
     {
-        await store.InitializeAsync(default);
-        var random = new Random(42);
-        var entries = new List<ScoreEntry>(players);
-        for (var i = 0; i < players; i++)
-        {
-            entries.Add(new ScoreEntry($"B{i:X15}", null, random.Next(0, 2_000_000), random.Next(0, 1_000_000)));
-        }
-        var seed = Stopwatch.StartNew();
-        await store.ImportScoresAsync(board.StatisticName, version, entries, default);
-        Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+        redis = await ThrowawayRedis.StartAsync(serverLimit);
+        cleanup.Add(redis);
+        redisClient = await RespClient.ConnectAsync(redis.Port);
+        var t = Stopwatch.StartNew();
+        await board.SeedRedisAsync(redisClient);
+        Console.WriteLine($"Redis 7 sorted set (in memory): seeded in {t.Elapsed.TotalSeconds:F1} s");
+        targets.Add(new QueryFigures.RedisTarget(redisClient));
+    }
+    if (options.Runs("postgres"))
+    {
+        var pg = await ThrowawayPostgres.StartAsync(serverLimit);
+        cleanup.Add(pg);
+        pgDb = "postgres:" + await pg.CreateDatabaseAsync("bench");
+        targets.Add(await SeedAsync("postgres", pgDb, "PostgreSQL (fsync and synchronous commit on)"));
+    }
+    if (options.Runs("sqlite"))
+    {
+        sqliteFolder = Directory.CreateTempSubdirectory("qorv-bench-sqlite-").FullName;
+        sqliteDb = "sqlite:" + Path.Combine(sqliteFolder, "backend.db");
+        targets.Add(await SeedAsync("sqlite", sqliteDb, "SQLite (one file, WAL)"));
+    }
+    abort.Token.ThrowIfCancellationRequested();
 
-        var top = new Latencies();
-        for (var i = 0; i < 300; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            await store.GetPageAsync(board.StatisticName, version, 0, 30, default);
-            top.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-        var around = new Latencies();
-        for (var i = 0; i < 1000; i++)
-        {
-            var id = entries[random.Next(entries.Count)].PlayerId;
-            var t = Stopwatch.GetTimestamp();
-            var own = (await store.GetScoreAsync(board.StatisticName, version, id, default))!;
-            await store.GetPositionAsync(board.StatisticName, version, own, default);
-            await store.GetNeighboursAsync(board.StatisticName, version, own, true, 29, default);
-            await store.GetNeighboursAsync(board.StatisticName, version, own, false, 29, default);
-            around.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-        Console.WriteLine($"top-30         {top.Summary()}");
-        Console.WriteLine($"around-player  {around.Summary()}  (entry, position, 29 above, 29 below)");
+    Console.WriteLine($"Leaderboard reads, {options.Samples:N0} samples each, the systems taking turns in blocks:");
+    var reads = await QueryFigures.RunAsync(targets, board.Count, options.Samples);
+    foreach (var (name, result) in reads)
+    {
+        Console.WriteLine($"  {name}");
+        PrintReads(result);
+    }
+    redisReads = reads.GetValueOrDefault("redis");
+    pgReads = reads.GetValueOrDefault("postgres");
+    sqliteReads = reads.GetValueOrDefault("sqlite");
+    if (redis is not null)
+    {
+        RedisBenchmarkReference(redis.Port, options.Players);
+        await redisClient!.DisposeAsync();
+        await redis.DisposeAsync();
+        cleanup.Remove(redis);
+    }
+    foreach (var store in stores)
+    {
+        await store.DisposeAsync();
+    }
+    abort.Token.ThrowIfCancellationRequested();
+
+    if (pgDb is not null)
+    {
+        Console.WriteLine("PostgreSQL, mixed load over HTTP:");
+        pgLoad = await MixedAsync(pgDb, options.PostgresInstances);
+    }
+    abort.Token.ThrowIfCancellationRequested();
+    if (sqliteDb is not null)
+    {
+        Console.WriteLine("SQLite, mixed load over HTTP:");
+        sqliteLoad = await MixedAsync(sqliteDb, options.SqliteInstances);
     }
 
-    var backend = await BackendHost.StartAsync(new BackendOptions
+    async Task<QueryFigures.ITarget> SeedAsync(string name, string db, string title)
     {
-        DbConnection = db,
-        Urls = "http://127.0.0.1:0",
-        RateLimits = { Enabled = false },
-        ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-    });
-    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = backend.BaseUrl };
-    var byOperation = new Dictionary<string, Latencies>();
-    foreach (var name in new[] { "LoginWithAndroidDeviceID", "ExecuteCloudScript", "GetUserInventory", "UpdatePlayerStatistics", "GetLeaderboardAroundPlayer", "GetLeaderboard" })
-    {
-        byOperation[name] = new Latencies();
+        var store = BackendStoreFactory.Create(db);
+        stores.Add(store);
+        await store.InitializeAsync(abort.Token);
+        var t = Stopwatch.StartNew();
+        await board.SeedStoreAsync(store, boardName, version);
+        Console.WriteLine($"{title}: seeded in {t.Elapsed.TotalSeconds:F1} s");
+        return new QueryFigures.StoreTarget(name, store, board, boardName, version);
     }
-    var errors = 0;
-    var stopAt = DateTime.UtcNow.AddSeconds(seconds);
-    var load = Stopwatch.StartNew();
-
-    async Task<JsonElement?> Call(string operation, object body, string? ticket, string? requestId = null)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation) { Content = JsonContent.Create(body) };
-        if (ticket is not null)
-        {
-            request.Headers.Add("X-Authorization", ticket);
-        }
-        if (requestId is not null)
-        {
-            request.Headers.Add("X-Request-Id", requestId);
-        }
-        var t = Stopwatch.GetTimestamp();
-        try
-        {
-            using var response = await http.SendAsync(request);
-            var json = await response.Content.ReadFromJsonAsync<JsonElement>();
-            byOperation[operation].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            if (!response.IsSuccessStatusCode)
-            {
-                Interlocked.Increment(ref errors);
-                return null;
-            }
-            return json.GetProperty("data");
-        }
-        catch (HttpRequestException)
-        {
-            Interlocked.Increment(ref errors);
-            return null;
-        }
-    }
-
-    await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
-    {
-        var random = new Random(c);
-        var step = 0;
-        while (DateTime.UtcNow < stopAt)
-        {
-            var login = await Call("LoginWithAndroidDeviceID",
-                new { AndroidDeviceId = $"bench-{c}-{random.Next(1000)}", CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } }, null);
-            if (login is not { } data)
-            {
-                continue;
-            }
-            var ticket = data.GetProperty("SessionTicket").GetString();
-            for (var round = 0; round < 20 && DateTime.UtcNow < stopAt; round++)
-            {
-                await Call("ExecuteCloudScript", new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 1, OwedCoin = 10, OwedHeart = 0 } },
-                    ticket, $"bench-{c}-{step++}-{Environment.TickCount64}");
-                await Call("GetUserInventory", new { }, ticket);
-                await Call("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Game Score", Value = random.Next(0, 2_000_000) } } }, ticket);
-                await Call("GetLeaderboardAroundPlayer", new { StatisticName = "Game Score", MaxResultsCount = 30 }, ticket);
-                await Call("GetLeaderboard", new { StatisticName = "Game Score", StartPosition = 0, MaxResultsCount = 30 }, ticket);
-            }
-        }
-    }));
-    var total = byOperation.Values.Sum(l => l.Count);
-    Console.WriteLine($"mixed load: {total:N0} calls in {load.Elapsed.TotalSeconds:F1} s = {total / load.Elapsed.TotalSeconds:N0} calls/s, errors {errors}");
-    foreach (var (name, latencies) in byOperation)
-    {
-        Console.WriteLine($"  {name,-28}{latencies.Summary()}");
-    }
-    await backend.StopAsync();
 }
-return 0;
+catch (OperationCanceledException) when (abort.IsCancellationRequested)
+{
+    Console.Error.WriteLine("Stopped: the deadline passed or the run was interrupted; the figures so far follow.");
+    failed = true;
+}
+catch (Exception ex) when (ex is InvalidOperationException or IOException or TimeoutException or System.Net.Sockets.SocketException
+    or Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException or HttpRequestException)
+{
+    Console.Error.WriteLine($"The run failed: {ex}");
+    failed = true;
+}
+finally
+{
+    foreach (var server in cleanup)
+    {
+        await server.DisposeAsync();
+    }
+    if (sqliteFolder is not null)
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(sqliteFolder, recursive: true);
+    }
+}
+
+Console.WriteLine();
+Console.WriteLine($"== Results: {options.Players:N0} players, one run; times in ms ({Environment.ProcessorCount} cores, loopback)");
+report.Ratio($"around-player ({QueryFigures.Window}) p50", pgReads?.Around.Percentile(50), redisReads?.Around.Percentile(50), sqliteReads?.Around.Percentile(50), 5);
+report.Ceiling($"around-player ({QueryFigures.Window}) p99", pgReads?.Around.Percentile(99), redisReads?.Around.Percentile(99), sqliteReads?.Around.Percentile(99), 10);
+report.Ratio("top-30 page p50", pgReads?.Top.Percentile(50), redisReads?.Top.Percentile(50), sqliteReads?.Top.Percentile(50), 5);
+report.Ceiling("top-30 page p99", pgReads?.Top.Percentile(99), redisReads?.Top.Percentile(99), sqliteReads?.Top.Percentile(99), 10);
+report.Ratio("deep page (rank > n/2) p50", pgReads?.Deep.Percentile(50), redisReads?.Deep.Percentile(50), sqliteReads?.Deep.Percentile(50), 5);
+report.Ceiling("deep page (rank > n/2) p99", pgReads?.Deep.Percentile(99), redisReads?.Deep.Percentile(99), sqliteReads?.Deep.Percentile(99), 10);
+report.Ceiling($"mixed {options.Rate:N0}/s p50", pgLoad?.All.Percentile(50), null, sqliteLoad?.All.Percentile(50), 50);
+report.Ceiling($"mixed {options.Rate:N0}/s p99", pgLoad?.All.Percentile(99), null, sqliteLoad?.All.Percentile(99), 50);
+report.Info($"mixed {options.Rate:N0}/s max", pgLoad?.All.Max, null, sqliteLoad?.All.Max);
+report.Count($"mixed {options.Rate:N0}/s errors", pgLoad?.Errors, sqliteLoad?.Errors, n => n == 0, "0 errors");
+report.Count($"mixed requests sent per s", Rate(pgLoad), Rate(sqliteLoad), n => n >= options.Rate * 0.98, $">= {options.Rate:N0}/s held");
+report.Print(Console.Out);
+return report.AllMet && !failed ? 0 : 1;
+
+async Task<MixedLoad> MixedAsync(string db, int instances)
+{
+    var hosts = new List<RunningBackend>();
+    try
+    {
+        for (var i = 0; i < instances; i++)
+        {
+            hosts.Add(await BackendHost.StartAsync(new BackendOptions
+            {
+                DbConnection = db,
+                Urls = "http://127.0.0.1:0",
+                RateLimits = { Enabled = false },
+                ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            }, abort.Token));
+        }
+        var load = new MixedLoad(hosts.Select(h => h.BaseUrl).ToList(), board.Count);
+        await load.PrepareAsync(options.BenchPlayers);
+        await load.RunAsync(options.Rate, TimeSpan.FromSeconds(options.Warmup), TimeSpan.FromSeconds(options.Seconds));
+        Console.WriteLine($"  mixed load on {instances} instance(s): {load.Sent:N0} measured requests, {load.SentPerSecond:N0}/s sent " +
+            $"(latest send {load.MaxSendLagMs:F1} ms behind schedule), errors {load.Errors}");
+        Console.WriteLine($"    {"all",-30}{load.All.Summary()}");
+        foreach (var (name, latencies) in load.ByOperation.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            Console.WriteLine($"    {name,-30}{latencies.Summary()}");
+        }
+        foreach (var (kind, count) in load.ErrorsByKind)
+        {
+            Console.WriteLine($"    error {kind}: {count}");
+        }
+        return load;
+    }
+    finally
+    {
+        foreach (var host in hosts)
+        {
+            await host.StopAsync();
+        }
+    }
+}
+
+static void PrintReads(QueryFigures.Result reads)
+{
+    Console.WriteLine($"    top-30 page           {reads.Top.Summary()}");
+    Console.WriteLine($"    deep page             {reads.Deep.Summary()}");
+    Console.WriteLine($"    around-player window  {reads.Around.Summary()}");
+}
+
+static long? Rate(MixedLoad? load) => load is null ? null : (long)Math.Round(load.SentPerSecond);
+
+// redis-benchmark's own client, as a check that the bench's client does not slow Redis down.
+static void RedisBenchmarkReference(int port, int players)
+{
+    try
+    {
+        var info = new ProcessStartInfo("timeout", ["60", "redis-benchmark", "-h", "127.0.0.1", "-p", port.ToString(CultureInfo.InvariantCulture),
+            "-c", "1", "-n", "20000", "-r", players.ToString(CultureInfo.InvariantCulture), "--csv", "ZREVRANK", BenchBoard.RedisKey, "m:__rand_int__"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+        Console.WriteLine($"  redis-benchmark ZREVRANK, 1 client (rps, avg, min, p50, p95, p99, max ms): {last}");
+    }
+    catch (System.ComponentModel.Win32Exception ex)
+    {
+        Console.WriteLine($"  redis-benchmark not run: {ex.Message}");
+    }
+}

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CsCheck;
 using Virelo.Backend.Config;
 using Virelo.Backend.Storage;
 using Virelo.Backend.Tests.Infrastructure;
@@ -172,39 +173,121 @@ public abstract class LeaderboardTests
         Assert.Empty(await ListAsync(backend, player, "GetLeaderboard", new { StatisticName = _board, MaxResultsCount = 10 }));
     }
 
+    // Scores on the edges of the rank-count buckets (each level spans 16 times the one below, keys are
+    // score + 2^31), and a narrow range below them that makes many ties.
+    private static readonly long[] _edges =
+    [
+        -1, 0, 15, 16, 17, 255, 256, 4095, 4096, 65_535, 65_536, (1 << 20) - 1, 1 << 20, (1 << 24) - 1, 1 << 24,
+        (1 << 28) - 1, 1 << 28, int.MaxValue, -16, -17, -(1 << 28), int.MinValue,
+    ];
+
+    private sealed record Post(int Player, long Value, long At, StatisticAggregation Aggregation);
+
+    private static readonly Gen<Post> _post = Gen.Select(
+        Gen.Int[0, 11],
+        Gen.Frequency((3, Gen.Int[0, 6].Select(v => (long)v)), (2, Gen.OneOf(_edges))),
+        Gen.Int[0, 2],
+        Gen.Frequency((4, Gen.Const(StatisticAggregation.Max)), (1, Gen.Const(StatisticAggregation.Last))),
+        (player, value, at, aggregation) => new Post(player, value, at, aggregation));
+
+    private int _boards;
+
     [SkippableFact]
-    public async Task Positions_from_rank_counts_match_a_full_sort()
+    public async Task Positions_pages_and_windows_match_a_full_sort()
     {
         await using var backend = await TestBackend.StartAsync(Db);
         var store = backend.Store;
-        var random = new Random(7);
-        long[] edges = [0, 1, 255, 256, 257, 65_535, 65_536, 16_777_215, 16_777_216, int.MaxValue, -1, -256, int.MinValue];
-        var best = new Dictionary<string, (long Score, long At)>();
-        for (var step = 0; step < 600; step++)
+        await _post.Array[1, 50].SampleAsync(async posts =>
         {
-            var id = $"P{random.Next(250):D5}";
-            var value = random.Next(4) == 0 ? edges[random.Next(edges.Length)] : random.Next(0, 40) * 1000;
-            var at = 1_000 + random.Next(50);
-            var result = await store.SubmitScoreAsync("Test", 0, id, value, StatisticAggregation.Max, at, default);
-            if (!best.TryGetValue(id, out var old) || value > old.Score)
+            var board = $"Property {Interlocked.Increment(ref _boards)}";
+            var best = new Dictionary<string, ScoreEntry>(StringComparer.Ordinal);
+            foreach (var post in posts)
             {
-                best[id] = (value, at);
-                Assert.True(result.Changed);
+                var id = $"P{post.Player:D2}";
+                var result = await store.SubmitScoreAsync(board, 0, id, post.Value, post.Aggregation, 1_000 + post.At, default);
+                var changes = !best.TryGetValue(id, out var old) || (old.Score != post.Value
+                    && (post.Aggregation == StatisticAggregation.Last || post.Value > old.Score));
+                Assert.Equal(changes, result.Changed);
+                if (changes)
+                {
+                    best[id] = new ScoreEntry(id, null, post.Value, 1_000 + post.At);
+                }
             }
-        }
-        var sorted = best.OrderByDescending(p => p.Value.Score).ThenBy(p => p.Value.At).ThenBy(p => p.Key, StringComparer.Ordinal)
-            .Select(p => p.Key).ToList();
-        Assert.Equal(sorted.Count, await store.CountEntriesAsync("Test", 0, default));
+            var sorted = best.Values.OrderByDescending(e => e.Score).ThenBy(e => e.AchievedAtMs)
+                .ThenBy(e => e.PlayerId, StringComparer.Ordinal).ToList();
+            var n = sorted.Count;
+            Assert.Equal(n, await store.CountEntriesAsync(board, 0, default));
+            for (var start = 0; start <= n + 1; start++)
+            {
+                Assert.Equal(sorted.Skip(start).Take(3), await store.GetPageAsync(board, 0, start, 3, default));
+            }
+            for (var rank = 0; rank < n; rank++)
+            {
+                Assert.Equal(rank, await store.GetPositionAsync(board, 0, sorted[rank], default));
+                foreach (var count in new[] { 1, 4, 30 })
+                {
+                    var others = count - 1;
+                    var above = Math.Min(rank, Math.Max(others / 2, others - (n - 1 - rank)));
+                    var below = Math.Min(n - 1 - rank, others - above);
+                    var expected = Enumerable.Range(rank - above, above + below + 1).Select(i => new RankedEntry(sorted[i], i));
+                    Assert.Equal(expected, await store.GetAroundAsync(board, 0, sorted[rank].PlayerId, count, default));
+                }
+            }
+            Assert.Empty(await store.GetAroundAsync(board, 0, "P99", 5, default));
+        }, iter: 40, threads: 1, print: posts => string.Join(", ", posts.Select(p => $"P{p.Player}={p.Value}@{p.At}/{p.Aggregation}")));
+    }
+
+    [SkippableFact]
+    public async Task A_database_of_the_first_schema_is_upgraded_with_names_and_exact_ranks()
+    {
+        Skip.IfNot(Db.Available, Db.SkipReason);
+        var database = await Db.NewDatabaseAsync();
+        await using var store = BackendStoreFactory.Create(database);
+        await store.MigrateAsync(1, default);
+        // What the first schema held: entries without names, counts in the old 256-wide layout.
+        var entries = Enumerable.Range(0, 40).Select(i => new ScoreEntry($"U{i:D3}", $"Diver {i}", (i % 7) * 300, i % 3)).ToList();
+        await RawSql.ExecuteAsync(database, "INSERT INTO players (player_id, device_hash, display_name, created_at) VALUES " +
+            string.Join(", ", entries.Select(e => $"('{e.PlayerId}', 'dev-{e.PlayerId}', '{e.DisplayName}', 0)")));
+        await RawSql.ExecuteAsync(database, "INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at) VALUES " +
+            string.Join(", ", entries.Select(e => $"('{_board}', 61, '{e.PlayerId}', {e.Score}, {-e.Score}, {e.AchievedAtMs})")));
+        await RawSql.ExecuteAsync(database,
+            $"INSERT INTO rank_buckets (board, version, level, bucket, n) VALUES ('{_board}', 61, 3, 128, 40), ('{_board}', 61, 1, 8388608, 6)");
+
+        await store.InitializeAsync(default);
+        var sorted = entries.OrderByDescending(e => e.Score).ThenBy(e => e.AchievedAtMs).ThenBy(e => e.PlayerId, StringComparer.Ordinal).ToList();
+        Assert.Equal(40, await store.CountEntriesAsync(_board, 61, default));
         for (var i = 0; i < sorted.Count; i++)
         {
-            var entry = await store.GetScoreAsync("Test", 0, sorted[i], default);
-            Assert.Equal(i, await store.GetPositionAsync("Test", 0, entry!, default));
+            Assert.Equal(i, await store.GetPositionAsync(_board, 61, sorted[i], default));
         }
-        var page = await store.GetPageAsync("Test", 0, 0, 100, default);
-        Assert.Equal(sorted.Take(100), page.Select(e => e.PlayerId));
-        var middle = (await store.GetScoreAsync("Test", 0, sorted[100], default))!;
-        Assert.Equal(sorted.Skip(90).Take(10).Reverse(), (await store.GetNeighboursAsync("Test", 0, middle, true, 10, default)).Select(e => e.PlayerId));
-        Assert.Equal(sorted.Skip(101).Take(10), (await store.GetNeighboursAsync("Test", 0, middle, false, 10, default)).Select(e => e.PlayerId));
+        Assert.Equal(sorted.Skip(25).Take(10), await store.GetPageAsync(_board, 61, 25, 10, default));
+        Assert.Equal(sorted.Skip(17).Take(5).Select((e, i) => new RankedEntry(e, 17 + i)),
+            await store.GetAroundAsync(_board, 61, sorted[19].PlayerId, 5, default));
+    }
+
+    [SkippableFact]
+    public async Task A_new_display_name_shows_in_every_list_and_in_later_posts()
+    {
+        await using var backend = await TestBackend.StartAsync(Db);
+        var player = await backend.LoginAsync();
+        var rival = await backend.LoginAsync();
+        await PostAsync(backend, player, 300);
+        await PostAsync(backend, rival, 200);
+        Assert.Equal(200, (await backend.CallAsync(player, "UpdateUserTitleDisplayName", new { DisplayName = "Coral Queen" })).Status);
+        // Into the next week: the new version's first entry copies the name as well.
+        backend.Time.Advance(TimeSpan.FromDays(7));
+        player = await backend.LoginAsync(player.DeviceId);
+        rival = await backend.LoginAsync(rival.DeviceId);
+        await PostAsync(backend, player, 100);
+
+        static List<string?> Names(ApiReply reply) =>
+            reply.Data.GetProperty("Leaderboard").EnumerateArray()
+                .Select(e => e.TryGetProperty("DisplayName", out var n) ? n.GetString() : null).ToList();
+        Assert.Equal(new List<string?> { "Coral Queen", null },
+            Names(await backend.CallAsync(player, "GetLeaderboard", new { StatisticName = _board, MaxResultsCount = 10, Version = 61 })));
+        Assert.Equal(new List<string?> { "Coral Queen", null },
+            Names(await backend.CallAsync(rival, "GetLeaderboardAroundPlayer", new { StatisticName = _board, MaxResultsCount = 3, Version = 61 })));
+        Assert.Equal(new List<string?> { "Coral Queen" }, Names(await backend.CallAsync(rival, "GetLeaderboard", new { StatisticName = _board, StartPosition = 0 })));
     }
 
     [SkippableFact]

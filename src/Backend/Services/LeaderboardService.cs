@@ -78,8 +78,8 @@ public sealed class LeaderboardService
         var name = board.StatisticName;
         var list = new JsonArray();
 
-        var own = await _store.GetScoreAsync(name, version, target, ct);
-        if (own is null)
+        var around = await _store.GetAroundAsync(name, version, target, count, ct);
+        if (around.Count == 0)
         {
             // A player without a value ranks after everyone who has one; show the end of the board above them.
             var total = await _store.CountEntriesAsync(name, version, ct);
@@ -96,21 +96,9 @@ public sealed class LeaderboardService
             return Answer(board, version, list);
         }
 
-        var position = await _store.GetPositionAsync(name, version, own, ct);
-        var better = count > 1 ? await _store.GetNeighboursAsync(name, version, own, better: true, count - 1, ct) : [];
-        var worse = count > 1 ? await _store.GetNeighboursAsync(name, version, own, better: false, count - 1, ct) : [];
-        // Centre the player, giving the room a short side leaves to the other side.
-        var above = Math.Min(better.Count, (count - 1) / 2);
-        var below = Math.Min(worse.Count, count - 1 - above);
-        above = Math.Min(better.Count, count - 1 - below);
-        for (var i = above - 1; i >= 0; i--)
+        foreach (var ranked in around)
         {
-            list.Add(Entry(better[i], position - 1 - i));
-        }
-        list.Add(Entry(own, position));
-        for (var i = 0; i < below; i++)
-        {
-            list.Add(Entry(worse[i], position + 1 + i));
+            list.Add(Entry(ranked.Entry, ranked.Position));
         }
         return Answer(board, version, list);
     }

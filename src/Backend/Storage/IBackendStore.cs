@@ -46,16 +46,22 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<ScoreEntry?> GetScoreAsync(string board, long version, string playerId, CancellationToken ct);
 
-    /// <summary>0-based position of an entry, from the rank counts and the ties at its own value.</summary>
+    /// <summary>0-based position that an entry has (or would have), from the rank counts and its ties.</summary>
     Task<long> GetPositionAsync(string board, long version, ScoreEntry entry, CancellationToken ct);
 
     Task<long> CountEntriesAsync(string board, long version, CancellationToken ct);
 
-    Task<IReadOnlyList<ScoreEntry>> GetPageAsync(string board, long version, long offset, int count, CancellationToken ct);
+    /// <summary>
+    /// <paramref name="count"/> entries from position <paramref name="start"/> on, in rank order. The cost does not
+    /// grow with the start: the rank counts lead to the score at that position and the page seeks from there.
+    /// </summary>
+    Task<IReadOnlyList<ScoreEntry>> GetPageAsync(string board, long version, long start, int count, CancellationToken ct);
 
-    /// <summary>Entries ranked just above (<paramref name="better"/>) or just below an entry, nearest first.</summary>
-    Task<IReadOnlyList<ScoreEntry>> GetNeighboursAsync(
-        string board, long version, ScoreEntry entry, bool better, int count, CancellationToken ct);
+    /// <summary>
+    /// Up to <paramref name="count"/> entries around the player's, in rank order with their positions: the player
+    /// in the middle, and the room a short side leaves given to the other. Empty when the player has no entry.
+    /// </summary>
+    Task<IReadOnlyList<RankedEntry>> GetAroundAsync(string board, long version, string playerId, int count, CancellationToken ct);
 
     /// <summary>The last <paramref name="count"/> entries, in rank order.</summary>
     Task<IReadOnlyList<ScoreEntry>> GetLastAsync(string board, long version, int count, CancellationToken ct);

@@ -1,17 +1,26 @@
 namespace Virelo.Backend.Storage;
 
 /// <summary>
-/// Counts of entries per score range, kept beside each leaderboard so that a position never needs a count
-/// over the board. A score maps to a 32-bit key (score + 2^31) and the key to one bucket per level:
-/// level L holds key >> (8 L). The entries ranked strictly above a key are the sum, over the four levels, of
-/// the sibling buckets above the key's own bucket (the same parent, at most 255 of them), so a position reads
-/// at most 4 x 255 small rows whatever the board's size, plus the ties at the entry's exact score.
+/// Counts of entries per score range, kept beside each leaderboard so that neither a position nor a page needs
+/// a count over the board. A score maps to a 32-bit key (score + 2^31) and the key to one bucket per level:
+/// level L holds key >> (4 L), so level 0 counts each exact score and level 7 has at most 16 buckets. The
+/// entries ranked strictly above a key are the sum, over the eight levels, of the sibling buckets above the
+/// key's own bucket (the same parent, at most 15 of them): a position reads at most 8 x 15 small rows whatever
+/// the board's size, plus the ties at the entry's exact score. The same counts lead from a position down to
+/// the score that holds it, one level at a time, so a deep page starts with a seek instead of an OFFSET.
 /// </summary>
+/// <remarks>
+/// A fan-out of 16 keeps a read small at the price of eight counter rows per change; the top levels are then
+/// written by every post, which PostgreSQL serialises on those rows for the few microseconds between the
+/// upsert and the commit (the upsert is the transaction's last statement).
+/// </remarks>
 internal static class RankBuckets
 {
-    public const int Levels = 4;
-    public const int BitsPerLevel = 8;
+    public const int Levels = 8;
+    public const int BitsPerLevel = 4;
+    public const int Fanout = 1 << BitsPerLevel;
     public const long KeyOffset = 1L << 31;
+    public const int TopLevel = Levels - 1;
 
     public static long Key(long score) => score + KeyOffset;
 
@@ -21,7 +30,7 @@ internal static class RankBuckets
     public static (long From, long To) RangeAbove(long key, int level)
     {
         var bucket = Bucket(key, level);
-        return (bucket + 1, bucket | ((1L << BitsPerLevel) - 1));
+        return (bucket + 1, bucket | (Fanout - 1));
     }
 
     /// <summary>
@@ -50,5 +59,20 @@ internal static class RankBuckets
             }
         }
         return list;
+    }
+
+    /// <summary>Statements that recount every level of every board version from the scores table.</summary>
+    public static IEnumerable<string> RebuildAllSql()
+    {
+        yield return "DELETE FROM rank_buckets";
+        for (var level = 0; level < Levels; level++)
+        {
+            var shift = level * BitsPerLevel;
+            yield return $"""
+                INSERT INTO rank_buckets (board, version, level, bucket, n)
+                SELECT board, version, {level}, (score + {KeyOffset}) >> {shift}, COUNT(*)
+                FROM scores GROUP BY board, version, (score + {KeyOffset}) >> {shift}
+                """;
+        }
     }
 }

@@ -82,17 +82,24 @@ public abstract partial class SqlBackendStore
     public Task<NameClaimResult> SetDisplayNameAsync(string playerId, string name, string uniqueKey, int rulesVersion, CancellationToken ct) =>
         WithWriteAsync(async connection =>
         {
+            await using var tx = await BeginWriteAsync(connection, ct);
             try
             {
-                await ExecuteAsync(connection, null,
-                    "UPDATE players SET display_name = @n, name_key = @k, name_rules = @r WHERE player_id = @p",
+                // Leaderboard entries keep a copy of the name; the player's row lock orders this against posts.
+                await ExecuteAsync(connection, tx,
+                    """
+                    UPDATE players SET display_name = @n, name_key = @k, name_rules = @r WHERE player_id = @p;
+                    UPDATE scores SET display_name = @n WHERE player_id = @p
+                    """,
                     ct, ("@n", name), ("@k", uniqueKey), ("@r", (long)rulesVersion), ("@p", playerId));
-                return NameClaimResult.Claimed;
             }
             catch (Exception ex) when (IsUniqueViolation(ex))
             {
+                await tx.RollbackAsync(ct);
                 return NameClaimResult.Taken;
             }
+            await tx.CommitAsync(ct);
+            return NameClaimResult.Claimed;
         }, retryUniqueViolation: false, ct);
 
     public Task<long> CleanupAsync(long nowMs, long requestCutoffMs, CancellationToken ct) =>

@@ -101,13 +101,27 @@ public abstract partial class SqlBackendStore
                 """,
             ],
             GuardTables(),
+            [
+                // Entries carry their player's display name, and the rank index holds it, so that a list is read
+                // from the index alone instead of looking each name up.
+                "ALTER TABLE scores ADD COLUMN display_name TEXT NULL",
+                "UPDATE scores SET display_name = (SELECT p.display_name FROM players p WHERE p.player_id = scores.player_id)",
+                "DROP INDEX scores_rank",
+                "CREATE INDEX scores_rank ON scores (board, version, neg_score, achieved_at, player_id, display_name)",
+                "CREATE INDEX scores_player ON scores (player_id)",
+                // Rank counts with a fan-out of 16 instead of 256: a position reads at most 120 count rows instead of 1,020.
+                .. RankBuckets.RebuildAllSql(),
+            ],
         ];
     }
 
     /// <summary>The schema version this build writes.</summary>
     public int SchemaVersion => Migrations().Length;
 
-    public async Task InitializeAsync(CancellationToken ct)
+    public Task InitializeAsync(CancellationToken ct) => MigrateAsync(SchemaVersion, ct);
+
+    /// <summary>Applies the schema steps up to <paramref name="target"/>; tests use it to build an older database.</summary>
+    internal async Task MigrateAsync(int target, CancellationToken ct)
     {
         await WithWriteAsync(async connection =>
         {
@@ -124,7 +138,7 @@ public abstract partial class SqlBackendStore
                 throw new InvalidOperationException(
                     $"The database has schema version {current}, newer than this service ({steps.Length}).");
             }
-            for (var version = (int)current + 1; version <= steps.Length; version++)
+            for (var version = (int)current + 1; version <= target; version++)
             {
                 foreach (var statement in steps[version - 1])
                 {

@@ -20,11 +20,21 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Clause appended to a SELECT to lock the rows read until the transaction ends.</summary>
     protected abstract string LockRows { get; }
 
+    /// <summary>Clause appended to a SELECT to keep the rows read from changing until the transaction ends.</summary>
+    protected abstract string ShareRows { get; }
+
     /// <summary>SQL that serialises schema migrations across instances, run first in the migration transaction.</summary>
     protected abstract string? MigrationLockSql { get; }
 
-    /// <summary>Refreshes the query planner's statistics of the leaderboard tables.</summary>
-    protected virtual string AnalyzeSql => "ANALYZE scores; ANALYZE rank_buckets";
+    /// <summary>
+    /// After a bulk load: refreshes the planner's statistics of the leaderboard tables (and whatever else lets the
+    /// first queries after a large load already take the rank index), outside any transaction.
+    /// </summary>
+    protected virtual Task RefreshAfterBulkLoadAsync(DbConnection connection, CancellationToken ct) =>
+        ExecuteAsync(connection, null, "ANALYZE", ct);
+
+    /// <summary>Whether a page's descent through the rank-count levels joins each level to the one above (see RankQueries.Page).</summary>
+    protected virtual bool JoinRankLevels => true;
 
     protected abstract string IdentityColumn { get; }
     protected abstract string IntegerType { get; }

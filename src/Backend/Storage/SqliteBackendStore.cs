@@ -56,6 +56,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
     }
 
     protected override string LockRows => "";
+    protected override string ShareRows => "";
     protected override string? MigrationLockSql => null;
     protected override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
     protected override string IntegerType => "INTEGER";
