@@ -24,8 +24,11 @@ internal sealed class MixedLoad
 
     private BenchPlayer[] _players = [];
 
-    public MixedLoad(IReadOnlyList<Uri> instances, int boardSize)
+    private readonly string _titleId;
+
+    public MixedLoad(IReadOnlyList<Uri> instances, int boardSize, string titleId)
     {
+        _titleId = titleId;
         _instances = instances.Select(u => new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = 1024,
@@ -64,7 +67,7 @@ internal sealed class MixedLoad
         {
             var device = $"bench-device-{i}";
             var login = await CallAsync(i, "LoginWithAndroidDeviceID",
-                new { AndroidDeviceId = device, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } }, null, null)
+                new { TitleId = _titleId, AndroidDeviceId = device, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } }, null, null)
                 ?? throw new InvalidOperationException("A bench player could not log in.");
             var ticket = login.GetProperty("SessionTicket").GetString()!;
             // Gems for the purchases in the mix: the shipped title's two daily gifts give 80, eight coin packs.
@@ -155,7 +158,7 @@ internal sealed class MixedLoad
             < 87 => ("PurchaseItem", new { StoreId = "common_store", ItemId = "iap_coin_001", VirtualCurrency = "GM", Price = 10 }, true),
             < 90 => ("GetCatalogItems", new { }, false),
             < 95 => ("GetStoreItems", new { CatalogVersion = "Shop", StoreId = "common_store" }, false),
-            _ => ("LoginWithAndroidDeviceID", new { AndroidDeviceId = player.Device, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } }, false),
+            _ => ("LoginWithAndroidDeviceID", new { TitleId = _titleId, AndroidDeviceId = player.Device, CreateAccount = true, InfoRequestParameters = new { GetPlayerProfile = true } }, false),
         };
         var name = operation == "GetLeaderboard" && pick >= 35 ? "GetLeaderboard (deep page)" : operation;
         await CallAsync(instance, operation, body, operation.StartsWith("Login", StringComparison.Ordinal) ? null : player.Ticket,

@@ -54,7 +54,7 @@ try
         var t = Stopwatch.StartNew();
         await board.SeedRedisAsync(redisClient);
         Console.WriteLine($"Redis 7 sorted set (in memory): seeded in {t.Elapsed.TotalSeconds:F1} s");
-        targets.Add(new QueryFigures.RedisTarget(redisClient));
+        targets.Add(new QueryFigures.RedisTarget(redisClient, board.Count));
     }
     if (options.Runs("postgres"))
     {
@@ -159,6 +159,14 @@ return report.AllMet && !failed ? 0 : 1;
 
 async Task<MixedLoad> MixedAsync(string db, int instances)
 {
+    // The mix hands over made-up coin amounts with no game behind them; the service's plausibility check would
+    // clamp and flag each one, which is its own test's business, not this load's.
+    var titleNode = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "title.json")))!;
+    titleNode["Earnings"] ??= new System.Text.Json.Nodes.JsonObject();
+    titleNode["Earnings"]!["CheckHandOvers"] = false;
+    // Beside the shipped one, since the title's other files (the name filter) are found relative to it.
+    var titlePath = Path.Combine(AppContext.BaseDirectory, $"title.bench-{Environment.ProcessId}.json");
+    File.WriteAllText(titlePath, titleNode.ToJsonString());
     var hosts = new List<RunningBackend>();
     try
     {
@@ -168,11 +176,12 @@ async Task<MixedLoad> MixedAsync(string db, int instances)
             {
                 DbConnection = db,
                 Urls = "http://127.0.0.1:0",
+                TitlePath = titlePath,
                 RateLimits = { Enabled = false },
                 ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
             }, abort.Token));
         }
-        var load = new MixedLoad(hosts.Select(h => h.BaseUrl).ToList(), board.Count);
+        var load = new MixedLoad(hosts.Select(h => h.BaseUrl).ToList(), board.Count, title.TitleId);
         await load.PrepareAsync(options.BenchPlayers);
         await load.RunAsync(options.Rate, TimeSpan.FromSeconds(options.Warmup), TimeSpan.FromSeconds(options.Seconds));
         Console.WriteLine($"  mixed load on {instances} instance(s): {load.Sent:N0} measured requests, {load.SentPerSecond:N0}/s sent " +
@@ -194,6 +203,7 @@ async Task<MixedLoad> MixedAsync(string db, int instances)
         {
             await host.StopAsync();
         }
+        File.Delete(titlePath);
     }
 }
 

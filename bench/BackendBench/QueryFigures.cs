@@ -95,7 +95,7 @@ internal static class QueryFigures
     }
 
     /// <summary>Redis: ZREVRANGE for the pages; ZREVRANK then ZREVRANGE for the window around a member.</summary>
-    public sealed class RedisTarget(RespClient redis) : ITarget
+    public sealed class RedisTarget(RespClient redis, int players) : ITarget
     {
         private static readonly string _last = S(Window - 1);
 
@@ -111,7 +111,8 @@ internal static class QueryFigures
         public async Task AroundAsync(int player)
         {
             var rank = (long)(await redis.SendAsync("ZREVRANK", BenchBoard.RedisKey, BenchBoard.RedisMember(player)))!;
-            var from = Math.Max(0, rank - ((Window - 1) / 2));
+            // As the store does: near either end of the board the window shifts to stay full.
+            var from = Math.Clamp(rank - ((Window - 1) / 2), 0, Math.Max(0, players - Window));
             var around = (object?[])(await redis.SendAsync("ZREVRANGE", BenchBoard.RedisKey, S(from), S(from + Window - 1), "WITHSCORES"))!;
             Check(around.Length == 2 * Window, "Redis around-member window");
         }

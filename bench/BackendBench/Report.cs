@@ -9,14 +9,25 @@ internal sealed class Report
 
     public bool AllMet { get; private set; } = true;
 
+    // A goal that was never measured is not met: a run that failed half-way must not read as a success.
+    private string NotMeasured()
+    {
+        AllMet = false;
+        return "not measured";
+    }
+
     /// <summary>A figure compared with Redis: the goal is PostgreSQL within <paramref name="maxRatio"/> times Redis.</summary>
     public void Ratio(string figure, double? pg, double? redis, double? sqlite, double maxRatio)
     {
-        string ratio = "-", verdict = "not measured";
+        string ratio = "-", verdict;
         if (pg is { } p && redis is { } r && r > 0)
         {
             ratio = $"{p / r:F1}x";
             verdict = Verdict(p / r <= maxRatio);
+        }
+        else
+        {
+            verdict = NotMeasured();
         }
         _rows.Add([figure, Ms(pg), Ms(redis), Ms(sqlite), ratio, $"PG <= {maxRatio:F0}x Redis", verdict]);
     }
@@ -24,7 +35,7 @@ internal sealed class Report
     /// <summary>A figure with an absolute ceiling for PostgreSQL; SQLite's is shown against the same ceiling.</summary>
     public void Ceiling(string figure, double? pg, double? redis, double? sqlite, double limit, string unit = "ms")
     {
-        var verdict = pg is { } p ? Verdict(p < limit) : "not measured";
+        var verdict = pg is { } p ? Verdict(p < limit) : NotMeasured();
         var sqliteNote = sqlite is { } s ? (s < limit ? " (SQLite meets it too)" : " (SQLite does not)") : "";
         _rows.Add([figure, Ms(pg), Ms(redis), Ms(sqlite), "", $"PG < {limit.ToString(CultureInfo.InvariantCulture)} {unit}", verdict + sqliteNote]);
     }
@@ -35,7 +46,7 @@ internal sealed class Report
 
     public void Count(string figure, long? pg, long? sqlite, Func<long, bool> met, string goal)
     {
-        var verdict = pg is { } p ? Verdict(met(p)) : "not measured";
+        var verdict = pg is { } p ? Verdict(met(p)) : NotMeasured();
         var sqliteNote = sqlite is { } s ? (met(s) ? " (SQLite meets it too)" : " (SQLite does not)") : "";
         _rows.Add([figure, N(pg), "", N(sqlite), "", goal, verdict + sqliteNote]);
     }
