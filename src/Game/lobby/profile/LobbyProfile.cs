@@ -65,6 +65,7 @@ public sealed class LobbyProfile : Behaviour
         BtnRequestRename?.OnClick.AddListener(OnSelectRequestRenameButton);
         BtnCloseRenameDialogue?.OnClick.AddListener(HideRenameDialogue);
         IpfRename?.OnValueChanged.AddListener(OnRenameValueChanged);
+        IpfRename?.OnSubmit.AddListener(_ => OnSelectRequestRenameButton());
         if (RttrExpGauge is not null) _kDefaultExpGaugeWidth = RttrExpGauge.SizeDelta.X;
         EventManager.Instance.AddListener<EvntInitialLoading>(OnInitialLoading);
     }

@@ -80,6 +80,7 @@ public static partial class LobbyScreenBuilders
         screen.BtnRequestRename = send;
         screen.BtnCloseRenameDialogue = closeRename;
         screen.IpfRename = input;
+        input.GameObject.AddComponent<FocusDefault>();
         screen.TxtRenameResult = result;
 
         panel.GameObject.SetActive(false);
