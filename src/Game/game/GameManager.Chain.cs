@@ -61,7 +61,15 @@ public partial class GameManager
             found = SearchBlock(Input.MousePosition);
         }
         if (found is null) return;
+        ProcessBlockPress(found);
+    }
 
+    /// <summary>
+    /// A press on a block (or an extra touch area) while no chain is held: a special block is used, an idle
+    /// normal block starts a chain. False when the press starts nothing (a falling block, a lesson's other block).
+    /// </summary>
+    public bool ProcessBlockPress(GameObject found)
+    {
         Block? block;
         if (found.CompareTag(BlockExtraArea.ExtraAreaTag))
         {
@@ -72,17 +80,14 @@ public partial class GameManager
         {
             block = found.GetComponent<Block>();
         }
-        if (block is null || block.State != Block.StateType.Idle) return;
-        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return;
-        if (block.GetBlockType() == BlockType.Special)
-        {
-            ProcessSpecialBlockSelection(block);
-            return;
-        }
+        if (_inputPhase != InputPahse.Idle || block is null || block.State != Block.StateType.Idle) return false;
+        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return false;
+        if (block.GetBlockType() == BlockType.Special) return ProcessSpecialBlockSelection(block);
         _inputPhase = InputPahse.Grabbing;
         if (_state == StateType.OnTutorial) _tutorialIndex++;
         block.Grab();
         AddGrabbedPoint(block.Coord);
+        return true;
     }
 
     /// <summary>Follows the finger that started the chain, or releases the chain when it lifts.</summary>
