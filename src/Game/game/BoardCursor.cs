@@ -27,7 +27,7 @@ public sealed class BoardCursor : Behaviour
     private const float _kBumpSeconds = 0.18f;
 
     private static readonly Color _kIdleColor = Color.White;
-    private static readonly Color _kGrabbingColor = new(1f, 0.85f, 0.45f, 1f);
+    private static readonly Color _kGrabbingColor = new(1f, 0.93f, 0.7f, 1f);
 
     public GameManager? Game;
     public SpriteRenderer? SrCursor;
@@ -52,7 +52,10 @@ public sealed class BoardCursor : Behaviour
     /// <summary>Raised with the cell when a press of the grab key there starts nothing.</summary>
     public event Action<Point>? PressIgnored;
 
-    /// <summary>The cursor over the game's board, a child of <paramref name="parent"/> (the scene's root).</summary>
+    /// <summary>
+    /// The cursor over the game's board, a child of <paramref name="parent"/> (the scene's root), with the cue
+    /// that answers a press of the pointer or of the grab key that starts nothing.
+    /// </summary>
     public static BoardCursor Build(Transform parent, GameManager game)
     {
         var go = new GameObject("Board Cursor", parent);
@@ -63,6 +66,7 @@ public sealed class BoardCursor : Behaviour
         var cursor = go.AddComponent<BoardCursor>();
         cursor.Game = game;
         cursor.SrCursor = look;
+        BlockPressCue.Build(parent, game, cursor);
         return cursor;
     }
 
@@ -103,7 +107,7 @@ public sealed class BoardCursor : Behaviour
     }
 
     private static bool AcceptsInput(GameManager game) =>
-        game.GameState is GameManager.StateType.Ready or GameManager.StateType.InProgress or GameManager.StateType.OnTutorial
+        game.IsActiveAndEnabled && game.GameState is GameManager.StateType.Ready or GameManager.StateType.InProgress or GameManager.StateType.OnTutorial
         && Time.TimeScale > 0f;
 
     private void SetOwnsKeys(bool owns)

@@ -24,12 +24,16 @@ public partial class GameManager
     private int _draggingFingerId;
     private readonly List<Point> _grabbedBlockPoints = new(36);
     private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
+    private readonly ChainPointerPath _pointerPath = new();
     private int _tutorialIndex = -99;
 
     public InputPahse InputPhase => _inputPhase;
 
     /// <summary>The chain's cells in the order grabbed; the last is the head.</summary>
     public IReadOnlyList<Point> GrabbedBlockPoints => _grabbedBlockPoints;
+
+    /// <summary>Raised with the block (or extra touch area) when a press on it started nothing.</summary>
+    public event Action<GameObject>? PressIgnored;
 
     /// <summary>The tutorial's step counter: the sequence number of the next block the lesson lets the player add.</summary>
     public int TutorialIndex => _tutorialIndex;
@@ -44,6 +48,7 @@ public partial class GameManager
     public void UpdateInputForIdle()
     {
         GameObject? found = null;
+        Vector2 at = default;
         if (Input.TouchSupported)
         {
             for (int i = 0; i < Input.TouchCount; i++)
@@ -53,15 +58,18 @@ public partial class GameManager
                 found = SearchBlock(touch.Position);
                 if (found is null) continue;
                 _draggingFingerId = touch.FingerId;
+                at = touch.Position;
                 break;
             }
         }
         else if (Input.GetMouseButtonDown(0))
         {
-            found = SearchBlock(Input.MousePosition);
+            at = Input.MousePosition;
+            found = SearchBlock(at);
         }
         if (found is null) return;
-        ProcessBlockPress(found);
+        if (ProcessBlockPress(found)) _pointerPath.Begin(at);
+        else PressIgnored?.Invoke(found);
     }
 
     /// <summary>
@@ -123,7 +131,7 @@ public partial class GameManager
             if (Input.GetMouseButtonUp(0)) ProcessReleaseGrabbing(false);
             return;
         }
-        ProcessConnectionBlock(SearchBlock(position));
+        _pointerPath.WalkTo(this, position);
     }
 
     /// <summary>The block (or extra touch area) under a screen point: the body of the first hit on the layer "Block".</summary>
