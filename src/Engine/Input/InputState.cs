@@ -71,10 +71,17 @@ internal sealed class InputState
     /// <summary>The keys and buttons of each action; replaced whole when the player's choices are loaded.</summary>
     public InputBindings Bindings { get; set; } = new();
 
+    /// <summary>
+    /// Set while a text field is being edited: the player's own keys (letters, mostly) are text then, not
+    /// actions; the fixed keys and the gamepad still act.
+    /// </summary>
+    public bool TextEntryActive { get; set; }
+
+    private KeyCode CustomKey(InputAction action) => TextEntryActive ? KeyCode.None : Bindings.CustomKey(action);
+
     public bool GetAction(InputAction action)
     {
-        var bindings = Bindings;
-        if (GetKey(bindings.CustomKey(action))) return true;
+        if (GetKey(CustomKey(action))) return true;
         foreach (var key in InputBindings.FixedKeys(action))
             if (GetKey(key)) return true;
         foreach (var button in InputBindings.Buttons(action))
@@ -84,8 +91,7 @@ internal sealed class InputState
 
     public bool GetActionDown(InputAction action)
     {
-        var bindings = Bindings;
-        if (GetKeyDown(bindings.CustomKey(action))) return true;
+        if (GetKeyDown(CustomKey(action))) return true;
         foreach (var key in InputBindings.FixedKeys(action))
             if (GetKeyDown(key)) return true;
         foreach (var button in InputBindings.Buttons(action))
@@ -97,8 +103,7 @@ internal sealed class InputState
     public bool GetActionUp(InputAction action)
     {
         if (GetAction(action)) return false;
-        var bindings = Bindings;
-        if (GetKeyUp(bindings.CustomKey(action))) return true;
+        if (GetKeyUp(CustomKey(action))) return true;
         foreach (var key in InputBindings.FixedKeys(action))
             if (GetKeyUp(key)) return true;
         foreach (var button in InputBindings.Buttons(action))

@@ -9,7 +9,7 @@ public sealed partial class LobbyUIManager
     // The panels the back key closes, in the order that decides between two drawn at the same place.
     private enum BackTarget
     {
-        None, ReadyPanel, Shop, SkinSelection, SharksInfo, Leaderboard, Profile, Option, Achievements,
+        None, ReadyPanel, Shop, SkinSelection, SharksInfo, Leaderboard, Profile, Option, Achievements, Controls,
     }
 
     /// <summary>
@@ -47,6 +47,7 @@ public sealed partial class LobbyUIManager
             case BackTarget.Profile: CtrlProfile!.OnEscapeKey(); break;
             case BackTarget.Option: CtrlOption!.OnEscape(); break;
             case BackTarget.Achievements: CtrlAchievements!.OnEscapeKey(); break;
+            case BackTarget.Controls: CtrlControls!.OnEscapeKey(); break;
             default: ShowApplicationQuitDialogue(); break;
         }
     }
@@ -63,6 +64,7 @@ public sealed partial class LobbyUIManager
         Consider(BackTarget.Profile, CtrlProfile is { IsOpenPanel: true }, CtrlProfile, ref best, ref top);
         Consider(BackTarget.Option, CtrlOption is { IsOpenPanel: true }, CtrlOption, ref best, ref top);
         Consider(BackTarget.Achievements, CtrlAchievements is { IsOpenPanel: true }, CtrlAchievements as Component, ref best, ref top);
+        Consider(BackTarget.Controls, CtrlControls is { IsOpenPanel: true }, CtrlControls, ref best, ref top);
         return best;
     }
 

@@ -100,6 +100,7 @@ public static class SaveDataBsonReader
             case K.BestScore: model.BestScore = Int(value, K.BestScore); break;
             case K.SaveTime: model.SaveTime = Long(value, K.SaveTime); break;
             case K.MoneyOutbox: model.MoneyOutbox = ReadMoneyOutbox(value, context); break;
+            case K.KeyBindings: SaveDataKeyBindings.Read(value, model.KeyBindings, context.Report); break;
             default: break; // written by another version; not ours to keep
         }
     }

@@ -42,6 +42,7 @@ public static class SaveDataBsonWriter
         };
         // Only while something travels, so that a settled record is the file older versions always wrote.
         if (model.MoneyOutbox is { Count: > 0 } outbox) document.Add(K.MoneyOutbox, MoneyOutbox(outbox));
+        if (model.KeyBindings is { Count: > 0 } keys) document.Add(K.KeyBindings, SaveDataKeyBindings.Write(keys));
         return document;
     }
 

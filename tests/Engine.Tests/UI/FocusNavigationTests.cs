@@ -337,6 +337,36 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void While_a_field_is_edited_the_players_own_keys_are_text_and_not_actions()
+    {
+        using var ui = new UiKit();
+        var field = InputFieldTests.MakeField(ui, out _);
+        Assert.True(ui.Host.Input.Bindings.TrySetCustomKey(InputAction.Back, KeyCode.B, out _));
+        var backs = new List<int>();
+        new GameObject("Probe").AddComponent<BackProbe>().Frames = backs;
+        ui.Tap(InputFieldTests.FieldAt);
+        Assert.True(field.IsFocused);
+        ui.Input.KeyPress(KeyCode.B).Type("b");
+        ui.Play();
+        Assert.Empty(backs);
+
+        Keys(ui, KeyCode.Return);
+        Assert.False(field.IsFocused);
+        Keys(ui, KeyCode.B);
+        Assert.Single(backs);
+    }
+
+    private sealed class BackProbe : Behaviour
+    {
+        public List<int>? Frames;
+
+        protected override void Update()
+        {
+            if (Input.GetActionDown(InputAction.Back)) Frames?.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
     public void A_focused_toggle_flips_on_confirm()
     {
         using var ui = new UiKit();

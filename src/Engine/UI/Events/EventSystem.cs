@@ -151,6 +151,7 @@ public sealed partial class EventSystem : IEngineSystem
         else ProcessMouse();
         _navigator.Tick();
         UpdateSelected();
+        Host.Input.TextEntryActive = CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
     }
 
     private void UpdateSelected()

@@ -65,6 +65,7 @@ public static partial class LobbyScreenBuilders
         screen.BtnCloseHelp = closeHelp;
         screen.TxtLanguage = current;
         screen.TxtCredit = creditText;
+        BuildLobbyControls(frame, panel);
 
         panel.GameObject.SetActive(false);
         root.GameObject.SetActive(true);
