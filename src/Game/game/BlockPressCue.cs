@@ -37,6 +37,7 @@ public sealed class BlockPressCue : Behaviour
         var go = new GameObject("Press Cue", parent);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Resources.Load<Sprite>(RippleSprite) ?? new Sprite(RippleSprite, new Vector2(_kSpritePixels, _kSpritePixels));
+        look.SortingLayerName = BoardCursor.SortingLayerName;
         look.SortingOrder = BoardCursor.SortingOrder - 1;
         look.Enabled = false;
         var cue = go.AddComponent<BlockPressCue>();

@@ -19,7 +19,10 @@ public sealed class BoardCursor : Behaviour
 {
     public const string CursorSprite = "ingame/board_cursor";
 
-    /// <summary>Above the blocks, the grabbing line and a lesson's raised creatures.</summary>
+    /// <summary>The top sorting layer, so the cursor shows over the board's effects and over a lesson's dimming cover.</summary>
+    public const string SortingLayerName = "Foreground";
+
+    /// <summary>Above a lesson's cover (500) and its raised creatures (510), below its pointing finger (600).</summary>
     public const int SortingOrder = 520;
 
     private const float _kSpritePixels = 200f;
@@ -61,6 +64,7 @@ public sealed class BoardCursor : Behaviour
         var go = new GameObject("Board Cursor", parent);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Resources.Load<Sprite>(CursorSprite) ?? new Sprite(CursorSprite, new Vector2(_kSpritePixels, _kSpritePixels));
+        look.SortingLayerName = SortingLayerName;
         look.SortingOrder = SortingOrder;
         look.Enabled = false;
         var cursor = go.AddComponent<BoardCursor>();

@@ -16,7 +16,7 @@ public sealed class FocusRing : Behaviour
     public const int SortingOrder = 1000;
 
     /// <summary>Canvas pixels the ring stands out from the control's edges.</summary>
-    public const float Margin = 14f;
+    public const float Margin = 16f;
 
     private const float _kBreathsPerSecond = 1.1f;
 

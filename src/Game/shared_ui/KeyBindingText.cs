@@ -24,12 +24,24 @@ public static class KeyBindingText
         if (!text.Contains('{', StringComparison.Ordinal)) return text;
         return text
             .Replace(Move, Moves(bindings), StringComparison.Ordinal)
-            .Replace(Grab, KeyNames.KeysOf(InputAction.Grab, bindings), StringComparison.Ordinal)
-            .Replace(Confirm, KeyNames.KeysOf(InputAction.Confirm, bindings), StringComparison.Ordinal)
-            .Replace(Back, KeyNames.KeysOf(InputAction.Back, bindings), StringComparison.Ordinal);
+            .Replace(Grab, Primary(InputAction.Grab, bindings), StringComparison.Ordinal)
+            .Replace(Confirm, Primary(InputAction.Confirm, bindings), StringComparison.Ordinal)
+            .Replace(Back, Primary(InputAction.Back, bindings), StringComparison.Ordinal);
     }
 
-    /// <summary>"↑ ↓ ← →", then the player's own move keys ("W S A D") when there are any.</summary>
+    /// <summary>An action's first fixed key and the player's own ("Enter / Space"): what a sentence needs, not every key.</summary>
+    public static string Primary(InputAction action, InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        var fixedKeys = InputBindings.FixedKeys(action);
+        string first = fixedKeys.Length > 0 ? KeyNames.Of(fixedKeys[0]) : "";
+        var custom = bindings.CustomKey(action);
+        if (custom == KeyCode.None || fixedKeys.Contains(custom)) return first;
+        string own = KeyNames.Of(custom);
+        return first.Length == 0 ? own : first + " / " + own;
+    }
+
+    /// <summary>"↑ ↓ ← →", then the player's own move keys ("W S A D") when there are any, each group kept on one line.</summary>
     public static string Moves(InputBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(bindings);
@@ -46,7 +58,7 @@ public static class KeyBindingText
 
     private static void Join(StringBuilder sb, string name)
     {
-        if (sb.Length > 0) sb.Append(' ');
+        if (sb.Length > 0) sb.Append('\u00A0');
         sb.Append(name);
     }
 }

@@ -95,7 +95,7 @@ public sealed class KeyBindingsTests
         pilot.Move(MoveDirection.Left);
         var help = option.CtrlHelp!;
         Assert.Equal(help.PageCount - 1, help.HelpIndex);
-        Assert.Contains("↑ ↓ ← → / S I A D", help.TxtDescription!.Value);
+        Assert.Contains("↑\u00A0↓\u00A0←\u00A0→ / S\u00A0I\u00A0A\u00A0D", help.TxtDescription!.Value);
         Assert.Contains(LobbyRig.Text("Keys/space"), help.TxtDescription.Value);
         Assert.DoesNotContain("{", help.TxtDescription.Value);
         pilot.Back();

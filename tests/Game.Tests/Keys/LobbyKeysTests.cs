@@ -228,4 +228,18 @@ public sealed class LobbyKeysTests
         rig.PressKey(KeyCode.Escape);
         Assert.Same(rig.Lobby.CtrlMainMenu.BtnOption, ring.Target);
     }
+
+    [Fact]
+    public void A_lobby_with_the_ring_shown_and_an_arrow_held_allocates_nothing_per_frame()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var pilot = new KeyPilot(rig);
+        pilot.FocusOn(rig.Lobby.CtrlMainMenu!.BtnShop!);
+        rig.Input.KeyDown(KeyCode.Down);
+        rig.Step(120);
+        Assert.True(UnityLike.Find<FocusRing>().ImgRing!.Enabled);
+        long bytes = Allocations.Fewest(3, () => rig.Step(120));
+        Assert.Equal(0, bytes);
+    }
 }

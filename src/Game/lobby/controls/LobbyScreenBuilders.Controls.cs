@@ -27,12 +27,12 @@ public static partial class LobbyScreenBuilders
         var screen = root.GameObject.AddComponent<LobbyControls>();
         var panel = Filling("Panel", root);
         DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -20f), new Vector2(1060f, 1900f), "Lobby/controls_title", out _);
+        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -20f), new Vector2(1060f, 1800f), "Lobby/controls_title", out _);
         var close = CloseButton(frame);
 
-        PanelText("Keys Header", frame, Top, new Vector2(-10f, -210f), new Vector2(220f, 60f), 38f, "Lobby/controls_keys");
-        PanelText("Own Header", frame, Top, new Vector2(220f, -210f), new Vector2(220f, 60f), 38f, "Lobby/controls_yours");
-        PanelText("Pad Header", frame, Top, new Vector2(420f, -210f), new Vector2(180f, 60f), 38f, "Lobby/controls_gamepad");
+        Header("Keys Header", frame, -60f, 200f, "Lobby/controls_keys");
+        Header("Own Header", frame, 150f, 200f, "Lobby/controls_yours");
+        Header("Pad Header", frame, 365f, 230f, "Lobby/controls_gamepad");
 
         var rows = new ControlsRow[LobbyControls.Actions.Length];
         for (int i = 0; i < rows.Length; i++) rows[i] = BuildControlsRow(frame, LobbyControls.Actions[i], _kControlsRowsTop - i * _kControlsRowHeight);
@@ -42,7 +42,7 @@ public static partial class LobbyScreenBuilders
             new Vector2(940f, 150f), 40f);
         hint.Overflow = TextOverflowMode.BestFit;
         hint.MinFontSize = 30f;
-        var reset = WideButton("Reset Button", frame, "ui/button_cancel", Bottom, new Vector2(0f, 120f), new Vector2(420f, 150f), 48f, out _,
+        var reset = WideButton("Reset Button", frame, "ui/button_cancel", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), 48f, out _,
             "Lobby/controls_reset");
 
         screen.Panel = panel.GameObject;
@@ -55,17 +55,24 @@ public static partial class LobbyScreenBuilders
         return screen;
     }
 
+    private static void Header(string name, Transform frame, float x, float width, string term)
+    {
+        var text = PanelText(name, frame, Top, new Vector2(x, -210f), new Vector2(width, 60f), 38f, term);
+        text.Overflow = TextOverflowMode.BestFit;
+        text.MinFontSize = 28f;
+    }
+
     private static ControlsRow BuildControlsRow(Transform frame, InputAction action, float y)
     {
         var line = InnerPanel(action + " Row", frame, Top, new Vector2(0f, y), new Vector2(980f, _kControlsRowHeight - 12f));
         var row = new ControlsRow { Action = action };
-        row.TxtAction = PanelText("Action", line, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(270f, 100f), 40f,
+        row.TxtAction = PanelText("Action", line, new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(250f, 100f), 40f,
             alignment: TextAnchor.MiddleLeft);
-        row.TxtKeys = PanelText("Keys", line, Centre, new Vector2(-10f, 0f), new Vector2(220f, 100f), 40f);
-        row.BtnOwnKey = WideButton("Own Key", line, "ui/button_secondary", Centre, new Vector2(220f, 0f), new Vector2(210f, 104f), 40f,
+        row.TxtKeys = PanelText("Keys", line, Centre, new Vector2(-60f, 0f), new Vector2(200f, 100f), 40f);
+        row.BtnOwnKey = WideButton("Own Key", line, "ui/button_secondary", Centre, new Vector2(150f, 0f), new Vector2(190f, 104f), 40f,
             out var caption);
         row.TxtOwnKey = caption;
-        row.TxtGamepad = PanelText("Gamepad", line, Centre, new Vector2(410f, 0f), new Vector2(170f, 100f), 34f);
+        row.TxtGamepad = PanelText("Gamepad", line, Centre, new Vector2(365f, 0f), new Vector2(230f, 100f), 32f);
         foreach (var text in new[] { row.TxtAction, row.TxtKeys, row.TxtGamepad })
         {
             text.Overflow = TextOverflowMode.BestFit;
