@@ -29,11 +29,11 @@ public sealed partial class KeyboardRunTests
             wait_for() { i=0; while ! grep -q "$1" '{{data.LogPath}}' 2>/dev/null; do sleep 0.1; i=$((i+1)); [ $i -gt 900 ] && return 1; done; return 0; }
             wait_for 'Lobby ready' || { kill $app; exit 90; }
             win=$(xdotool search --sync --name 'Qorv Shark' | head -1)
-            k() { xdotool key --window "$win" "$1"; sleep 0.35; }
+            k() { xdotool key --window "$win" "$1"; sleep 0.6; }
             sleep 1.5
             k Escape; k Right; k Return
             for i in 1 2 3 4 5 6 7 8 9 10; do k Down; done
-            k Return; sleep 1; k Return
+            k Return; sleep 1.5; k Return
             wait_for 'Tutorial: lesson 1 begins' || { kill $app; exit 91; }
             sleep 1.5
             k Escape; k Down; k Return

@@ -89,6 +89,6 @@ public class LessonKeysTests
         game.Input.KeyPress(KeyCode.Down);
         game.PlayInput();
         Assert.Equal(LessonGame.English("Help/tutorial_001_002_keys"), game.Tutorial.TxtSpeech.Value);
-        Assert.True(game.Tutorial.NextMark.ActiveSelf);
+        Assert.True(game.Tutorial.NextMark!.ActiveSelf);
     }
 }
