@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Virelo.Engine.Raylib;
 
 /// <summary>
-/// The window's mouse, touches, keys and typed text as the engine's input, in screen pixels (the
+/// The window's mouse, touches, keys, typed text and first gamepad as the engine's input, in screen pixels (the
 /// framebuffer, origin bottom-left, y up; see <see cref="ScreenSpace"/>). Escape is the game's back key.
 /// Read once per frame on the main thread; allocates nothing.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class RaylibInputSource : IInputSource
 
     private readonly RaylibWindow _window;
     private readonly TouchTracker _touches = new();
+    private readonly GamepadReader _gamepad = new();
     private readonly bool[] _keyHeld = new bool[KeyMap.Pairs.Length];
     private readonly bool[] _buttonHeld = new bool[3];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -63,6 +64,7 @@ public sealed class RaylibInputSource : IInputSource
         PollTouches(feed, box);
         PollKeys(feed);
         PollText(feed);
+        if (_window.IsFocused) _gamepad.Poll(feed);
     }
 
     private void PollTouches(InputFeed feed, in Letterbox box)
@@ -135,6 +137,7 @@ public sealed class RaylibInputSource : IInputSource
             _keyHeld[i] = false;
         }
         _touches.CancelAll(feed);
+        _gamepad.ReleaseAll(feed);
     }
 
     private static int IndexOf(KeyboardKey key)

@@ -20,6 +20,16 @@ public sealed class InputFeed
 
     public void Key(KeyCode key, bool pressed) => _state.OnKey(key, pressed);
 
+    /// <summary>A gamepad button went down or up (the stick's direction buttons come from <see cref="GamepadStick"/>).</summary>
+    public void GamepadButton(GamepadButton button, bool pressed)
+    {
+        if (button is >= Engine.GamepadButton.LeftStickUp and <= Engine.GamepadButton.LeftStickRight) return;
+        _state.OnGamepadButton(button, pressed);
+    }
+
+    /// <summary>Where the gamepad's left stick is: each axis -1..1, y up.</summary>
+    public void GamepadStick(Vector2 position) => _state.OnGamepadStick(position);
+
     public void TouchDown(int fingerId, Vector2 position) => _state.OnTouchDown(fingerId, position);
 
     public void TouchMoved(int fingerId, Vector2 position) => _state.OnTouchMoved(fingerId, position);

@@ -7,9 +7,13 @@ internal sealed class InputState
 {
     private const int ButtonCount = 3;
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly ButtonSet _buttons = new(ButtonCount);
     private readonly ButtonSet _keys = new(KeyCount);
+    private readonly ButtonSet _pad = new(PadButtonCount);
+    private readonly GamepadStick _stick = new();
+    private readonly DeviceTracker _device = new();
     private readonly List<TouchTrack> _touches = new(10);
     private readonly char[] _text = new char[64];
     private int _textLength;
@@ -53,7 +57,73 @@ internal sealed class InputState
     public bool GetKey(KeyCode key) => _keys.Held((int)key);
     public bool GetKeyDown(KeyCode key) => _keys.Down((int)key);
     public bool GetKeyUp(KeyCode key) => _keys.Up((int)key);
-    public bool AnyKeyDown => _keys.AnyDown || _buttons.AnyDown;
+    public bool AnyKeyDown => _keys.AnyDown || _buttons.AnyDown || _pad.AnyDown;
+
+    public bool GetGamepadButton(GamepadButton button) => _pad.Held((int)button);
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad.Down((int)button);
+    public bool GetGamepadButtonUp(GamepadButton button) => _pad.Up((int)button);
+
+    /// <summary>The left stick, each axis -1..1, y up.</summary>
+    public Vector2 GamepadLeftStick => _stick.Position;
+
+    public InputDevice LastDevice => _device.Last;
+
+    /// <summary>The keys and buttons of each action; replaced whole when the player's choices are loaded.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    /// <summary>
+    /// Set while a text field is being edited: the player's own keys (letters, mostly) are text then, not
+    /// actions; the fixed keys and the gamepad still act.
+    /// </summary>
+    public bool TextEntryActive { get; set; }
+
+    private KeyCode CustomKey(InputAction action) => TextEntryActive ? KeyCode.None : Bindings.CustomKey(action);
+
+    public bool GetAction(InputAction action)
+    {
+        if (GetKey(CustomKey(action))) return true;
+        foreach (var key in InputBindings.FixedKeys(action))
+            if (GetKey(key)) return true;
+        foreach (var button in InputBindings.Buttons(action))
+            if (GetGamepadButton(button)) return true;
+        return false;
+    }
+
+    public bool GetActionDown(InputAction action)
+    {
+        if (GetKeyDown(CustomKey(action))) return true;
+        foreach (var key in InputBindings.FixedKeys(action))
+            if (GetKeyDown(key)) return true;
+        foreach (var button in InputBindings.Buttons(action))
+            if (GetGamepadButtonDown(button)) return true;
+        return false;
+    }
+
+    /// <summary>A key or button of the action went up this frame and none of them is held.</summary>
+    public bool GetActionUp(InputAction action)
+    {
+        if (GetAction(action)) return false;
+        if (GetKeyUp(CustomKey(action))) return true;
+        foreach (var key in InputBindings.FixedKeys(action))
+            if (GetKeyUp(key)) return true;
+        foreach (var button in InputBindings.Buttons(action))
+            if (GetGamepadButtonUp(button)) return true;
+        return false;
+    }
+
+    /// <summary>The key's press of this frame has been acted on: later readers this frame see it held, not pressed.</summary>
+    public void UseKeyDown(KeyCode key)
+    {
+        if (key != KeyCode.None && (uint)key < (uint)KeyCount) _keys.ClearDown((int)key);
+    }
+
+    /// <summary>Every press of this frame that stands for the action has been acted on.</summary>
+    public void UseActionDown(InputAction action)
+    {
+        UseKeyDown(Bindings.CustomKey(action));
+        foreach (var key in InputBindings.FixedKeys(action)) UseKeyDown(key);
+        foreach (var button in InputBindings.Buttons(action)) _pad.ClearDown((int)button);
+    }
 
     public string InputString => _textLength == 0 ? "" : _inputString ??= new string(_text, 0, _textLength);
 
@@ -62,6 +132,7 @@ internal sealed class InputState
     {
         _buttons.BeginFrame();
         _keys.BeginFrame();
+        _pad.BeginFrame();
         _scroll = Vector2.Zero;
         _textLength = 0;
         _inputString = null;
@@ -86,23 +157,43 @@ internal sealed class InputState
         if (source is null) return;
         TouchSupported = source.TouchSupported;
         source.Poll(Feed);
+        _stick.Report(this);
     }
 
-    internal void OnPointerMoved(Vector2 position) => MousePosition = position;
+    internal void OnPointerMoved(Vector2 position)
+    {
+        _device.PointerMoved(position - MousePosition);
+        MousePosition = position;
+    }
 
     internal void OnMouseButton(int button, bool pressed)
     {
         if ((uint)button >= ButtonCount) return;
+        if (pressed) _device.Use(InputDevice.Pointer);
         _buttons.Set(button, pressed);
     }
 
     internal void OnKey(KeyCode key, bool pressed)
     {
         if (key == KeyCode.None || (uint)key >= (uint)KeyCount) return;
+        if (pressed) _device.Use(InputDevice.Keyboard);
         _keys.Set((int)key, pressed);
     }
 
-    internal void OnScroll(Vector2 delta) => _scroll += delta;
+    internal void OnGamepadButton(GamepadButton button, bool pressed)
+    {
+        if (button == GamepadButton.None || (uint)button >= (uint)PadButtonCount) return;
+        if (pressed) _device.Use(InputDevice.Gamepad);
+        _pad.Set((int)button, pressed);
+    }
+
+    internal void OnGamepadStick(Vector2 position) => _stick.Position = position;
+
+    internal void OnScroll(Vector2 delta)
+    {
+        _device.Use(InputDevice.Pointer);
+        _scroll += delta;
+    }
 
     internal void OnText(ReadOnlySpan<char> text)
     {
@@ -123,6 +214,7 @@ internal sealed class InputState
             return;
         }
         _touches.Add(new TouchTrack { Id = id, Position = position, Phase = TouchPhase.Began });
+        _device.Use(InputDevice.Pointer);
         if (SimulateMouseWithTouches && _mouseFinger < 0)
         {
             _mouseFinger = id;
@@ -210,6 +302,13 @@ internal sealed class InputState
         public bool Down(int i) => (uint)i < (uint)_down.Length && _down[i];
         public bool Up(int i) => (uint)i < (uint)_up.Length && _up[i];
         public bool AnyDown => _downCount > 0;
+
+        public void ClearDown(int i)
+        {
+            if ((uint)i >= (uint)_down.Length || !_down[i]) return;
+            _down[i] = false;
+            if (_downCount > 0) _downCount--;
+        }
 
         public void BeginFrame()
         {

@@ -118,6 +118,23 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Key down in one frame, up in the next.</summary>
     public ScriptedInput KeyPress(KeyCode key) => Frame(f => f.Key(key, true)).Frame(f => f.Key(key, false));
 
+    /// <summary>Key down in one frame; it stays held until <see cref="KeyUp"/>.</summary>
+    public ScriptedInput KeyDown(KeyCode key) => Frame(f => f.Key(key, true));
+
+    public ScriptedInput KeyUp(KeyCode key) => Frame(f => f.Key(key, false));
+
+    /// <summary>Gamepad button down in one frame, up in the next.</summary>
+    public ScriptedInput PadPress(GamepadButton button) =>
+        Frame(f => f.GamepadButton(button, true)).Frame(f => f.GamepadButton(button, false));
+
+    /// <summary>Gamepad button down in one frame; it stays held until <see cref="PadUp"/>.</summary>
+    public ScriptedInput PadDown(GamepadButton button) => Frame(f => f.GamepadButton(button, true));
+
+    public ScriptedInput PadUp(GamepadButton button) => Frame(f => f.GamepadButton(button, false));
+
+    /// <summary>The left stick moves to <paramref name="position"/> (each axis -1..1, y up) in one frame and stays there.</summary>
+    public ScriptedInput Stick(Vector2 position) => Frame(f => f.GamepadStick(position));
+
     public ScriptedInput Type(string text)
     {
         ArgumentNullException.ThrowIfNull(text);

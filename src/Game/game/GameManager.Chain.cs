@@ -24,6 +24,7 @@ public partial class GameManager
     private int _draggingFingerId;
     private readonly List<Point> _grabbedBlockPoints = new(36);
     private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
+    private readonly ChainPointerPath _pointerPath = new();
     private int _tutorialIndex = -99;
     private int _refusedBlockId = -1;
 
@@ -31,6 +32,9 @@ public partial class GameManager
 
     /// <summary>The chain's cells in the order grabbed; the last is the head.</summary>
     public IReadOnlyList<Point> GrabbedBlockPoints => _grabbedBlockPoints;
+
+    /// <summary>Raised with the block (or extra touch area) when a press on it started nothing.</summary>
+    public event Action<GameObject>? PressIgnored;
 
     /// <summary>The tutorial's step counter: the sequence number of the next block the lesson lets the player add.</summary>
     public int TutorialIndex => _tutorialIndex;
@@ -45,6 +49,7 @@ public partial class GameManager
     public void UpdateInputForIdle()
     {
         GameObject? found = null;
+        Vector2 at = default;
         if (Input.TouchSupported)
         {
             for (int i = 0; i < Input.TouchCount; i++)
@@ -54,15 +59,26 @@ public partial class GameManager
                 found = SearchBlock(touch.Position);
                 if (found is null) continue;
                 _draggingFingerId = touch.FingerId;
+                at = touch.Position;
                 break;
             }
         }
         else if (Input.GetMouseButtonDown(0))
         {
-            found = SearchBlock(Input.MousePosition);
+            at = Input.MousePosition;
+            found = SearchBlock(at);
         }
         if (found is null) return;
+        if (ProcessBlockPress(found)) _pointerPath.Begin(at);
+        else PressIgnored?.Invoke(found);
+    }
 
+    /// <summary>
+    /// A press on a block (or an extra touch area) while no chain is held: a special block is used, an idle
+    /// normal block starts a chain. False when the press starts nothing (a falling block, a lesson's other block).
+    /// </summary>
+    public bool ProcessBlockPress(GameObject found)
+    {
         Block? block;
         if (found.CompareTag(BlockExtraArea.ExtraAreaTag))
         {
@@ -73,17 +89,14 @@ public partial class GameManager
         {
             block = found.GetComponent<Block>();
         }
-        if (block is null || block.State != Block.StateType.Idle) return;
-        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return;
-        if (block.GetBlockType() == BlockType.Special)
-        {
-            ProcessSpecialBlockSelection(block);
-            return;
-        }
+        if (_inputPhase != InputPahse.Idle || block is null || block.State != Block.StateType.Idle) return false;
+        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return false;
+        if (block.GetBlockType() == BlockType.Special) return ProcessSpecialBlockSelection(block);
         _inputPhase = InputPahse.Grabbing;
         if (_state == StateType.OnTutorial) _tutorialIndex++;
         block.Grab();
         AddGrabbedPoint(block.Coord);
+        return true;
     }
 
     /// <summary>Follows the finger that started the chain, or releases the chain when it lifts.</summary>
@@ -119,7 +132,7 @@ public partial class GameManager
             if (Input.GetMouseButtonUp(0)) ProcessReleaseGrabbing(false);
             return;
         }
-        ProcessConnectionBlock(SearchBlock(position));
+        _pointerPath.WalkTo(this, position);
     }
 
     /// <summary>The block (or extra touch area) under a screen point: the body of the first hit on the layer "Block".</summary>

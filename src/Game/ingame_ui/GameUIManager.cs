@@ -83,7 +83,7 @@ public sealed partial class GameUIManager : Singleton<GameUIManager>, IGameUIHoo
     protected override void Update()
     {
         var game = GameManager.HasInstance ? GameManager.Instance : null;
-        if (Input.GetKeyDown(KeyCode.Escape)) OnBackKey(game);
+        if (Input.GetActionDown(InputAction.Back)) OnBackKey(game);
         if (game is null || game.GameState != GameManager.StateType.Result) ReapBlockFollowers();
     }
 

@@ -69,6 +69,7 @@ public static partial class LobbyScene
 
         ready.BtnStartGame = LobbyUiKit.WideButton("BtnStartGame", frame, "ui/button_primary", LobbyUiKit.Bottom,
             new Vector2(0f, 150f), new Vector2(600f, 220f), 84f, "Lobby/start_game");
+        ready.BtnStartGame.GameObject.AddComponent<FocusDefault>();
         var cost = LobbyUiKit.Element("Cost", ready.BtnStartGame.RectTransformOf(), LobbyUiKit.Top, new Vector2(0f, 44f), new Vector2(260f, 70f));
         LobbyUiKit.Picture(cost, TimerPillSprite, new Vector2(200f, 64f), sliced: true);
         LobbyUiKit.Caption(LobbyUiKit.Filling("TxtCost", cost), 44f).Value = "-1 <sprite=2>";

@@ -43,6 +43,7 @@ public static partial class LobbyScene
         manager.CtrlLeaderboard = LobbyScreenBuilders.BuildLobbyLeaderboard(canvas.Transform);
         manager.CtrlProfile = LobbyScreenBuilders.BuildLobbyProfile(canvas.Transform);
         manager.CtrlOption = LobbyScreenBuilders.BuildLobbyOption(canvas.Transform);
+        manager.CtrlControls = manager.CtrlOption.GameObject.GetComponentInChildren<LobbyControls>(includeInactive: true);
         manager.CtrlSharksInfo = LobbyScreenBuilders.BuildLobbySharksInfo(canvas.Transform);
         manager.CtrlSkinSelection = LobbyScreenBuilders.BuildLobbySkinSelection(canvas.Transform);
         manager.CtrlBGSelection = LobbyScreenBuilders.BuildLobbyBGSelection(canvas.Transform);

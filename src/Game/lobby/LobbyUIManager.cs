@@ -34,6 +34,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     public LobbyLeaderboard? CtrlLeaderboard;
     public LobbyMainMenu? CtrlMainMenu;
     public LobbyOption? CtrlOption;
+    public LobbyControls? CtrlControls;
     public LobbyProfile? CtrlProfile;
     public ILobbyPanel? CtrlAchievements;
     public LobbyReadyPanel? CtrlReadyPanel;

@@ -102,6 +102,7 @@ public sealed partial class CoreManager
         audio.SfxVolume = PlayerOptions.ToGain(_saveData.Options.SfxVolume);
         if (!string.IsNullOrEmpty(_settings.LanguageOverride)) Localization.SetLanguage(_settings.LanguageOverride);
         else if (!string.IsNullOrEmpty(_saveData.Language)) Localization.SetLanguage(_saveData.Language);
+        ApplyKeyBindings();
     }
 
     // The backend accepted a new name: keep it in the record, so that it shows offline at the next start.

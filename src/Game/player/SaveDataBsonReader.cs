@@ -102,6 +102,7 @@ public static class SaveDataBsonReader
             case K.MoneyOutbox: model.MoneyOutbox = ReadMoneyOutbox(value, context); break;
             case PlayerOptionsBson.Key: PlayerOptionsBson.Read(value, model.Options, context.Problems); break;
             case PlayerStatisticsBson.Key: PlayerStatisticsBson.Read(value, model.Statistics, context.Problems); break;
+            case K.KeyBindings: SaveDataKeyBindings.Read(value, model.KeyBindings, context.Report); break;
             default: break; // written by another version; not ours to keep
         }
     }

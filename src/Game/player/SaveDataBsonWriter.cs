@@ -44,6 +44,7 @@ public static class SaveDataBsonWriter
         };
         // Only while something travels: a settled record carries no outbox at all.
         if (model.MoneyOutbox is { Count: > 0 } outbox) document.Add(K.MoneyOutbox, MoneyOutbox(outbox));
+        if (model.KeyBindings is { Count: > 0 } keys) document.Add(K.KeyBindings, SaveDataKeyBindings.Write(keys));
         return document;
     }
 

@@ -25,6 +25,7 @@ internal static class SaveDataKeys
     public const string BestScore = "BestScore";
     public const string SaveTime = "SaveTime";
     public const string MoneyOutbox = "MoneyOutbox";
+    public const string KeyBindings = "KeyBindings";
 
     public const string Synced = "Synced";
     public const string Owed = "Owed";

@@ -55,6 +55,9 @@ public sealed class SaveDataModel
     /// <summary>Hand-overs of owed money sent but not yet settled by an answer, oldest first.</summary>
     public List<MoneyHandOverRecord> MoneyOutbox = new();
 
+    /// <summary>The player's own keys, for the actions whose key differs from the default.</summary>
+    public Dictionary<Virelo.Engine.InputAction, Virelo.Engine.KeyCode> KeyBindings = new();
+
     /// <summary>The equipped skin of a shark before the player chooses another: its normal skin.</summary>
     public static string DefaultSharkSkin(SharkType shark) =>
         "shark_" + shark.ToString().ToLowerInvariant() + "_normal_01";

@@ -112,7 +112,7 @@ public sealed class GUIHelp : Behaviour
         if (_helpContainer is null || (uint)index >= (uint)_helpContainer.Count) return;
         _helpIndex = index;
         var page = _helpContainer[index];
-        if (TxtDescription is not null) TxtDescription.Value = Localization.Get(page.ScriptId);
+        if (TxtDescription is not null) TxtDescription.Value = KeyBindingText.Fill(Localization.Get(page.ScriptId), Input.Bindings);
         if (ImgIcon is not null)
         {
             var icon = ResourceManager.Instance.GetHelpIcon(page.IconIndex);

@@ -17,6 +17,7 @@ public static class HelpPages
         ("Help/help_special9_001", 9),
         ("Help/help_special9_002", 10),
         ("Help/help_exp_001", 11),
+        ("Help/help_controls_001", 12),
     ];
 
     /// <summary>Adds every lobby page to <paramref name="help"/>, in order.</summary>

@@ -72,6 +72,7 @@ public static class LoadingScene
         // The display-name request asks the lobby's connection check, which explains a failure to the player.
         playFab.ConnectionValidator = GameLogicUtility.ValidateConnection;
         new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>().RunsSceneFlow = true;
+        FocusRing.Build(root.Transform);
         return root;
     }
 

@@ -36,11 +36,13 @@ public static partial class SharedUiBuilders
         ctrl.TxtYes = yes;
         ctrl.TxtNo = no;
         ctrl.YesnoPanel = yesno.GameObject;
+        ctrl.BtnYes.GameObject.AddComponent<FocusDefault>();
 
         var ok = SharedUiKit.Element("OkPanel", box, _kBottom, new Vector2(0f, 76f), new Vector2(840f, 184f), _kBottom);
         ctrl.BtnOK = SharedUiKit.WideButton("BtnOK", ok, "ui/button_accept", _kCentre, Vector2.Zero, new Vector2(460f, 184f), 60f, out var okCaption);
         ctrl.TxtOK = okCaption;
         ctrl.OkPanel = ok.GameObject;
+        ctrl.BtnOK.GameObject.AddComponent<FocusDefault>();
 
         ctrl.Panel.SetActive(false);
         ctrl.Dialogue.SetActive(false);

@@ -78,6 +78,8 @@ public static partial class SharedUiBuilders
 
         var content = SharedUiKit.Filling("Content", box, left: 30f, bottom: 40f, right: 30f, top: 180f);
         var help = BuildHelp(content);
+        box.GameObject.AddComponent<HelpPageKeys>().Help = help;
+        help.BtnNext!.GameObject.AddComponent<FocusDefault>();
         dialogue = box.GameObject;
         dialogue.SetActive(false);
         return help;

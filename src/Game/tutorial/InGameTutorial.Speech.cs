@@ -17,6 +17,7 @@ public sealed partial class InGameTutorial
     private const float _kExitSeconds = 0.2f;
 
     private Coroutine? _exitSpeechRoutine;
+    private string? _speechTerm;
 
     /// <summary>True while a text waits for the player's tap.</summary>
     public bool IsWaitingForTouch { get; private set; }
@@ -55,7 +56,8 @@ public sealed partial class InGameTutorial
     {
         if (change) SAnimSpeech?.SetTrigger(CHANGE);
         _touched = false;
-        if (TxtSpeech is not null) TxtSpeech.Value = SpeechText(speech);
+        _speechTerm = speech;
+        if (TxtSpeech is not null) TxtSpeech.Value = SpeechText(TutorialKeys.TermFor(speech, Input.LastDevice));
         NextMark?.SetActive(false);
         IsWaitingForTouch = true;
         yield return Wait.Seconds(_kSpeechReadSeconds);
@@ -64,6 +66,13 @@ public sealed partial class InGameTutorial
         while (!_touched) yield return Wait.Frame;
         NextMark?.SetActive(false);
         IsWaitingForTouch = false;
+    }
+
+    /// <summary>Writes the balloon's text again, for the device the player uses now (see <see cref="TutorialKeys"/>).</summary>
+    public void RefreshSpeech()
+    {
+        if (_speechTerm is null || TxtSpeech is null || !IsWaitingForTouch) return;
+        TxtSpeech.Value = SpeechText(TutorialKeys.TermFor(_speechTerm, Input.LastDevice));
     }
 
     /// <summary>Ends a speech sequence; the lesson goes on while the balloon leaves.</summary>

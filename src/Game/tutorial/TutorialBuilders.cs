@@ -64,6 +64,7 @@ public static partial class TutorialBuilders
         var root = Filling("Tutorial", parent);
         var tutorial = root.GameObject.AddComponent<InGameTutorial>();
         tutorial.Game = game;
+        root.GameObject.AddComponent<TutorialKeys>().Tutorial = tutorial;
 
         var panel = Filling("Panel", root);
         tutorial.Panel = panel.GameObject;

@@ -15,7 +15,7 @@ public class GameSoundBankTests
         "Block Grabbing", "Block Refused", "No More Moves", "Board Shuffle", "Time Alert", "Time Alert Counting", "Time Extend", "Time Up", "Coin Obtaining",
         "SpecialBlock Connector Use", "SpecialBlock Block Remover Use", "SpecialBlock Changer Use", "SpecialBlock Bomb Use",
         "Result Enter", "Result Scoring Loop", "Result Exp Gauge Loop", "Result Level Up", "Result Ranking Update",
-        "System Message", "Game Ready", "Game Start", "Last Pop", "Sea Environment Loop",
+        "System Message", "Game Ready", "Game Start", "Last Pop", "Sea Environment Loop", "Block Press Refused",
     };
 
     private static readonly string[] ExpectedPlaylists = { "Lobby BGM", "InGame BGM", "InGame Fever" };

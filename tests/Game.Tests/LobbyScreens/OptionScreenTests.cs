@@ -72,16 +72,17 @@ public sealed class OptionScreenTests
     }
 
     [Fact]
-    public void Start_up_fills_the_help_with_the_twelve_pages_in_order_once()
+    public void Start_up_fills_the_help_with_the_twelve_pages_and_the_keys_page_in_order_once()
     {
         using var rig = Open(out var screen);
         rig.Raise<EvntInitialLoading>(e => e.Phase = EvntInitialLoading.PhaseType.Complete);
         rig.Raise<EvntInitialLoading>(e => e.Phase = EvntInitialLoading.PhaseType.Complete);
 
         var pages = screen.CtrlHelp!.Pages;
-        Assert.Equal(12, pages.Count);
+        Assert.Equal(13, pages.Count);
         Assert.Equal(HelpPages.Lobby.Select(p => p.Term), pages.Select(p => p.ScriptId));
-        Assert.Equal(Enumerable.Range(0, 12), pages.Select(p => p.IconIndex));
+        Assert.Equal(Enumerable.Range(0, 13), pages.Select(p => p.IconIndex));
+        Assert.Equal("Help/help_controls_001", pages[^1].ScriptId);
 
         screen.ShowHelpDialogue();
         Assert.Equal(0, screen.CtrlHelp.HelpIndex);

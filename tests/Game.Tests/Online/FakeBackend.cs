@@ -194,6 +194,8 @@ internal sealed class FakeBackend : HttpMessageHandler
                 return Success("{\"Catalog\":[]}");
             case "GetStoreItems":
                 return Success("{\"Store\":[]}");
+            case "UpdateUserTitleDisplayName":
+                return Success(JsonSerializer.Serialize(new { DisplayName = root.GetProperty("DisplayName").GetString() }));
             default:
                 return Error(HttpStatusCode.NotFound, "InvalidAPIEndpoint", 1131);
         }

@@ -37,6 +37,8 @@ internal static class SampleRecords
         m.OwnedSharkSkins[SharkType.Rosk].Add("shark_rosk_halloween_01");
         m.OwnedSharkSkins[SharkType.Hurdo].AddRange(["shark_hurdo_vacation_01", "shark_hurdo_vacation_02"]);
         m.MoneyOutbox.Add(new MoneyHandOverRecord("5f1c0e9a", "ExecuteCloudScript", "{\"FunctionName\":\"SyncMoney\"}"u8.ToArray(), -7, 789, -1));
+        m.KeyBindings[Virelo.Engine.InputAction.Grab] = Virelo.Engine.KeyCode.J;
+        m.KeyBindings[Virelo.Engine.InputAction.Confirm] = Virelo.Engine.KeyCode.None;
         return m;
     }
 
@@ -65,6 +67,7 @@ internal static class SampleRecords
         Assert.Equal(expected.OwnedBackgrounds, actual.OwnedBackgrounds);
         Assert.Equal(expected.BestScore, actual.BestScore);
         Assert.Equal(expected.SaveTime, actual.SaveTime);
+        Assert.Equal(Sorted(expected.KeyBindings), Sorted(actual.KeyBindings));
         Assert.Equal(expected.MoneyOutbox.Count, actual.MoneyOutbox.Count);
         for (int i = 0; i < expected.MoneyOutbox.Count; i++)
         {

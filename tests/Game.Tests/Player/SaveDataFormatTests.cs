@@ -34,7 +34,7 @@ public class SaveDataFormatTests
         Assert.Equal(
             ["Version", "UUID", "LoginType", "GameUserID", "TutorialChecker", "BgmMuted", "SfxMuted", "Language",
              "Gem", "Coin", "Heart", "Level", "Exp", "ScoreMultiplier", "StartItems", "BackgroundType", "SharkSkins",
-             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime", "Options", "Statistics", "MoneyOutbox"],
+             "OwnedSharkSkins", "OwnedBackgrounds", "BestScore", "SaveTime", "Options", "Statistics", "MoneyOutbox", "KeyBindings"],
             doc.Names);
         Assert.Equal(BsonType.String, doc["Version"].BsonType);
         Assert.Equal(new BsonInt32(2), doc["LoginType"]);
@@ -55,8 +55,11 @@ public class SaveDataFormatTests
         Assert.Equal(BsonType.Binary, handOver["Body"].BsonType);
 
         var fresh = SaveDataBsonWriter.ToDocument(new SaveDataModel());
-        // A record with nothing travelling is written exactly as versions before the outbox wrote it.
+        // The player's own keys by action name, "" for a key taken away.
+        Assert.Equal(new BsonDocument { { "Grab", "J" }, { "Confirm", "" } }, doc["KeyBindings"]);
+        // A record with nothing travelling and the default keys is written exactly as versions before wrote it.
         Assert.False(fresh.Contains("MoneyOutbox"));
+        Assert.False(fresh.Contains("KeyBindings"));
         Assert.Equal(BsonNull.Value, fresh["GameUserID"]);
         Assert.Equal(BsonNull.Value, fresh["Language"]);
     }
@@ -271,6 +274,8 @@ public class SaveDataFormatTests
         { "negative experience", new BsonDocument { { "Exp", -5 } }, "'Exp'" },
         { "a negative confirmed balance", new BsonDocument { { "Coin", new BsonDocument { { "Synced", -3 }, { "Owed", 4 } } } }, "'Coin.Synced'" },
         { "a hand-over without its body", new BsonDocument { { "MoneyOutbox", new BsonArray { new BsonDocument { { "RequestId", "r1" } } } } }, "'MoneyOutbox'" },
+        { "a string for the keys", new BsonDocument { { "KeyBindings", "J" } }, "'KeyBindings'" },
+        { "a number for a key", new BsonDocument { { "KeyBindings", new BsonDocument { { "Grab", 9 } } } }, "'KeyBindings.Grab'" },
     };
 
     /// <summary>

@@ -76,13 +76,20 @@ public class ChainTests
         using var game = NewGame();
         game.Input.Press(game.Screen(P(1, 3)));
         game.Input.MoveTo(game.Screen(P(2, 4)));
-        game.Input.MoveTo(game.Screen(P(4, 4)));
         game.Step(3);
+        Assert.Equal([P(1, 3), P(2, 4)], game.Manager.GrabbedBlockPoints);
+        // Offered on its own, a creature two columns from the head does not join.
+        game.Manager.ProcessConnectionBlock(game.BlockAt(4, 4).GameObject);
         Assert.Equal([P(1, 3), P(2, 4)], game.Manager.GrabbedBlockPoints);
         Assert.Equal(Block.StateType.Idle, game.BlockAt(4, 4).State);
         Assert.True(GameManager.CanConnectBlock(P(3, 3), P(4, 4)));
         Assert.False(GameManager.CanConnectBlock(P(3, 3), P(5, 3)));
         Assert.False(GameManager.CanConnectBlock(P(3, 3), P(3, 5)));
+
+        // A finger that jumps there in one frame crossed the creature between, which joins first.
+        game.Input.MoveTo(game.Screen(P(4, 4)));
+        game.Step(2);
+        Assert.Equal([P(1, 3), P(2, 4), P(3, 4), P(4, 4)], game.Manager.GrabbedBlockPoints);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public sealed class HelpTests : IDisposable
     private static readonly string PageDotData =
         PoolData(Record(GUIHelp.PageEntryKind, "GUI", 8, template: SharedUiTemplates.HelpPageEntryPath));
 
+    // The twelve pages of the game's rules, then the one with the keys.
+    private const int LastPage = 12;
+
     private readonly SharedUiRig _ui = new(PageDotData);
     private readonly GUIHelp _help;
     private readonly Sprite[] _icons;
@@ -22,7 +25,7 @@ public sealed class HelpTests : IDisposable
     public HelpTests()
     {
         SharedUiTemplates.RegisterTemplates();
-        _icons = new Sprite[12];
+        _icons = new Sprite[HelpPages.Lobby.Count];
         for (int i = 0; i < _icons.Length; i++) _icons[i] = new Sprite($"icons/help_{i}", new Vector2(640f, 520f));
         Resources.RegisterSprites(ResourceManager.HelpIconsPath, _icons);
         var pool = _ui.Game.Run(ObjectPoolManager.Instance.InitiateIngameScene());
@@ -47,7 +50,7 @@ public sealed class HelpTests : IDisposable
     {
         Assert.Equal(page, _help.HelpIndex);
         var (term, icon) = HelpPages.Lobby[page];
-        Assert.Equal(SharedUiRig.Text(term), _help.TxtDescription!.Value);
+        Assert.Equal(KeyBindingText.Fill(SharedUiRig.Text(term), Input.Bindings), _help.TxtDescription!.Value);
         Assert.Same(_icons[icon], _help.ImgIcon!.Sprite);
         for (int i = 0; i < _help.PageCount; i++)
             Assert.Same(i == page ? _help.PageDotSprite.On : _help.PageDotSprite.Off, _help.Pages[i].ImgPageDot!.Sprite);
@@ -58,14 +61,14 @@ public sealed class HelpTests : IDisposable
     {
         AddLobbyPages();
 
-        Assert.Equal(12, _help.PageCount);
+        Assert.Equal(LastPage + 1, _help.PageCount);
         AssertShows(0);
         Assert.True(_help.ImgIcon!.Enabled);
-        Assert.Equal(21f * 12, _help.RttrPageDots!.Rect.Width);
+        Assert.Equal(21f * (LastPage + 1), _help.RttrPageDots!.Rect.Width);
         // The pill behind the dots reaches a little past both end dots.
         Assert.True(_help.RttrPageDotsFrame!.GameObject.ActiveSelf);
-        Assert.Equal(21f * 12 + 16f, _help.RttrPageDotsFrame.Rect.Width);
-        Assert.Equal(12, _help.RttrPageDots.ChildCount);
+        Assert.Equal(21f * (LastPage + 1) + 16f, _help.RttrPageDotsFrame.Rect.Width);
+        Assert.Equal(LastPage + 1, _help.RttrPageDots.ChildCount);
         foreach (var page in _help.Pages)
         {
             Assert.Same(_help.RttrPageDots, page.PageDot!.Transform.Parent);
@@ -101,7 +104,7 @@ public sealed class HelpTests : IDisposable
         AddLobbyPages();
 
         _help.ToPrevPage();
-        AssertShows(11);
+        AssertShows(LastPage);
         _help.ToNextPage();
         AssertShows(0);
         _help.ToNextPage();
@@ -117,7 +120,7 @@ public sealed class HelpTests : IDisposable
         AddLobbyPages();
 
         _ui.Tap(_help.BtnPrev!);
-        AssertShows(11);
+        AssertShows(LastPage);
         _ui.Tap(_help.BtnNext!);
         _ui.Tap(_help.BtnNext!);
         AssertShows(1);
@@ -125,7 +128,7 @@ public sealed class HelpTests : IDisposable
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(12)]
+    [InlineData(LastPage + 1)]
     public void APageOutsideTheListIsIgnored(int page)
     {
         AddLobbyPages();
@@ -153,7 +156,7 @@ public sealed class HelpTests : IDisposable
         Assert.All(dots, d => Assert.False(d.GetComponent<ObjectPoolEntry>()!.Used || d.ActiveSelf));
 
         AddLobbyPages();
-        Assert.Equal(12, ObjectPoolManager.Instance.PoolCount(GUIHelp.PageEntryKind));
+        Assert.Equal(LastPage + 1, ObjectPoolManager.Instance.PoolCount(GUIHelp.PageEntryKind));
         Assert.All(_help.Pages, p => Assert.Contains(p.PageDot!, dots));
     }
 

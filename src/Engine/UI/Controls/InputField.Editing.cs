@@ -22,14 +22,18 @@ public sealed partial class InputField
         var typed = input.InputString;
         if (typed.Length > 0 && !ReadOnly) Insert(typed);
 
-        if (input.GetKeyDown(KeyCode.Return))
+        // Return and Escape end the edit and nothing else: the screen around does not also confirm or go back.
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))
         {
+            input.UseKeyDown(KeyCode.Return);
+            input.UseKeyDown(KeyCode.KeypadEnter);
             OnSubmit.Invoke(_text);
             DeactivateInputField();
             return;
         }
         if (input.GetKeyDown(KeyCode.Escape))
         {
+            input.UseKeyDown(KeyCode.Escape);
             DeactivateInputField();
             return;
         }

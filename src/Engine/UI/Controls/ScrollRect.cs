@@ -91,6 +91,7 @@ public sealed partial class ScrollRect : Behaviour, IInitializePotentialDragHand
 
     protected override void OnEnable()
     {
+        NavigationRegistry.Add(NavigationRegistry.For(GameObject.Host).ScrollRects, this);
         if (Content is null) return;
         UpdateBounds();
         UpdatePrevData();
@@ -98,6 +99,7 @@ public sealed partial class ScrollRect : Behaviour, IInitializePotentialDragHand
 
     protected override void OnDisable()
     {
+        NavigationRegistry.For(GameObject.Host).ScrollRects.Remove(this);
         _dragging = false;
         _velocity = Vector2.Zero;
     }

@@ -49,10 +49,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected override void OnEnable() => UpdateVisual(force: true);
+    protected override void OnEnable()
+    {
+        NavigationRegistry.Add(NavigationRegistry.For(GameObject.Host).Selectables, this);
+        UpdateVisual(force: true);
+    }
 
     protected override void OnDisable()
     {
+        NavigationRegistry.For(GameObject.Host).Selectables.Remove(this);
         IsPointerDown = false;
         IsPointerInside = false;
         ApplyState(SelectionState.Normal);

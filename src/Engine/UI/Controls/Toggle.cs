@@ -5,7 +5,7 @@ namespace Virelo.Engine;
 /// <see cref="Graphic"/> (the check mark) shows only while on. In a <see cref="ToggleGroup"/> at most
 /// one toggle is on, and, unless the group allows switching off, the one that is on stays on.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public sealed class ToggleEvent : UnityEvent<bool> { }
 
@@ -48,6 +48,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void SetIsOnWithoutNotify(bool value) => Set(value, sendCallback: false);
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !IsOn;
+    }
+
+    /// <summary>A confirm key on the focused toggle flips it, as a click does.</summary>
+    public void OnSubmit(BaseEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         IsOn = !IsOn;

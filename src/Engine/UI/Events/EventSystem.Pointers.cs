@@ -75,6 +75,7 @@ public sealed partial class EventSystem
         var hit = data.PointerCurrentRaycast.GameObject;
 
         DeselectIfSelectionChanged(hit);
+        _navigator.OnPointerPress(hit);
         HandleEnterExit(data, hit);
 
         var pressed = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDownHandler)

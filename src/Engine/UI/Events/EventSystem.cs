@@ -22,6 +22,7 @@ public sealed partial class EventSystem : IEngineSystem
 
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly BaseEventData _baseEventData;
+    private readonly FocusNavigator _navigator;
     private GameObject? _selected;
     private bool _selectionGuard;
     private int _dragThreshold = 20;
@@ -30,6 +31,7 @@ public sealed partial class EventSystem : IEngineSystem
     {
         Host = host;
         _baseEventData = new BaseEventData(this);
+        _navigator = new FocusNavigator(this);
     }
 
     internal EngineHost Host { get; }
@@ -147,7 +149,9 @@ public sealed partial class EventSystem : IEngineSystem
         CanvasRegistry.For(Host).UpdateLayout();
         if (Host.Input.TouchSupported) ProcessTouches();
         else ProcessMouse();
+        _navigator.Tick();
         UpdateSelected();
+        Host.Input.TextEntryActive = CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
     }
 
     private void UpdateSelected()

@@ -22,6 +22,8 @@ public static class ExecuteEvents
     public static readonly EventFunction<ISelectHandler> SelectHandler = static (h, d) => h.OnSelect(d);
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = static (h, d) => h.OnDeselect(d);
     public static readonly EventFunction<IUpdateSelectedHandler> UpdateSelectedHandler = static (h, d) => h.OnUpdateSelected(d);
+    public static readonly EventFunction<ISubmitHandler> SubmitHandler = static (h, d) => h.OnSubmit(d);
+    public static readonly EventFunction<IMoveHandler> MoveHandler = static (h, d) => h.OnMove((AxisEventData)d);
 
     // Handlers are gathered before any is called, so one that adds or removes components does not upset
     // the walk; nested sends (a handler sending another event) take the next list of the pool.

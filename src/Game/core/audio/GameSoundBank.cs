@@ -160,6 +160,7 @@ public static class GameSoundBank
         {
             Volume = 0.16f, VoiceLimit = 1, LimitMode = VoiceLimitMode.RefuseNew, Loop = true,
         }));
+        jobs.Add(One(GameSoundNames.BlockPressRefused, CueSounds.PressRefused, new SoundGroupSettings { Volume = 0.3f, VoiceLimit = 1 }));
         return jobs;
     }
 

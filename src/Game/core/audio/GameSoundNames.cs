@@ -29,6 +29,7 @@ public static class GameSoundNames
     public const string GameStart = "Game Start";
     public const string LastPop = "Last Pop";
     public const string SeaEnvironmentLoop = "Sea Environment Loop";
+    public const string BlockPressRefused = "Block Press Refused";
 
     public const string LobbyBgm = "Lobby BGM";
     public const string InGameBgm = "InGame BGM";
@@ -70,7 +71,7 @@ public static class GameSoundNames
             BlockGrabbing, BlockRefused, NoMoreMoves, BoardShuffle, TimeAlert, TimeAlertCounting, TimeExtend, TimeUp, CoinObtaining,
             SpecialBlockConnectorUse, SpecialBlockBlockRemoverUse, SpecialBlockChangerUse, SpecialBlockBombUse,
             ResultEnter, ResultScoringLoop, ResultExpGaugeLoop, ResultLevelUp, ResultRankingUpdate,
-            SystemMessage, GameReady, GameStart, LastPop, SeaEnvironmentLoop,
+            SystemMessage, GameReady, GameStart, LastPop, SeaEnvironmentLoop, BlockPressRefused,
         };
         return list.ToArray();
     }

@@ -11,8 +11,9 @@ namespace Virelo.Game;
 /// followers ("Prefabs/InGame/Floating_Block_...").
 /// </summary>
 /// <remarks>
-/// A block is an object on the layer "Block" with a circle collider a little smaller than its cell (so a
-/// finger crossing a corner between cells picks none of them), a body for the ray casts, its block
+/// A block is an object on the layer "Block" with a touch area of its whole cell, its corners rounded
+/// (a dragging finger leaves the corners out, so one crossing a corner between cells picks none of the
+/// side neighbours), a body for the ray casts, its block
 /// component, and a child "Mesh" that carries its look: the creature's rig, one cell to a world unit.
 /// The followers are HUD badges on their own rigs. Without the art (tools), both keep only the clocks of
 /// their animations (<see cref="TimedBlockAnimator"/>).
@@ -22,8 +23,11 @@ public static class BlockTemplates
     /// <summary>The layer index the game names "Block".</summary>
     public const int BlockLayer = 8;
 
-    /// <summary>Radius of a block's touch area, in cells.</summary>
-    public const float ColliderRadius = 0.45f;
+    /// <summary>
+    /// A block's touch area: its whole cell with corners rounded by this many cells, so a press near a
+    /// corner still finds the creature (dragging leaves the corners out, see <see cref="ChainPointerPath"/>).
+    /// </summary>
+    public const float TouchCornerRadius = 0.15f;
 
     public const string BlockTemplateFolder = "Prefabs/Blocks/";
     public const string EffectTemplateFolder = "Prefabs/Effects/";
@@ -103,7 +107,9 @@ public static class BlockTemplates
     {
         var go = new GameObject(name) { Layer = layer };
         go.AddComponent<Rigidbody2D>();
-        go.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
+        var touchArea = go.AddComponent<RoundedBoxCollider2D>();
+        touchArea.Size = Vector2.One;
+        touchArea.CornerRadius = TouchCornerRadius;
         go.AddComponent<T>();
         var mesh = new GameObject("Mesh", go.Transform) { Layer = layer };
         if (rig is null)

@@ -39,6 +39,7 @@ public static partial class InGameScene
         var confirm = WideButton("Confirm Button", frame, "ui/button_accept", new Vector2(0f, -400f), new Vector2(520f, 170f), "Common/ok", 58f);
         result.ConfirmButton = confirm.GameObject;
         result.BtnConfirm = confirm;
+        confirm.GameObject.AddComponent<FocusDefault>();
 
         result.RttrFloatingObjects = Filling("Floating Objects", panel);
         result.RttrFloatingObjectsTop = Filling("Floating Objects Top", panel);

@@ -103,6 +103,7 @@ public static partial class InGameScene
         text.Overflow = TextOverflowMode.Wrap;
         screen.BtnContinue = WideButton("BtnContinue", frame, "ui/button_accept", new Vector2(0f, -110f), new Vector2(560f, 170f),
             "InGame/pause_continue", 56f);
+        screen.BtnContinue.GameObject.AddComponent<FocusDefault>();
         screen.BtnExit = WideButton("BtnExit", frame, "ui/button_cancel", new Vector2(0f, -280f), new Vector2(560f, 150f),
             "InGame/pause_exit", 50f);
         screen.Panel = panel.GameObject;

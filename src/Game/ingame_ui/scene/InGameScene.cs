@@ -105,6 +105,7 @@ public static partial class InGameScene
         world.EntryFade.TrFollowers = ui.TrEffects;
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
+        BoardCursor.Build(root.Transform, manager);
 
         // Made last, so that it starts after everything else in the scene: the game's first events then
         // find every listener of the scene registered.

@@ -35,7 +35,7 @@ public static class LobbyScreenTemplates
 
     public const int ShopIconCount = 12;
 
-    public const int HelpIconCount = 12;
+    public const int HelpIconCount = 13;
 
     private static Sprite[] LoadSet(string prefix, int count, Vector2 size)
     {

@@ -88,6 +88,7 @@ public static partial class LobbyScreenBuilders
         screen.TxtLanguage = current;
         screen.TxtCredit = creditText;
         screen.CtrlPlayOptions = play;
+        BuildLobbyControls(frame, panel);
 
         panel.GameObject.SetActive(false);
         root.GameObject.SetActive(true);

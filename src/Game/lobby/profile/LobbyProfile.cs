@@ -71,6 +71,7 @@ public sealed class LobbyProfile : Behaviour
         BtnCloseRenameDialogue?.OnClick.AddListener(HideRenameDialogue);
         BtnStatistics?.OnClick.AddListener(ShowStatistics);
         IpfRename?.OnValueChanged.AddListener(OnRenameValueChanged);
+        IpfRename?.OnSubmit.AddListener(_ => OnSelectRequestRenameButton());
         if (RttrExpGauge is not null) _kDefaultExpGaugeWidth = RttrExpGauge.SizeDelta.X;
         EventManager.Instance.AddListener<EvntInitialLoading>(OnInitialLoading);
     }

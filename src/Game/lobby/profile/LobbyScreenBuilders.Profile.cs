@@ -84,6 +84,7 @@ public static partial class LobbyScreenBuilders
         screen.BtnRequestRename = send;
         screen.BtnCloseRenameDialogue = closeRename;
         screen.IpfRename = input;
+        input.GameObject.AddComponent<FocusDefault>();
         screen.TxtRenameResult = result;
         screen.BtnStatistics = statisticsButton;
         screen.CtrlStatistics = statistics;

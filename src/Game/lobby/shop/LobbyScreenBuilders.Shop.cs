@@ -11,6 +11,9 @@ public static partial class LobbyScreenBuilders
     public const float MoneyShopSectionHeight = 906f;
     public const float ShopPageHeight = 1280f;
 
+    /// <summary>Canvas pixels between two rows of money entries.</summary>
+    public const float MoneyShopRowStep = 345f;
+
     private static readonly Vector2 _kShopEntrySize = new(420f, 330f);
 
     /// <summary>The packs of the money page, by section; the item ids are those of the backend catalogue "Shop".</summary>
@@ -43,6 +46,9 @@ public static partial class LobbyScreenBuilders
         var skinScroll = ScrollView("Skin Shop", frame, Top, pagePosition, new Vector2(980f, ShopPageHeight), vertical: true, 10f, out var skinContent);
         var moneyScroll = ScrollView("Money Shop", frame, Top, pagePosition, new Vector2(980f, ShopPageHeight), vertical: true,
             MoneyShopSectionHeight * 3f, out var moneyContent);
+        // A wheel notch or an arrow key moves one row of entries.
+        skinScroll.ScrollSensitivity = SkinShopEntryHeight;
+        moneyScroll.ScrollSensitivity = MoneyShopRowStep;
 
         var screen = root.GameObject.AddComponent<LobbyShop>();
         RectTransform? heartSection = null;
@@ -103,7 +109,7 @@ public static partial class LobbyScreenBuilders
 
         for (int i = 0; i < itemIds.Length; i++)
         {
-            var position = new Vector2(i % 2 == 0 ? -222f : 222f, -100f - _kShopEntrySize.Y * 0.5f - (i / 2) * 345f);
+            var position = new Vector2(i % 2 == 0 ? -222f : 222f, -100f - _kShopEntrySize.Y * 0.5f - (i / 2) * MoneyShopRowStep);
             BuildMoneyEntry(section, screen, category, storeId, itemIds[i], position);
         }
         BuildAdEntry(section, adMoney, adAmount);

@@ -1,0 +1,10 @@
+namespace Virelo.Engine;
+
+public enum MoveDirection
+{
+    None,
+    Left,
+    Up,
+    Right,
+    Down,
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Virelo.Engine;
+using Virelo.Game.Tests.Lobby;
+using Virelo.Game.Tests.SharedUi;
+using Virelo.Lobby;
+using Virelo.Online;
+using Virelo.SharedUI;
+
+namespace Virelo.Game.Tests.Keys;
+
+[Collection(SharedUiCollection.Name)]
+public sealed class LobbyKeysTests
+{
+    private static readonly Dictionary<string, (Func<LobbyMainMenu, Button?> Button, Func<LobbyUIManager, bool> IsOpen)> _kScreens = new()
+    {
+        ["shop"] = (m => m.BtnShop, l => l.CtrlShop!.IsOpenPanel),
+        ["gem shop"] = (m => m.BtnGemShop, l => l.CtrlShop!.IsOpenPanel),
+        ["heart shop"] = (m => m.BtnHeartShop, l => l.CtrlShop!.IsOpenPanel),
+        ["sharks info"] = (m => m.BtnSharksInfo, l => l.CtrlSharksInfo!.IsOpenPanel),
+        ["leaderboard"] = (m => m.BtnLeaderboard, l => l.CtrlLeaderboard!.IsOpenPanel),
+        ["achievements"] = (m => m.BtnSocial, l => l.CtrlAchievements!.IsOpenPanel),
+        ["profile"] = (m => m.BtnProfile, l => l.CtrlProfile!.IsOpenPanel),
+        ["options"] = (m => m.BtnOption, l => l.CtrlOption!.IsOpenPanel),
+        ["ready panel"] = (m => m.BtnReadyGame, l => l.CtrlReadyPanel!.IsOpenPanel),
+    };
+
+    public static TheoryData<string, bool> Screens()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in _kScreens.Keys)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_lobby_screen_opens_and_closes_with_keys_or_the_gamepad_alone(string screen, bool gamepad)
+    {
+        using var backend = new OnlineLobby();
+        using var rig = StartOnline(backend);
+        var pilot = new KeyPilot(rig, gamepad);
+        var (button, isOpen) = _kScreens[screen];
+
+        pilot.Activate(button(rig.Lobby.CtrlMainMenu!)!);
+        Assert.True(isOpen(rig.Lobby), $"{screen} did not open");
+        var shop = (LobbyShop)rig.Lobby.CtrlShop!;
+        rig.StepUntil(() => !shop.OnInitializeProcess && !rig.Lobby.CtrlLeaderboard!.OnRequestRanking, what: "the screen's answers");
+        // The ring follows the focus onto the screen that came up.
+        Assert.True(pilot.Events.IsFocusVisible || pilot.Focus is null);
+
+        pilot.Back();
+        Assert.False(isOpen(rig.Lobby), $"{screen} did not close");
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+        // The focus comes back to the button that opened it.
+        Assert.Same(button(rig.Lobby.CtrlMainMenu!), pilot.Focus);
+    }
+
+    /// <summary>Online, logged in and named (a new player is asked for a name first), with the first lesson done.</summary>
+    private static LobbyRig StartOnline(OnlineLobby backend)
+    {
+        var rig = new LobbyRig(beforeLoad: backend.Attach);
+        rig.StartToLobby();
+        backend.PumpUntil(rig, () => PlayFabManager.Instance.LoggedIn);
+        rig.Core.MarkCompleteTutorial(Common.TutorialType.InitialPlay);
+        rig.StepUntil(() => rig.Lobby.CtrlProfile!.IsRenameDialogueOpen, what: "the name asked for");
+        NameThePlayer(rig, backend);
+        return rig;
+    }
+
+    private static void NameThePlayer(LobbyRig rig, OnlineLobby backend)
+    {
+        rig.Input.Type("Nautilus7");
+        rig.Step(2);
+        rig.PressKey(KeyCode.Return);
+        backend.PumpUntil(rig, () => PlayFabManager.Instance.DisplayName == "Nautilus7");
+        rig.StepUntil(() => rig.Dialogue.IsOpenedDialogue, what: "the name confirmed");
+        rig.PressKey(KeyCode.Return);
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(rig.Lobby.CtrlProfile!.IsOpenPanel);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_question_focuses_yes_and_the_keys_can_answer_no(bool gamepad)
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var pilot = new KeyPilot(rig, gamepad);
+
+        pilot.Back();
+        Assert.True(rig.Dialogue.IsOpenedDialogue);
+        Assert.Same(rig.Dialogue.BtnYes, pilot.Focus);
+        var ring = UnityLike.Find<FocusRing>();
+        Assert.Same(rig.Dialogue.BtnYes, ring.Target);
+        Assert.True(ring.ImgRing!.Enabled);
+
+        pilot.Move(MoveDirection.Right);
+        Assert.Same(rig.Dialogue.BtnNo, pilot.Focus);
+        pilot.Confirm();
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+        Assert.False(rig.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Return_on_an_OK_dialogue_answers_it_even_when_it_came_up_under_the_mouse()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        int answered = 0;
+        rig.Lobby.ShowModalPanel("message", () => answered++);
+        rig.Step(2);
+        Assert.Same(rig.Dialogue.BtnOK, new KeyPilot(rig).Focus);
+        rig.PressKey(KeyCode.Return);
+        Assert.Equal(1, answered);
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_shop_opened_over_the_ready_panel_before_the_ready_panel()
+    {
+        using var backend = new OnlineLobby();
+        using var rig = StartOnline(backend);
+        var ready = rig.OpenReadyPanel();
+        rig.Lobby.OpenShopWithCategory(Common.ShopCategory.Heart);
+        var shop = (LobbyShop)rig.Lobby.CtrlShop!;
+        rig.StepUntil(() => !shop.OnInitializeProcess, what: "the shop's answers");
+        Assert.True(shop.IsOpenPanel);
+
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(shop.IsOpenPanel);
+        Assert.True(ready.IsOpenPanel);
+
+        rig.PressKey(KeyCode.Escape);
+        Assert.False(ready.IsOpenPanel);
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+    }
+
+    [Fact]
+    public void A_new_player_types_a_name_and_sends_it_with_Return()
+    {
+        using var backend = new OnlineLobby();
+        using var rig = new LobbyRig(beforeLoad: backend.Attach);
+        rig.StartToLobby();
+        var profile = rig.Lobby.CtrlProfile!;
+        rig.StepUntil(() => profile.IsRenameDialogueOpen, what: "the name asked for");
+        var pilot = new KeyPilot(rig);
+        Assert.Same(profile.IpfRename, pilot.Focus);
+
+        rig.Input.Type("Nautilus7");
+        rig.Step(2);
+        Assert.True(profile.IpfRename!.IsFocused);
+        rig.PressKey(KeyCode.Return);
+        backend.PumpUntil(rig, () => PlayFabManager.Instance.DisplayName == "Nautilus7");
+        rig.StepUntil(() => rig.Dialogue.IsOpenedDialogue, what: "the name confirmed");
+        Assert.False(profile.IsRenameDialogueOpen);
+
+        pilot.Confirm();
+        Assert.False(rig.Dialogue.IsOpenedDialogue);
+        Assert.Equal("Nautilus7", rig.Lobby.CtrlProfile!.TxtDisplayName!.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrows_turn_the_help_pages_wherever_the_focus_is_in_it(bool gamepad)
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var pilot = new KeyPilot(rig, gamepad);
+        pilot.Activate(rig.Lobby.CtrlMainMenu!.BtnOption!);
+        var option = rig.Lobby.CtrlOption!;
+        pilot.Activate(option.BtnHelp!);
+        Assert.True(option.IsHelpDialogueOpen);
+        var help = option.CtrlHelp!;
+        Assert.Same(help.BtnNext, pilot.Focus);
+
+        pilot.Move(MoveDirection.Right);
+        pilot.Move(MoveDirection.Right);
+        Assert.Equal(2, help.HelpIndex);
+        // Up leaves the page buttons for the close button; the arrows still turn the pages from there.
+        pilot.Move(MoveDirection.Up);
+        Assert.Same(option.BtnCloseHelp, pilot.Focus);
+        pilot.Move(MoveDirection.Left);
+        Assert.Equal(1, help.HelpIndex);
+        pilot.Confirm();
+        Assert.False(option.IsHelpDialogueOpen);
+        Assert.Same(option.BtnHelp, pilot.Focus);
+
+        pilot.Back();
+        Assert.False(option.IsOpenPanel);
+    }
+
+    [Fact]
+    public void A_wheel_notch_over_the_shop_moves_one_row_of_entries()
+    {
+        using var backend = new OnlineLobby();
+        using var rig = StartOnline(backend);
+        rig.Lobby.OpenShopWithCategory(Common.ShopCategory.Gem);
+        var shop = (LobbyShop)rig.Lobby.CtrlShop!;
+        rig.StepUntil(() => !shop.OnInitializeProcess, what: "the shop's answers");
+        var scroll = shop.MoneyShop!.GetComponent<ScrollRect>()!;
+        var content = scroll.Content!;
+        float before = content.AnchoredPosition.Y;
+        rig.Input.Hover(Canvas.CanvasToScreenPoint(LobbyRig.CentreOf(scroll)));
+        rig.Input.Scroll(new Vector2(0f, -1f));
+        rig.Step(3);
+        Assert.Equal(LobbyScreenBuilders.MoneyShopRowStep, content.AnchoredPosition.Y - before, 1);
+    }
+
+    [Fact]
+    public void The_ring_hides_when_the_mouse_is_used_and_comes_back_with_a_key()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var pilot = new KeyPilot(rig);
+        var ring = UnityLike.Find<FocusRing>();
+        pilot.FocusOn(rig.Lobby.CtrlMainMenu!.BtnProfile!);
+        Assert.True(ring.ImgRing!.Enabled);
+
+        rig.Tap(rig.Lobby.CtrlMainMenu.BtnOption!);
+        Assert.False(ring.ImgRing.Enabled);
+        Assert.Null(ring.Target);
+        // The back key is a key: the ring comes back at once, on the button the mouse pressed.
+        rig.PressKey(KeyCode.Escape);
+        Assert.Same(rig.Lobby.CtrlMainMenu.BtnOption, ring.Target);
+    }
+
+    [Fact]
+    public void A_lobby_with_the_ring_shown_and_an_arrow_held_allocates_nothing_per_frame()
+    {
+        using var rig = new LobbyRig();
+        rig.StartToLobby();
+        var pilot = new KeyPilot(rig);
+        pilot.FocusOn(rig.Lobby.CtrlMainMenu!.BtnShop!);
+        rig.Input.KeyDown(KeyCode.Down);
+        rig.Step(120);
+        Assert.True(UnityLike.Find<FocusRing>().ImgRing!.Enabled);
+        long bytes = Allocations.Fewest(3, () => rig.Step(120));
+        Assert.Equal(0, bytes);
+    }
+}
