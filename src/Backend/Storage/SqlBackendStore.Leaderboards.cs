@@ -133,16 +133,18 @@ public abstract partial class SqlBackendStore
         {
             await using var tx = await BeginWriteAsync(connection, ct);
             await InsertBatchesAsync(connection, tx, players.Count,
-                "INSERT INTO players (player_id, device_hash, display_name, created_at) VALUES ",
+                "INSERT INTO players (player_id, device_hash, display_name, name_key, name_rules, created_at) VALUES ",
                 " ON CONFLICT (player_id) DO NOTHING",
                 (i, j, args) =>
                 {
                     args.Add(($"@p{j}", players[i].PlayerId));
                     args.Add(($"@d{j}", "import:" + players[i].PlayerId));
                     args.Add(($"@n{j}", players[i].DisplayName));
-                    return $"(@p{j}, @d{j}, @n{j}, @t)";
+                    // Keyed under today's name rules, so that a service started on the board has nothing to re-key.
+                    args.Add(($"@k{j}", Names.DisplayNameRules.UniqueKey(players[i].DisplayName)));
+                    return $"(@p{j}, @d{j}, @n{j}, @k{j}, @r, @t)";
                 },
-                [("@t", nowMs)], ct);
+                [("@t", nowMs), ("@r", (long)Names.NameSkeleton.RulesVersion)], ct);
             await tx.CommitAsync(ct);
             await RefreshAfterBulkLoadAsync(connection, ct);
             return 0;
