@@ -4,6 +4,7 @@ using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game;
+using Virelo.SharedUI;
 
 namespace Virelo.InGame;
 
@@ -116,7 +117,7 @@ public static partial class InGameScene
         var cameraObject = new GameObject("Main Camera", root) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = InGameUiKit.SeaDeep;
+        camera.BackgroundColor = SharedUiPalette.SeaDeep;
         cameraObject.AddComponent<InGameCameraFit>();
         return camera;
     }
