@@ -1,3 +1,4 @@
+using Virelo.Game;
 using Virelo.Tutorial;
 using System.Numerics;
 using Virelo.Common;

@@ -95,6 +95,7 @@ public static partial class InGameScene
         manager.PlayerState = player;
         manager.Core = services.Core ?? NullInGameCore.Instance;
         manager.Leaderboard = services.Leaderboard ?? OfflineLeaderboard.Instance;
+        manager.Music = PlaylistGameMusic.FromAudioManager();
         manager.TrBlocks = world.TrBlocks;
         manager.TrEffects = world.TrEffects;
         manager.SrBoard = world.SrBoard;

@@ -1,3 +1,4 @@
+using Virelo.Game;
 using Virelo.Player;
 using Virelo.Player.Services;
 

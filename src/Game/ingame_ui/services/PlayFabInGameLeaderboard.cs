@@ -1,4 +1,5 @@
 using Virelo.Common;
+using Virelo.Game;
 using Virelo.Online;
 
 namespace Virelo.InGame;

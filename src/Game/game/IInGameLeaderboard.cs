@@ -1,6 +1,6 @@
 using Virelo.Common;
 
-namespace Virelo.InGame;
+namespace Virelo.Game;
 
 /// <summary>
 /// The leaderboard as a game sees it: the player's own entry and the one after it from the last list

@@ -1,4 +1,4 @@
-namespace Virelo.InGame;
+namespace Virelo.Game;
 
 /// <summary>
 /// What a game needs from the application core besides the puzzle's player state: the player's level and

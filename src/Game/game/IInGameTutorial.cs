@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Virelo.InGame;
+namespace Virelo.Game;
 
 /// <summary>
 /// The tutorial's part in starting a game that still has a lesson pending: it prepares the lesson's board.

@@ -6,38 +6,56 @@ using Virelo.Events;
 
 namespace Virelo.Game;
 
-// The chain: finger and mouse input, picking blocks, the connection rule, going back along the chain,
-// the grabbing line and the release.
-public partial class GameManager
+/// <summary>
+/// The chain: finger and mouse input, picking blocks, the connection rule, going back along the chain, and
+/// the release, which destroys a chain of three or more (fever, time, score, special block, refill) or
+/// puts it back. A running lesson lets only its marked blocks be taken, in its order.
+/// </summary>
+public sealed class ChainInput
 {
-    public enum InputPahse
-    {
-        Idle = 0,
-        Grabbing = 1,
-    }
-
     public const string BlockLayerName = "Block";
 
     private const string _kAchievementX13 = "achievement_x13";
 
-    private InputPahse _inputPhase;
+    private readonly GameContext _game;
+    private readonly Board _board;
+    private readonly GrabbedChain _chain;
+    private readonly GrabbingLine _line;
+    private readonly ScoreKeeper _score;
+    private readonly FeverGauge _fever;
+    private readonly GameClock _clock;
+    private readonly SpecialBlocks _specials;
+    private GameManager.InputPahse _inputPhase;
     private int _draggingFingerId;
-    private readonly List<Point> _grabbedBlockPoints = new(36);
     private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
     private int _tutorialIndex = -99;
     private int _refusedBlockId = -1;
 
-    public InputPahse InputPhase => _inputPhase;
+    public ChainInput(GameContext game, Board board, GrabbedChain chain, GrabbingLine line, ScoreKeeper score, FeverGauge fever,
+        GameClock clock, SpecialBlocks specials)
+    {
+        _game = game;
+        _board = board;
+        _chain = chain;
+        _line = line;
+        _score = score;
+        _fever = fever;
+        _clock = clock;
+        _specials = specials;
+    }
 
-    /// <summary>The chain's cells in the order grabbed; the last is the head.</summary>
-    public IReadOnlyList<Point> GrabbedBlockPoints => _grabbedBlockPoints;
+    public GameManager.InputPahse InputPhase => _inputPhase;
+
+    /// <summary>No chain is being drawn.</summary>
+    public bool IsIdle => _inputPhase == GameManager.InputPahse.Idle;
 
     /// <summary>The tutorial's step counter: the sequence number of the next block the lesson lets the player add.</summary>
     public int TutorialIndex => _tutorialIndex;
 
-    private void UpdateInput()
+    /// <summary>The frame's input: a chain is started, grown, shortened or released.</summary>
+    public void UpdateInput()
     {
-        if (_inputPhase == InputPahse.Idle) UpdateInputForIdle();
+        if (_inputPhase == GameManager.InputPahse.Idle) UpdateInputForIdle();
         else UpdateInputForGrabbing();
     }
 
@@ -67,23 +85,23 @@ public partial class GameManager
         if (found.CompareTag(BlockExtraArea.ExtraAreaTag))
         {
             var extra = found.GetComponent<BlockExtraArea>();
-            block = extra is null ? null : GetBlock(new Point(extra.x, extra.y));
+            block = extra is null ? null : _board.GetBlock(new Point(extra.x, extra.y));
         }
         else
         {
             block = found.GetComponent<Block>();
         }
         if (block is null || block.State != Block.StateType.Idle) return;
-        if (_state == StateType.OnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return;
+        if (_game.IsOnTutorial && !(block.IsTutorialTarget && block.TutorialSequence == _tutorialIndex)) return;
         if (block.GetBlockType() == BlockType.Special)
         {
-            ProcessSpecialBlockSelection(block);
+            _specials.ProcessSpecialBlockSelection(block);
             return;
         }
-        _inputPhase = InputPahse.Grabbing;
-        if (_state == StateType.OnTutorial) _tutorialIndex++;
+        _inputPhase = GameManager.InputPahse.Grabbing;
+        if (_game.IsOnTutorial) _tutorialIndex++;
         block.Grab();
-        AddGrabbedPoint(block.Coord);
+        _chain.AddGrabbedPoint(block.Coord);
     }
 
     /// <summary>Follows the finger that started the chain, or releases the chain when it lifts.</summary>
@@ -145,9 +163,9 @@ public partial class GameManager
     public void ProcessConnectionBlock(GameObject? next)
     {
         if (next is null) return;
-        if (!GetGrabbedBlockPoint(0, out var head)) return;
-        bool hasPrev = GetGrabbedBlockPoint(1, out var prev);
-        var headBlock = GetBlock(head);
+        if (!_chain.GetGrabbedBlockPoint(0, out var head)) return;
+        bool hasPrev = _chain.GetGrabbedBlockPoint(1, out var prev);
+        var headBlock = _board.GetBlock(head);
         var nextBlock = next.GetComponent<Block>();
         if (headBlock is null || nextBlock is null) return;
         // Hovering another block lets a refusal sound again; lingering on the refused one does not.
@@ -155,7 +173,7 @@ public partial class GameManager
         if (!refusedBefore) _refusedBlockId = -1;
         var nextCoord = nextBlock.Coord;
         if (nextCoord == head) return;
-        bool tutorial = _state == StateType.OnTutorial;
+        bool tutorial = _game.IsOnTutorial;
         if (tutorial && !(nextBlock.IsTutorialTarget
             && (nextBlock.TutorialSequence == _tutorialIndex || nextBlock.TutorialSequence == _tutorialIndex - 2))) return;
 
@@ -164,7 +182,7 @@ public partial class GameManager
         {
             if (headBlock.State != Block.StateType.Grabbed) return;
             headBlock.Release();
-            RemoveGrabbedPoint(head);
+            _chain.RemoveGrabbedPoint(head);
             step = -1;
         }
         else
@@ -176,21 +194,21 @@ public partial class GameManager
                 return;
             }
             nextBlock.Grab();
-            AddGrabbedPoint(nextCoord);
+            _chain.AddGrabbedPoint(nextCoord);
             step = 1;
         }
 
-        DrawGrabbingLine();
+        _line.DrawGrabbingLine();
         if (tutorial) _tutorialIndex += step;
 
-        int count = _grabbedBlockPoints.Count;
-        bool hasSlot = GetSlotPosition(nextCoord, out var position);
-        if (_playerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold && hasSlot)
-            _uiHooks.CreateGrabbingTimeExtend(CalculateExtendedTime(count), position);
+        int count = _chain.Count;
+        bool hasSlot = _board.GetSlotPosition(nextCoord, out var position);
+        if (_game.PlayerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold && hasSlot)
+            _game.UIHooks.CreateGrabbingTimeExtend(_clock.CalculateExtendedTime(count), position);
         else if (count >= Globals.BlockDestructionThreshold && hasSlot)
-            _uiHooks.CreateGrabbingCounter(count, position);
+            _game.UIHooks.CreateGrabbingCounter(count, position);
         else
-            _uiHooks.RemoveCurrentGrabbingCounter();
+            _game.UIHooks.RemoveCurrentGrabbingCounter();
     }
 
     // A neighbour of another kind: it shakes its head, softly, once per visit of the finger.
@@ -211,9 +229,9 @@ public partial class GameManager
     /// </summary>
     public void ProcessReleaseGrabbing(bool forceRelease)
     {
-        int count = _grabbedBlockPoints.Count;
+        int count = _chain.Count;
         bool destroy = count > 2 && !forceRelease;
-        if (_state == StateType.OnTutorial)
+        if (_game.IsOnTutorial)
         {
             if (destroy && !ValidateTutorialBlockRelease()) destroy = false;
             if (!destroy) _tutorialIndex = 1;
@@ -221,29 +239,29 @@ public partial class GameManager
 
         if (destroy)
         {
-            ClearDestroyedColumns();
-            ProcessFever(count, 0f);
-            if (_playerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold)
+            _board.ClearDestroyedColumns();
+            _fever.ProcessFever(count, 0f);
+            if (_game.PlayerState.IsCompletedTutorial(TutorialType.Lesson3) && count >= Globals.BlockTimeExtendThreshold)
             {
-                float extended = CalculateExtendedTime(count);
-                _gameTimer += extended;
+                float extended = _clock.CalculateExtendedTime(count);
+                _clock.Extend(extended);
                 SendTimeExtendedEvent(extended);
                 PuzzleSound.Play(GameSoundNames.TimeExtend);
             }
-            if (count > 12) _playerState.CompleteSocialAchievement(_kAchievementX13);
+            if (count > 12) _game.PlayerState.CompleteSocialAchievement(_kAchievementX13);
             PlayGrabbedDestroySound();
         }
 
         // Two blocks let go are one short of a chain: they shake, so the player sees why nothing happened.
         bool refuse = count == Globals.BlockDestructionThreshold - 1 && !forceRelease;
         if (refuse) PuzzleSound.Play(GameSoundNames.BlockRefused);
-        if (destroy && count > _longestChain) _longestChain = count;
+        if (destroy) _score.RecordChain(count);
 
         int multiplier = 0;
         for (int i = 0; i < count; i++)
         {
-            var coord = _grabbedBlockPoints[i];
-            var block = GetBlock(coord);
+            var coord = _chain[i];
+            var block = _board.GetBlock(coord);
             if (block is null) continue;
             if (!destroy)
             {
@@ -253,56 +271,31 @@ public partial class GameManager
             }
             if (block is BlockNormal { Ability: NormalBlockAbility.ScoreMultiplier } normal) multiplier += normal.ScoreMultiplier;
             block.Destroy();
-            RecordDestroyedColumn(coord.x);
-            RemoveBlock(coord);
+            _board.RecordDestroyedColumn(coord.x);
+            _board.RemoveBlock(coord);
         }
 
         if (destroy)
         {
-            ProcessGrabbingScore(count, multiplier);
-            ProcessSpecialBlockCreation();
-            FillBoardProcess();
+            _score.ProcessGrabbingScore(count, multiplier);
+            _specials.ProcessSpecialBlockCreation();
+            _board.FillBoardProcess();
         }
 
-        _inputPhase = InputPahse.Idle;
+        _inputPhase = GameManager.InputPahse.Idle;
         _refusedBlockId = -1;
-        ClearGrabbedPoints();
-        DisableGrabbingLine();
+        _chain.ClearGrabbedPoints();
+        _line.DisableGrabbingLine();
         SendGrabbingReleaseEvent(destroy);
-    }
-
-    public void AddGrabbedPoint(Point coord) => _grabbedBlockPoints.Add(coord);
-
-    public void RemoveGrabbedPoint(Point coord)
-    {
-        for (int i = _grabbedBlockPoints.Count - 1; i >= 0; i--)
-            if (_grabbedBlockPoints[i] == coord) _grabbedBlockPoints.RemoveAt(i);
-    }
-
-    public void ClearGrabbedPoints() => _grabbedBlockPoints.Clear();
-
-    public int GetGrabbedPointCount() => _grabbedBlockPoints.Count;
-
-    /// <summary>The cell |<paramref name="sequence"/>| places from the head (0 = the head).</summary>
-    public bool GetGrabbedBlockPoint(int sequence, out Point coord)
-    {
-        int index = _grabbedBlockPoints.Count - 1 - Math.Abs(sequence);
-        if (index < 0)
-        {
-            coord = Point.Zero;
-            return false;
-        }
-        coord = _grabbedBlockPoints[index];
-        return true;
     }
 
     /// <summary>One destruction sound per run of one kind along the chain.</summary>
     public void PlayGrabbedDestroySound()
     {
         string last = AudioManager.NoSound;
-        for (int i = 0; i < _grabbedBlockPoints.Count; i++)
+        for (int i = 0; i < _chain.Count; i++)
         {
-            if (GetBlock(_grabbedBlockPoints[i]) is not BlockNormal normal) continue;
+            if (_board.GetBlock(_chain[i]) is not BlockNormal normal) continue;
             var name = GameSoundNames.BlockDestroy(normal.Type);
             if (name == last) continue;
             PuzzleSound.Play(name);
@@ -317,7 +310,7 @@ public partial class GameManager
     /// <summary>A lesson's chain may go only when every block the lesson marked is grabbed.</summary>
     public bool ValidateTutorialBlockRelease()
     {
-        foreach (var pair in _blocks)
+        foreach (var pair in _board.Registry)
         {
             var block = pair.Value;
             if (block.IsTutorialTarget && block.State != Block.StateType.Grabbed) return false;
@@ -325,7 +318,7 @@ public partial class GameManager
         return true;
     }
 
-    private void SendGrabbingReleaseEvent(bool destroyed)
+    private static void SendGrabbingReleaseEvent(bool destroyed)
     {
         var events = EventManager.Instance;
         var e = events.GetEvent<EvntGameGrabbingRelease>();
@@ -333,11 +326,20 @@ public partial class GameManager
         events.QueueEvent(e);
     }
 
-    private void SendTimeExtendedEvent(float extendedTime)
+    private static void SendTimeExtendedEvent(float extendedTime)
     {
         var events = EventManager.Instance;
         var e = events.GetEvent<EvntGameTimeExtended>();
         e.ExtendedTime = extendedTime;
         events.QueueEvent(e);
+    }
+
+    /// <summary>Any new touch or press this frame, on a block or not.</summary>
+    public static bool IsTouchBegan()
+    {
+        if (!Input.TouchSupported) return Input.GetMouseButtonDown(0);
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
     }
 }

@@ -5,11 +5,13 @@ using Virelo.Game.Audio;
 
 namespace Virelo.Game;
 
-// The reshuffle: a resting board on which no chain of three can be drawn and no special block waits is
-// shuffled. A sign says so, then the creatures fly to new cells. The same blocks move, so coin and
-// multiplier blocks keep what they carry; the new order always holds a chain. The clock, the fever gauge
-// and the input wait meanwhile.
-public partial class GameManager
+/// <summary>
+/// The reshuffle: a resting board on which no chain of three can be drawn and no special block waits is
+/// shuffled. A sign says so, then the creatures fly to new cells. The same blocks move, so coin and
+/// multiplier blocks keep what they carry; the new order always holds a chain. The clock, the fever gauge
+/// and the input wait meanwhile.
+/// </summary>
+public sealed class BoardReshuffle(GameContext game, Board board, ChainInput input, IdleHint hint)
 {
     public const float ReshuffleSignSeconds = 1.1f;
     public const float ReshuffleFlightSeconds = 0.6f;
@@ -43,30 +45,22 @@ public partial class GameManager
     /// <summary>Reshuffles in this game so far.</summary>
     public int ReshuffleCount => _reshuffleCount;
 
-    /// <summary>Every registered block rests in its cell.</summary>
-    public bool IsBoardResting()
-    {
-        foreach (var pair in _blocks)
-            if (pair.Value.State != Block.StateType.Idle) return false;
-        return true;
-    }
-
     /// <summary>
     /// The board is full, no chain of three can be drawn and no special block is there to touch. (A board
     /// with empty cells is one being built or refilled; it is judged once it is whole.)
     /// </summary>
     public bool IsDeadBoard()
     {
-        if (_blocks.Count < _boardSlots.Count || _blocks.Count == 0 || IsExistSpecialBlock()) return false;
-        ChainFinder.Snapshot(this, _shuffleKinds);
+        if (board.Blocks.Count < board.SlotCount || board.Blocks.Count == 0 || board.IsExistSpecialBlock()) return false;
+        ChainFinder.Snapshot(board, _shuffleKinds);
         return !ChainFinder.HasChain(_shuffleKinds);
     }
 
-    // Once per change of the board, when it has come to rest: a dead board is shuffled.
-    private void CheckDeadBoard()
+    /// <summary>Once per change of the board, when it has come to rest: a dead board is shuffled.</summary>
+    public void CheckDeadBoard()
     {
-        if (_checkedBoardVersion == _boardVersion || _inputPhase != InputPahse.Idle || !IsBoardResting()) return;
-        _checkedBoardVersion = _boardVersion;
+        if (_checkedBoardVersion == board.BoardVersion || !input.IsIdle || !board.IsBoardResting()) return;
+        _checkedBoardVersion = board.BoardVersion;
         if (IsDeadBoard()) StartReshuffle();
     }
 
@@ -75,15 +69,16 @@ public partial class GameManager
         _reshuffleStep = ReshuffleStep.Sign;
         _reshuffleTimer = 0f;
         _reshuffleCount++;
-        ResetIdle();
+        hint.ResetIdle();
         PuzzleSound.Play(GameSoundNames.NoMoreMoves);
         SendReshuffleEvent(EvntGameReshuffle.PhaseType.Start);
     }
 
-    private void UpdateReshuffle(float deltaTime)
+    /// <summary>The frame's step of a running reshuffle: the sign's time, then the flight until every creature rests.</summary>
+    public void UpdateReshuffle(float deltaTime)
     {
         _reshuffleTimer += deltaTime;
-        bool calm = _playerState.PlayOptions.ReducedMotion;
+        bool calm = game.PlayerState.PlayOptions.ReducedMotion;
         switch (_reshuffleStep)
         {
             case ReshuffleStep.Sign:
@@ -100,7 +95,7 @@ public partial class GameManager
                 _reshuffleStep = ReshuffleStep.None;
                 _shuffleBlocks.Clear();
                 _shuffleCells.Clear();
-                _checkedBoardVersion = _boardVersion;
+                _checkedBoardVersion = board.BoardVersion;
                 SendReshuffleEvent(EvntGameReshuffle.PhaseType.End);
                 break;
         }
@@ -117,14 +112,14 @@ public partial class GameManager
         for (int i = 0; i < ChainFinder.CellCount; i++)
         {
             var cell = ChainFinder.ToPoint(i);
-            if (GetBlock(cell) is not BlockNormal normal) continue;
+            if (board.GetBlock(cell) is not BlockNormal normal) continue;
             _shuffleCells.Add(cell);
             _shuffleBlocks.Add(normal);
         }
         if (!_shuffler.Shuffle(_shuffleCells, _shuffleBlocks))
             Log.Error($"A reshuffle of {_shuffleBlocks.Count} creatures found no kind with three of them; the board may stay without a chain.");
-        for (int i = 0; i < _shuffleCells.Count; i++) RemoveBlock(_shuffleCells[i]);
-        for (int i = 0; i < _shuffleCells.Count; i++) AddBlock(_shuffleCells[i], _shuffleBlocks[i]);
+        for (int i = 0; i < _shuffleCells.Count; i++) board.RemoveBlock(_shuffleCells[i]);
+        for (int i = 0; i < _shuffleCells.Count; i++) board.AddBlock(_shuffleCells[i], _shuffleBlocks[i]);
     }
 
     private void LaunchShuffle(bool calm)
@@ -138,11 +133,14 @@ public partial class GameManager
         }
     }
 
-    private void SendReshuffleEvent(EvntGameReshuffle.PhaseType phase)
+    private static void SendReshuffleEvent(EvntGameReshuffle.PhaseType phase)
     {
         var events = EventManager.Instance;
         var e = events.GetEvent<EvntGameReshuffle>();
         e.Phase = phase;
         events.QueueEvent(e);
     }
+
+    /// <summary>Forgets the creatures of a reshuffle (they go back to the pool with the board).</summary>
+    public void Clear() => _shuffleBlocks.Clear();
 }

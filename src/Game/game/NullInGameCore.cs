@@ -1,4 +1,4 @@
-namespace Virelo.InGame;
+namespace Virelo.Game;
 
 /// <summary>
 /// The core of a game run without the application around it (tools, tests, a bare scene): a level-1

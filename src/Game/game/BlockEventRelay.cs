@@ -2,17 +2,20 @@ using Virelo.Events;
 
 namespace Virelo.Game;
 
-// The blocks in use hear fever, state and time-alert events through the manager: one registration per
-// event type for the whole board instead of three per block. Blocks are taken from and returned to the
-// pool many times a second, and a registration on the bus costs an allocation each time.
-public partial class GameManager
+/// <summary>
+/// The blocks in use hear fever, state and time-alert events through the board: one registration per event
+/// type for the whole board instead of three per block. Blocks are taken from and returned to the pool many
+/// times a second, and a registration on the bus costs an allocation each time.
+/// </summary>
+public sealed class BlockEventRelay
 {
     private readonly List<Block> _listeningBlocks = new(72);
     private Action<EvntGameFever>? _onFeverForBlocks;
     private Action<EvntGameState>? _onStateForBlocks;
     private Action<EvntGameTimeAlert>? _onTimeAlertForBlocks;
 
-    protected override void Start()
+    /// <summary>Registers the board's three handlers on the bus (the scene's start; the bus drops them at a scene change).</summary>
+    public void Register()
     {
         var events = EventManager.Instance;
         events.AddListener(_onFeverForBlocks ??= OnEventForBlocks);
@@ -21,14 +24,17 @@ public partial class GameManager
     }
 
     /// <summary>A block taken from the pool starts hearing the board's events.</summary>
-    internal void AddBlockListener(Block block)
+    public void AddBlockListener(Block block)
     {
         if (!_listeningBlocks.Contains(block)) _listeningBlocks.Add(block);
     }
 
-    internal void RemoveBlockListener(Block block) => _listeningBlocks.Remove(block);
+    public void RemoveBlockListener(Block block) => _listeningBlocks.Remove(block);
 
-    internal int BlockListenerCount => _listeningBlocks.Count;
+    public int BlockListenerCount => _listeningBlocks.Count;
+
+    /// <summary>Forgets every block (they go back to the pool with the board).</summary>
+    public void Clear() => _listeningBlocks.Clear();
 
     private void OnEventForBlocks(EvntGameFever e)
     {

@@ -5,24 +5,41 @@ using Virelo.Pool;
 
 namespace Virelo.Game;
 
-// Special blocks: which chain makes which, the cells each one affects and in what order, their scores
-// and fever gains, and what they do in the last pang.
-public partial class GameManager
+/// <summary>
+/// Special blocks: which chain makes which, the cells each one affects and in what order, their scores and
+/// fever gains, and what they do in the last pang.
+/// </summary>
+public sealed class SpecialBlocks
 {
     private const string _kConnectorName = "Block_Special_Connector_01";
     private const string _kBombName = "Block_Special_Bomb_01";
     private const string _kChangerName = "Block_Special_Changer_01";
     private const string _kBlockRemoverName = "Block_Special_BlockRemover_01";
 
+    private readonly GameContext _game;
+    private readonly Board _board;
+    private readonly ScoreKeeper _score;
+    private readonly FeverGauge _fever;
+    private readonly GrabbedChain _chain;
     private readonly List<Point> _coordCache = new(36);
+    private readonly List<NormalBlockType> _kindsCache = new(4);
+
+    public SpecialBlocks(GameContext game, Board board, ScoreKeeper score, FeverGauge fever, GrabbedChain chain)
+    {
+        _game = game;
+        _board = board;
+        _score = score;
+        _fever = fever;
+        _chain = chain;
+    }
 
     /// <summary>After a destroyed chain of six or more: the special block at its head and the experience bonus.</summary>
     public void ProcessSpecialBlockCreation()
     {
-        int count = _grabbedBlockPoints.Count;
+        int count = _chain.Count;
         if (count < Globals.BlockSpecialBlockThreshold) return;
-        if (GetGrabbedBlockPoint(0, out var head)) CreateSpecialBlock(count, head);
-        AddExpBonus(count switch
+        if (_chain.GetGrabbedBlockPoint(0, out var head)) CreateSpecialBlock(count, head);
+        _score.AddExpBonus(count switch
         {
             6 => 20,
             7 => 25,
@@ -46,20 +63,18 @@ public partial class GameManager
             pool.Return(obj);
             return;
         }
-        block.Identifier = _blockId++;
+        block.Identifier = _board.Factory.NextBlockId();
         block.Coord = coord;
-        block.OnUsed(TrBlocks);
-        if (GetSlotPosition(coord, out var position)) block.Transform.Position = position;
-        AddBlock(coord, block);
-        int made = (int)block.GetSpecialBlockType();
-        if ((uint)made < (uint)_specialBlocksMade.Length) _specialBlocksMade[made]++;
+        block.OnUsed(_board.TrBlocks);
+        _board.PlaceBlock(coord, block);
+        _score.RecordSpecialBlockMade(block.GetSpecialBlockType());
     }
 
     /// <summary>The pool name of the special block a chain makes; until the second lesson every one is a connector.</summary>
     public string GetSpecialBlockName(int detructionCount)
     {
         if (detructionCount < Globals.BlockSpecialBlockThreshold) return string.Empty;
-        if (!_playerState.IsCompletedTutorial(TutorialType.Lesson2)) return _kConnectorName;
+        if (!_game.PlayerState.IsCompletedTutorial(TutorialType.Lesson2)) return _kConnectorName;
         return detructionCount switch
         {
             6 => _kConnectorName,
@@ -106,10 +121,10 @@ public partial class GameManager
     {
         CollectCrossCells(sourceCoord, _coordCache);
         int count = _coordCache.Count;
-        ProcessScore(CalculateBasicScore(count), sourceCoord);
-        if (IsFeverGainState()) ProcessFever(count, Globals.FeverSpecialBonusScore);
+        _score.ProcessScore(_score.CalculateBasicScore(count), sourceCoord);
+        if (IsFeverGainState()) _fever.ProcessFever(count, Globals.FeverSpecialBonusScore);
         BombDestroyCells(sourceCoord);
-        FillBoardProcess();
+        _board.FillBoardProcess();
     }
 
     /// <summary>The block remover: every normal block of the most common kind.</summary>
@@ -117,56 +132,56 @@ public partial class GameManager
     {
         var target = NormalBlockType.Arrowfish;
         int best = -1;
-        for (int i = 0; i < _kNormalBlockNames.Length; i++)
+        for (int i = 0; i < BlockFactory.NormalKindCount; i++)
         {
-            int count = GetNormalBlocksCount((NormalBlockType)i);
+            int count = _board.GetNormalBlocksCount((NormalBlockType)i);
             if (count <= best) continue;
             best = count;
             target = (NormalBlockType)i;
         }
-        ClearDestroyedColumns();
+        _board.ClearDestroyedColumns();
         _coordCache.Clear();
         _coordCache.Add(sourceCoord);
-        foreach (var pair in _blocks)
+        foreach (var pair in _board.Registry)
             if (pair.Value is BlockNormal normal && normal.Type == target) _coordCache.Add(pair.Key);
         int cells = _coordCache.Count;
-        ProcessScore(CalculateBasicScore(cells), sourceCoord);
-        if (IsFeverGainState()) ProcessFever(Math.Max(3, cells - 5), Globals.FeverSpecialBonusScore);
+        _score.ProcessScore(_score.CalculateBasicScore(cells), sourceCoord);
+        if (IsFeverGainState()) _fever.ProcessFever(Math.Max(3, cells - 5), Globals.FeverSpecialBonusScore);
         for (int i = 0; i < _coordCache.Count; i++)
         {
             var cell = _coordCache[i];
-            var block = GetBlock(cell);
+            var block = _board.GetBlock(cell);
             if (block is null) continue;
             block.RemoveDestory();
-            RecordDestroyedColumn(cell.x);
-            RemoveBlock(cell);
-            if (GetSlotPosition(cell, out var position)) ShowEffect(position, "BlockRemover_Target_01");
+            _board.RecordDestroyedColumn(cell.x);
+            _board.RemoveBlock(cell);
+            if (_board.GetSlotPosition(cell, out var position)) _board.ShowEffect(position, "BlockRemover_Target_01");
         }
-        FillBoardProcess();
+        _board.FillBoardProcess();
     }
 
     /// <summary>The changer: its cross becomes one kind, drawn from its diagonal neighbours when it has any.</summary>
     public void OnSelectChanger(Point sourceCoord)
     {
-        _normalBlockTypesCache.Clear();
-        if (_state == StateType.OnTutorial) _normalBlockTypesCache.Add(NormalBlockType.Shrimp);
-        else CollectDiagonalKinds(sourceCoord, _normalBlockTypesCache);
-        var target = GetBlockTypeAtRandom();
-        if (_normalBlockTypesCache.Count > 0) target = _normalBlockTypesCache[GameRandom.Range(0, _normalBlockTypesCache.Count)];
+        _kindsCache.Clear();
+        if (_game.IsOnTutorial) _kindsCache.Add(NormalBlockType.Shrimp);
+        else CollectDiagonalKinds(sourceCoord, _kindsCache);
+        var target = _board.Factory.GetBlockTypeAtRandom();
+        if (_kindsCache.Count > 0) target = _kindsCache[GameRandom.Range(0, _kindsCache.Count)];
 
         CollectCrossCells(sourceCoord, _coordCache);
         for (int i = 0; i < _coordCache.Count; i++)
         {
             var cell = _coordCache[i];
-            var block = GetBlock(cell);
+            var block = _board.GetBlock(cell);
             if (block is null || IsOtherSpecialBlock(block, cell, sourceCoord)) continue;
             block.ChangeDestroy();
-            RemoveBlock(cell);
-            var changed = CreateNormalBlock(cell, target);
-            bool hasSlot = GetSlotPosition(cell, out var position);
+            _board.RemoveBlock(cell);
+            var changed = _board.Factory.CreateNormalBlock(cell, target);
+            bool hasSlot = _board.GetSlotPosition(cell, out var position);
             if (changed is not null && hasSlot) changed.Transform.Position = position;
-            if (hasSlot) ShowEffect(position, "BlockChanger_Target_01");
-            if (changed is not null) AddBlock(cell, changed);
+            if (hasSlot) _board.ShowEffect(position, "BlockChanger_Target_01");
+            if (changed is not null) _board.AddBlock(cell, changed);
         }
     }
 
@@ -175,27 +190,27 @@ public partial class GameManager
     {
         CollectSquareCells(sourceCoord, _coordCache);
         int count = _coordCache.Count;
-        ProcessScore(CalculateBasicScore(count), sourceCoord);
-        if (IsFeverGainState()) ProcessFever(count, Globals.FeverSpecialBonusScore);
+        _score.ProcessScore(_score.CalculateBasicScore(count), sourceCoord);
+        if (IsFeverGainState()) _fever.ProcessFever(count, Globals.FeverSpecialBonusScore);
         BombDestroyCells(sourceCoord);
-        FillBoardProcess();
+        _board.FillBoardProcess();
     }
 
     /// <summary>The changer at time up: 1000 a cell of its cross, whose creatures go to the shark.</summary>
     public void OnLastPangBlockChanger(Point sourceCoord)
     {
         CollectCrossCells(sourceCoord, _coordCache);
-        ProcessScore(_coordCache.Count * Globals.LastPangBlockChangerScore, sourceCoord);
+        _score.ProcessScore(_coordCache.Count * Globals.LastPangBlockChangerScore, sourceCoord);
         for (int i = 0; i < _coordCache.Count; i++)
         {
             var cell = _coordCache[i];
-            var block = GetBlock(cell);
+            var block = _board.GetBlock(cell);
             if (block is null || IsOtherSpecialBlock(block, cell, sourceCoord)) continue;
             block.Destroy();
-            RecordDestroyedColumn(cell.x);
-            RemoveBlock(cell);
+            _board.RecordDestroyedColumn(cell.x);
+            _board.RemoveBlock(cell);
         }
-        FillBoardProcess();
+        _board.FillBoardProcess();
     }
 
     /// <summary>The source, then left, right, below and above, each when on the board.</summary>
@@ -236,32 +251,48 @@ public partial class GameManager
 
     private void AddKindAt(Point cell, List<NormalBlockType> kinds)
     {
-        if (GetBlock(cell) is BlockNormal normal) kinds.Add(normal.Type);
+        if (_board.GetBlock(cell) is BlockNormal normal) kinds.Add(normal.Type);
     }
 
     // Every cell of _coordCache with a block, other special blocks spared, blown away from the source.
     private void BombDestroyCells(Point sourceCoord)
     {
-        bool hasSource = GetSlotPosition(sourceCoord, out var sourcePosition);
+        bool hasSource = _board.GetSlotPosition(sourceCoord, out var sourcePosition);
         for (int i = 0; i < _coordCache.Count; i++)
         {
             var cell = _coordCache[i];
-            var block = GetBlock(cell);
+            var block = _board.GetBlock(cell);
             if (block is null || IsOtherSpecialBlock(block, cell, sourceCoord)) continue;
             var direction = Vector3.Zero;
-            if (hasSource && GetSlotPosition(cell, out var position))
+            if (hasSource && _board.GetSlotPosition(cell, out var position))
             {
                 var offset = position - sourcePosition;
                 if (offset.LengthSquared() > 0f) direction = Vector3.Normalize(offset);
             }
             block.BombDestroy(direction);
-            RecordDestroyedColumn(cell.x);
-            RemoveBlock(cell);
+            _board.RecordDestroyedColumn(cell.x);
+            _board.RemoveBlock(cell);
         }
     }
 
     private static bool IsOtherSpecialBlock(Block block, Point cell, Point source) => block is BlockSpecial && cell != source;
 
     // Special blocks feed the gauge only in play: not in a lesson and not in the last pang.
-    private bool IsFeverGainState() => _state is StateType.Ready or StateType.InProgress;
+    private bool IsFeverGainState() => _game.State is GameManager.StateType.Ready or GameManager.StateType.InProgress;
+
+    /// <summary>
+    /// The last pang's step: the first special block in the registry's order goes off; false when none is
+    /// left. The block is found first and set off after the walk, since setting it off changes the registry.
+    /// </summary>
+    public bool SetOffOneSpecialBlock()
+    {
+        Block? found = null;
+        foreach (var pair in _board.Registry)
+        {
+            if (pair.Value is not BlockSpecial) continue;
+            found = pair.Value;
+            break;
+        }
+        return found is not null && ProcessSpecialBlockLastPang(found);
+    }
 }

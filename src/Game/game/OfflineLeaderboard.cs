@@ -1,6 +1,6 @@
 using Virelo.Common;
 
-namespace Virelo.InGame;
+namespace Virelo.Game;
 
 /// <summary>A leaderboard that cannot be reached: no entries, and every request fails at once.</summary>
 public sealed class OfflineLeaderboard : IInGameLeaderboard

@@ -3,10 +3,12 @@ using Virelo.Engine;
 
 namespace Virelo.Game;
 
-// The idle hint: after a while in play without a touch or a chain, the blocks of one chain the player could
-// draw pulse until the next touch. The search runs in small steps over a few frames, so a frame never
-// pays for more than a sliver of it.
-public partial class GameManager
+/// <summary>
+/// The idle hint: after a while in play without a touch or a chain, the blocks of one chain the player could
+/// draw pulse until the next touch. The search runs in small steps over a few frames, so a frame never pays
+/// for more than a sliver of it.
+/// </summary>
+public sealed class IdleHint(GameContext game, Board board, ChainInput input)
 {
     /// <summary>Seconds of play without a touch or a chain before the hint shows.</summary>
     public const float HintIdleSeconds = 5f;
@@ -20,7 +22,6 @@ public partial class GameManager
     private float _idleTimer;
     private bool _hintSearching;
     private int _hintBoardVersion;
-    private int _boardVersion;
 
     /// <summary>The cells of the chain the hint shows, in an order a finger can draw; empty while none shows.</summary>
     public IReadOnlyList<Point> HintPoints => _hintPoints;
@@ -30,14 +31,13 @@ public partial class GameManager
     /// <summary>Seconds of play since the last touch or chain.</summary>
     public float IdleTime => _idleTimer;
 
-    /// <summary>Grows whenever a cell of the registry changes hands; a search on an older board is stale.</summary>
-    public int BoardVersion => _boardVersion;
-
-    // Every frame in play, after the input: counts the idle time and, once it is long enough, looks for a
-    // chain and shows it.
-    private void UpdateHint(float deltaTime)
+    /// <summary>
+    /// Every frame in play, after the input: counts the idle time and, once it is long enough, looks for a
+    /// chain and shows it.
+    /// </summary>
+    public void UpdateHint(float deltaTime)
     {
-        if (!_playerState.PlayOptions.Hints || _inputPhase != InputPahse.Idle)
+        if (!game.PlayerState.PlayOptions.Hints || !input.IsIdle)
         {
             if (IsHintShown) HideHint();
             _hintSearching = false;
@@ -46,16 +46,16 @@ public partial class GameManager
         if (IsHintShown)
         {
             // A block of the hint went (a special block's work, a refill): show nothing rather than a wrong chain.
-            if (_hintBoardVersion != _boardVersion) ResetIdle();
+            if (_hintBoardVersion != board.BoardVersion) ResetIdle();
             return;
         }
         _idleTimer += deltaTime;
         if (_idleTimer < HintIdleSeconds) return;
-        if (!_hintSearching || _hintBoardVersion != _boardVersion)
+        if (!_hintSearching || _hintBoardVersion != board.BoardVersion)
         {
-            _hintFinder.Begin(this);
+            _hintFinder.Begin(board);
             _hintSearching = true;
-            _hintBoardVersion = _boardVersion;
+            _hintBoardVersion = board.BoardVersion;
         }
         if (!_hintFinder.Step(HintStepsPerFrame)) return;
         _hintSearching = false;
@@ -69,7 +69,7 @@ public partial class GameManager
         for (int i = 0; i < _hintFinder.BestLength; i++)
         {
             var point = _hintFinder.GetBestPoint(i);
-            var block = GetBlock(point);
+            var block = board.GetBlock(point);
             if (block is null) continue;
             _hintPoints.Add(point);
             _hintBlocks.Add(block);
@@ -93,20 +93,10 @@ public partial class GameManager
         if (IsHintShown) HideHint();
     }
 
-    /// <summary>Shows or hides every creature's mark on the board as the player's options now say.</summary>
-    public void RefreshCreatureMarks()
+    /// <summary>Forgets the hint's blocks (they go back to the pool with the board).</summary>
+    public void Clear()
     {
-        bool on = _playerState.PlayOptions.CreatureMarks;
-        foreach (var pair in _blocks)
-            if (pair.Value.MarkRenderer is { } mark) mark.Enabled = on;
-    }
-
-    // Any new touch or press this frame, on a block or not.
-    private static bool IsTouchBegan()
-    {
-        if (!Input.TouchSupported) return Input.GetMouseButtonDown(0);
-        for (int i = 0; i < Input.TouchCount; i++)
-            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
-        return false;
+        _hintBlocks.Clear();
+        _hintPoints.Clear();
     }
 }

@@ -3,8 +3,8 @@ using Virelo.Engine;
 
 namespace Virelo.Game;
 
-// The line drawn through the chain, under the blocks (normal blocks draw at 75, grabbed ones at 275).
-public partial class GameManager
+/// <summary>The line drawn through the chain, under the blocks (normal blocks draw at 75, grabbed ones at 275).</summary>
+public sealed class GrabbingLine(GameContext game, Board board, GrabbedChain chain)
 {
     private const int _kGrabbingLineSortingOrder = 74;
     private const int _kTutorialGrabbingLineSortingOrder = 501;
@@ -32,13 +32,13 @@ public partial class GameManager
     public void DrawGrabbingLine()
     {
         _grabbingLineEnabled = true;
-        _grabbingLineSortingOrder = _state == StateType.OnTutorial ? _kTutorialGrabbingLineSortingOrder : _kGrabbingLineSortingOrder;
-        int count = _grabbedBlockPoints.Count;
+        _grabbingLineSortingOrder = game.IsOnTutorial ? _kTutorialGrabbingLineSortingOrder : _kGrabbingLineSortingOrder;
+        int count = chain.Count;
         while (_grabbingLinePoints.Count > count) _grabbingLinePoints.RemoveAt(_grabbingLinePoints.Count - 1);
         while (_grabbingLinePoints.Count < count) _grabbingLinePoints.Add(Vector3.Zero);
         // A cell without a slot keeps the point it had.
         for (int i = 0; i < count; i++)
-            if (GetSlotPosition(_grabbedBlockPoints[i], out var position)) _grabbingLinePoints[i] = new Vector3(position.X, position.Y, 1f);
+            if (board.GetSlotPosition(chain[i], out var position)) _grabbingLinePoints[i] = new Vector3(position.X, position.Y, 1f);
         var line = GrabbingLineRenderer;
         if (line is null || line.IsDestroyed) return;
         line.Enabled = true;
