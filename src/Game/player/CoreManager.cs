@@ -17,9 +17,8 @@ namespace Virelo.Player;
 /// step), <c>.Options</c> (options and identity in the record), <c>.Backend</c> (the backend client),
 /// <c>.Wallet</c>, <c>.StartItems</c>,
 /// <c>.Progression</c>, <c>.Skins</c>, <c>.Nickname</c>, <c>.Ads</c> and <c>.Services</c>. The scene flow
-/// (start-up sequence, play and return transitions, resume) belongs in <c>CoreManager.Flow.cs</c>: it
-/// implements <see cref="OnStartSceneFlow"/> and <see cref="OnResumeSceneFlow"/> and drives the phase fields
-/// declared here, with the steps found here: <see cref="BeginInitialLoading"/>,
+/// (start-up sequence, play and return transitions, resume) is the application's, above the screens
+/// (<see cref="ISceneFlow"/>): it drives the phase fields declared here, with the steps found here: <see cref="BeginInitialLoading"/>,
 /// <see cref="AddInitialLoadingProgress"/>, <see cref="TryBeginSceneChange"/>, <see cref="PayEntranceFee"/>,
 /// <see cref="RequestGameStartSync"/>, <see cref="ClearStartItems"/>, <see cref="PostStartItemSpentEvents"/>,
 /// the service initialisations of <c>.Services</c> and <c>.Ads</c>, and <c>RegisterEventHandlers</c> again
@@ -33,6 +32,10 @@ namespace Virelo.Player;
 /// </remarks>
 public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
 {
+    public const string LoadingSceneName = "Loading";
+    public const string LobbySceneName = "Lobby";
+    public const string InGameSceneName = "InGame";
+
     private PlayerCoreSettings _settings = new();
     private SaveDataModel _saveData = new();
     private Wallet _wallet = null!;
@@ -47,6 +50,7 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     private int _initialLoadingProgress;
     private bool _sceneChangeProcess;
     private bool _receivedGameStartTicket;
+    private readonly StartupSteps _startupSteps = new();
 
     /// <summary>The settings read on creation (the host's <see cref="PlayerCoreSettings"/>, or the defaults).</summary>
     public PlayerCoreSettings Settings => _settings;
@@ -70,6 +74,26 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     public bool IsSceneChangeProcess => _sceneChangeProcess;
 
     public int InitialLoadingProgress => _initialLoadingProgress;
+
+    /// <summary>
+    /// The scene flow that runs the application: the start-up sequence when the core starts, the scene
+    /// transitions, the check of a stale login in the foreground. The "Loading" scene's builder gives the core
+    /// it builds one; a core made on its own (tools, tests of one subsystem) keeps the player's state and
+    /// runs no scene flow.
+    /// </summary>
+    public ISceneFlow? SceneFlow { get; set; }
+
+    /// <summary>The start-up steps of the last start, with their real-time durations.</summary>
+    public StartupSteps StartupSteps => _startupSteps;
+
+    /// <summary>The intro movie of a language code: Chinese (both scripts), Japanese, Korean, else English.</summary>
+    public static string ChooseIntroMovie(string? languageCode) => languageCode switch
+    {
+        "zh-CN" or "zh-TW" => "CN_1125x2436.mp4",
+        "ja" => "JP_1125x2436.mp4",
+        "ko" => "KO_1125x2436.mp4",
+        _ => "EN_1125x2436.mp4",
+    };
 
     /// <summary>The lobby's dialogues and covers, while the lobby scene is loaded; null skips them.</summary>
     public ILobbyUI? LobbyUI { get; set; }
@@ -99,7 +123,7 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
         InitializeInstallAttribution();
         SetDragThreshold();
         RegisterEventHandlers();
-        OnStartSceneFlow();
+        SceneFlow?.Start();
     }
 
     protected override void Update()
@@ -113,10 +137,23 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
     {
         if (!paused)
         {
-            OnResumeSceneFlow();
+            // Back in the foreground after a pause. A window that is still unfocused is still in the background.
+            if (SceneFlow is { } flow && Application.IsFocused) flow.OnForeground();
             return;
         }
         if (!_loadingProcess && _recordReady) SaveData();
+    }
+
+    // Losing the window's focus sends the game to the background as a pause does, and getting it back
+    // brings it to the foreground, unless the window is still minimised (paused).
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            if (!Application.IsPaused && !_loadingProcess && _recordReady) SaveData();
+            return;
+        }
+        if (SceneFlow is { } flow && !Application.IsPaused) flow.OnForeground();
     }
 
     protected override void OnDestroy()
@@ -236,11 +273,18 @@ public sealed partial class CoreManager : Singleton<CoreManager>, IPlayerState
         bus.QueueEvent(e);
     }
 
-    /// <summary>The scene flow's start: the start-up sequence. Implemented by CoreManager.Flow.cs.</summary>
-    partial void OnStartSceneFlow();
+    /// <summary>Leaves the lobby for a game: one heart, the lobby's exit cover, then the in-game scene. Ignored during a scene change.</summary>
+    public void RequestPlayGame() => SceneFlow?.RequestPlayGame();
 
-    /// <summary>The platform resumed the application: the flow's stale-login check. Implemented by CoreManager.Flow.cs.</summary>
-    partial void OnResumeSceneFlow();
+    /// <summary>Leaves a game for the lobby. Ignored during a scene change.</summary>
+    public void RequestReturnLobby() => SceneFlow?.RequestReturnLobby();
+
+    /// <summary>Every registration is dropped at a scene change; the next scene registers its own, and the core its one.</summary>
+    public void ResetEventBus()
+    {
+        EventManager.Instance.RemoveAll();
+        RegisterEventHandlers();
+    }
 
     // Handlers on the bus are dropped at every scene transition; the flow registers them again afterwards.
     private void RegisterEventHandlers()

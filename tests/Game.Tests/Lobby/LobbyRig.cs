@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virelo.App;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.InGame;

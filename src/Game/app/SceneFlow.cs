@@ -7,19 +7,20 @@ using Virelo.InGame;
 using Virelo.Lobby;
 using Virelo.Managers;
 using Virelo.Online;
+using Virelo.Player;
 using Virelo.Pool;
 using Virelo.SharedUI;
+using static Virelo.Player.CoreManager;
 
-namespace Virelo.Player;
+namespace Virelo.App;
 
-// The scene flow: the start-up sequence, the ways from the lobby into a game and back, and what the core
-// does when the platform sends the application to the background and back.
-public sealed partial class CoreManager
+/// <summary>
+/// The scene flow, above the screens: the start-up sequence, the ways from the lobby into a game and back,
+/// and the check of a stale login when the application comes back to the foreground. It drives the core's
+/// steps (<see cref="CoreManager"/>) and the screens of each scene, and runs on the core's coroutines.
+/// </summary>
+public sealed class SceneFlow : ISceneFlow
 {
-    public const string LoadingSceneName = "Loading";
-    public const string LobbySceneName = "Lobby";
-    public const string InGameSceneName = "InGame";
-
     private const float _kSceneActivationProgress = 0.8f;
     private const float _kLobbyExitSeconds = 1f;
     private const float _kInGameExitSeconds = 1.5f;
@@ -33,42 +34,32 @@ public sealed partial class CoreManager
     private Action? _onStaleLoginReconnected;
     private GameUIManager? _leavingInGameScreen;
     private LoadingSceneIntro? _intro;
-    private readonly StartupSteps _startupSteps = new();
+    private readonly CoreManager _core;
+    private readonly StartupSteps _startupSteps;
 
-    /// <summary>
-    /// The core runs the application: the start-up sequence when it starts, the scene transitions, the
-    /// check of a stale login on resume. The "Loading" scene sets it on the core it builds; a core made on
-    /// its own (tools, tests of one subsystem) keeps the player's state and runs no scene flow.
-    /// </summary>
-    public bool RunsSceneFlow { get; set; }
-
-    /// <summary>The intro movie of a language code: Chinese (both scripts), Japanese, Korean, else English.</summary>
-    public static string ChooseIntroMovie(string? languageCode) => languageCode switch
+    public SceneFlow(CoreManager core)
     {
-        "zh-CN" or "zh-TW" => "CN_1125x2436.mp4",
-        "ja" => "JP_1125x2436.mp4",
-        "ko" => "KO_1125x2436.mp4",
-        _ => "EN_1125x2436.mp4",
-    };
+        _core = core ?? throw new ArgumentNullException(nameof(core));
+        _startupSteps = core.StartupSteps;
+    }
 
     /// <summary>Leaves the lobby for a game: one heart, the lobby's exit cover, then the in-game scene. Ignored during a scene change.</summary>
     public void RequestPlayGame()
     {
-        if (!RunsSceneFlow || !TryBeginSceneChange()) return;
-        StartCoroutine(PlayGameProcess());
+        if (!_core.TryBeginSceneChange()) return;
+        _core.StartCoroutine(PlayGameProcess());
     }
 
     /// <summary>Leaves a game for the lobby. Ignored during a scene change.</summary>
     public void RequestReturnLobby()
     {
-        if (!RunsSceneFlow || !TryBeginSceneChange()) return;
-        StartCoroutine(FromInGameToLobbyProcess());
+        if (!_core.TryBeginSceneChange()) return;
+        _core.StartCoroutine(FromInGameToLobbyProcess());
     }
 
-    partial void OnStartSceneFlow()
+    public void Start()
     {
-        if (!RunsSceneFlow) return;
-        _isGameStartTicketMissing = () => !_receivedGameStartTicket;
+        _isGameStartTicketMissing = () => !_core.IsReceivedGameStartTicket;
         _isLobbyLeaving = () => LobbyUIManager.Current is { OnLobbyToInGameProcess: true };
         _isInGameLeaving = () => _leavingInGameScreen is { OnSceneChangeProcess: true };
         _isIntroPlaying = () => _intro is { IsPlaying: true };
@@ -76,32 +67,14 @@ public sealed partial class CoreManager
         // The game's way back to the lobby is this flow's, unless the program plugged in services of its own.
         var host = EngineHost.Current;
         if (host.GetService<InGameServices>() is null) host.SetService(InGameServices.ForApplication(RequestReturnLobby));
-        StartCoroutine(InitialLoadingProcess());
-    }
-
-    // Back in the foreground after a pause. A window that is still unfocused is still in the background.
-    partial void OnResumeSceneFlow()
-    {
-        if (RunsSceneFlow && Application.IsFocused) CheckStaleLogin();
-    }
-
-    // Losing the window's focus sends the game to the background as a pause does, and getting it back
-    // brings it to the foreground, unless the window is still minimised (paused).
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (!focused)
-        {
-            if (!Application.IsPaused && !_loadingProcess && _recordReady) SaveData();
-            return;
-        }
-        if (RunsSceneFlow && !Application.IsPaused) CheckStaleLogin();
+        _core.StartCoroutine(InitialLoadingProcess());
     }
 
     // A login older than ten minutes in the background is not trusted: the lobby logs in again. During a
     // game no lobby is loaded and nothing happens.
-    private void CheckStaleLogin()
+    public void OnForeground()
     {
-        if (_phase != GamePhaseType.Lobby || !PlayFabManager.HasInstance) return;
+        if (_core.Phase != GamePhaseType.Lobby || !PlayFabManager.HasInstance) return;
         if (!PlayFabManager.Instance.IsLoginStale) return;
         LobbyUIManager.Current?.RequestReconnectingToServer(_onStaleLoginReconnected);
     }
@@ -159,9 +132,6 @@ public sealed partial class CoreManager
         Log.Info($"Start-up steps after the first frame: {_startupSteps.Summary()}.");
     }
 
-    /// <summary>The start-up steps of the last start, with their real-time durations.</summary>
-    public StartupSteps StartupSteps => _startupSteps;
-
     private static void LogIntro(LoadingSceneIntro intro)
     {
         int ms = (int)MathF.Round(intro.Elapsed * 1000f);
@@ -170,19 +140,18 @@ public sealed partial class CoreManager
 
     private IEnumerator PlayGameProcess()
     {
-        _receivedGameStartTicket = false;
-        PayEntranceFee();
+        _core.PayEntranceFee();
         var lobby = LobbyUIManager.Current;
         lobby?.EnterInGameScene();
         yield return Wait.Seconds(_kLobbyExitSeconds);
 
-        ResetEventBus();
+        _core.ResetEventBus();
         yield return Wait.Frame;
 
-        RequestGameStartSync();
+        _core.RequestGameStartSync();
         yield return LoadSceneProcess(InGameSceneName);
 
-        Audio.FindPlaylistController(GameSoundNames.PlaylistController)?.FadeToVolume(0f, _kMusicFadeSeconds);
+        _core.Audio.FindPlaylistController(GameSoundNames.PlaylistController)?.FadeToVolume(0f, _kMusicFadeSeconds);
         yield return Wait.Frame;
         yield return Wait.Frame;
 
@@ -190,16 +159,16 @@ public sealed partial class CoreManager
         yield return Wait.Frame;
 
         // No time limit: the backend client always answers, offline at once.
-        if (!_receivedGameStartTicket) yield return Wait.While(_isGameStartTicketMissing!);
+        if (!_core.IsReceivedGameStartTicket) yield return Wait.While(_isGameStartTicketMissing!);
         if (_isLobbyLeaving!()) yield return Wait.While(_isLobbyLeaving!);
 
         LobbyUIManager.Current?.HideLobbyToInGameTransition();
         FindInGameScreen()?.EnterInGameScene();
-        PostStartItemSpentEvents();
+        _core.PostStartItemSpentEvents();
         yield return Wait.Frame;
 
         UnloadScene(LobbySceneName);
-        EndSceneChange();
+        _core.EndSceneChange();
     }
 
     private IEnumerator FromInGameToLobbyProcess()
@@ -207,13 +176,13 @@ public sealed partial class CoreManager
         SendInGameToLobbyEvent(EvntInGameToLobby.PhaseType.Start);
         // The pause screen may have stopped the clock.
         Time.TimeScale = 1f;
-        Audio.FadeOutAllOfSound(GameSoundNames.SeaEnvironmentLoop, _kSeaLoopFadeSeconds);
+        _core.Audio.FadeOutAllOfSound(GameSoundNames.SeaEnvironmentLoop, _kSeaLoopFadeSeconds);
         _leavingInGameScreen = FindInGameScreen();
         _leavingInGameScreen?.ExitInGameScene();
         yield return Wait.Seconds(_kInGameExitSeconds);
 
-        ResetEventBus();
-        ClearStartItems();
+        _core.ResetEventBus();
+        _core.ClearStartItems();
         yield return Wait.Frame;
 
         yield return LoadSceneProcess(LobbySceneName);
@@ -233,7 +202,7 @@ public sealed partial class CoreManager
         StartLobbyMusic();
         UnloadScene(InGameSceneName);
         SendInGameToLobbyEvent(EvntInGameToLobby.PhaseType.Complete);
-        EndSceneChange();
+        _core.EndSceneChange();
     }
 
     /// <summary>
@@ -256,27 +225,41 @@ public sealed partial class CoreManager
         if (SceneManager.GetSceneByName(sceneName) is { IsLoaded: true } scene) SceneManager.UnloadSceneAsync(scene);
     }
 
-    // Every registration is dropped at a scene change; the next scene registers its own, and the core its one.
-    private void ResetEventBus()
-    {
-        EventManager.Instance.RemoveAll();
-        RegisterEventHandlers();
-    }
-
     private void PlayIntroMovie()
     {
-        _intro = FindObjectOfType<LoadingSceneIntro>();
+        _intro = EngineObject.FindObjectOfType<LoadingSceneIntro>();
         _intro?.Play(ChooseIntroMovie(Localization.CurrentLanguageCode));
     }
 
     // The game may have faded the music controller out; the lobby's music starts audible.
     private void StartLobbyMusic()
     {
-        var controller = Audio.FindPlaylistController(GameSoundNames.PlaylistController);
+        var controller = _core.Audio.FindPlaylistController(GameSoundNames.PlaylistController);
         if (controller is null) return;
         controller.FadeToVolume(1f, 0f);
         controller.StartPlaylist(GameSoundNames.LobbyBgm);
     }
+
+    // The core's start-up steps, under the names the start-up sequence calls them by.
+    private void BeginInitialLoading() => _core.BeginInitialLoading();
+
+    private void LoadData() => _core.LoadData();
+
+    private void CalculateAbilities() => _core.CalculateAbilities();
+
+    private void ApplyOptionFromSaveData() => _core.ApplyOptionFromSaveData();
+
+    private void AddInitialLoadingProgress(int add) => _core.AddInitialLoadingProgress(add);
+
+    private void InitializeSocial() => _core.InitializeSocial();
+
+    private bool InitializeAdNetworks() => _core.InitializeAdNetworks();
+
+    private void RequestRewardedVideo() => _core.RequestRewardedVideo();
+
+    private void InitializeAnalytics() => _core.InitializeAnalytics();
+
+    private void OnInitialLoadingComplete() => _core.OnInitialLoadingComplete();
 
     private static GameUIManager? FindInGameScreen() => GameUIManager.HasInstance ? GameUIManager.Instance : null;
 

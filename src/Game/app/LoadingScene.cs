@@ -9,14 +9,15 @@ using Virelo.Managers;
 using Virelo.Online;
 using Virelo.Player;
 using Virelo.Pool;
+using Virelo.SharedUI;
 
-namespace Virelo.SharedUI;
+namespace Virelo.App;
 
 /// <summary>
 /// The first scene of the game, built in code: the persistent root with the run-long managers below it,
 /// and the start-up screens (the loading screen and, above it, the intro). Start the game by loading this
-/// scene; its <see cref="CoreManager"/> then runs the whole start-up and unloads the scene when the lobby
-/// is shown.
+/// scene; its <see cref="CoreManager"/> then runs the whole start-up (its <see cref="SceneFlow"/>) and unloads
+/// the scene when the lobby is shown.
 /// </summary>
 public static class LoadingScene
 {
@@ -71,7 +72,8 @@ public static class LoadingScene
         var playFab = new GameObject(nameof(PlayFabManager), root.Transform).AddComponent<PlayFabManager>();
         // The display-name request asks the lobby's connection check, which explains a failure to the player.
         playFab.ConnectionValidator = GameLogicUtility.ValidateConnection;
-        new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>().RunsSceneFlow = true;
+        var core = new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>();
+        core.SceneFlow = new SceneFlow(core);
         return root;
     }
 
