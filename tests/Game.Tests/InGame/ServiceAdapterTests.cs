@@ -14,7 +14,9 @@ public class ServiceAdapterTests
         core.Core.AnalyticsService = analytics;
         int returns = 0;
         var services = InGameServices.ForApplication(() => returns++);
-        Assert.Same(core.Core, services.Player);
+        var player = Assert.IsType<CoreManagerPlayerState>(services.Player);
+        Assert.Equal(core.Core.ScoreMultiplier, player.ScoreMultiplier);
+        Assert.Equal(core.Core.IsCompletedTutorial(Common.TutorialType.Lesson3), player.IsCompletedTutorial(Common.TutorialType.Lesson3));
         var session = Assert.IsType<CoreManagerInGameCore>(services.Core);
 
         Assert.Equal(core.Core.PlayerLevel, session.PlayerLevel);

@@ -65,7 +65,7 @@ internal sealed class LessonGame : IDisposable
         Core.LoadData();
         foreach (var lesson in completed) Core.MarkCompleteTutorial(lesson);
 
-        Host.SetService(new InGameServices { Player = Core });
+        Host.SetService(new InGameServices { Player = new CoreManagerPlayerState(Core) });
         Events = new EventLog();
         InGameScene.Register();
         Assert.NotNull(SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive));

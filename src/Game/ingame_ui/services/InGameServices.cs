@@ -41,7 +41,7 @@ public sealed class InGameServices
         if (CoreManager.HasInstance)
         {
             var core = CoreManager.Instance;
-            services.Player = core;
+            services.Player = new CoreManagerPlayerState(core);
             services.Core = new CoreManagerInGameCore(core, requestReturnLobby);
         }
         if (PlayFabManager.HasInstance) services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance);

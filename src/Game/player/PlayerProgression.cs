@@ -6,9 +6,11 @@ using Virelo.Player.Services;
 
 namespace Virelo.Player;
 
-// Levels and experience with their rewards, the shark abilities of the equipped skins, tutorial progress and
-// the best score.
-public sealed partial class CoreManager
+/// <summary>
+/// The player's progress: levels and experience with their rewards, the shark abilities of the equipped
+/// skins, tutorial progress, the lifetime statistics and the best score.
+/// </summary>
+public sealed class PlayerProgression(CoreContext core, ServicesHub services)
 {
     private const int _kLevelAchievementLevel = 5;
     private const int _kHighScoreAchievementAbove = 99999;
@@ -16,14 +18,14 @@ public sealed partial class CoreManager
     // Indexed by AbilityType; the sums over the equipped skins, rebuilt by CalculateAbilities.
     private readonly float[] _abilities = new float[(int)AbilityType.TimeExtend_Bonus + 1];
 
-    public int PlayerLevel => Math.Max(1, _saveData.Level);
+    public int PlayerLevel => Math.Max(1, core.Record.Level);
 
-    public int PlayerExp => _saveData.Exp;
+    public int PlayerExp => core.Record.Exp;
 
     /// <summary>The score multiplier in percent; level rewards set it.</summary>
-    public int ScoreMultiplier => _saveData.ScoreMultiplier;
+    public int ScoreMultiplier => core.Record.ScoreMultiplier;
 
-    public int BestScore => _saveData.BestScore;
+    public int BestScore => core.Record.BestScore;
 
     /// <summary>
     /// Adds the experience a game earned, raised by the player's experience ability, and advances at most one
@@ -41,33 +43,33 @@ public sealed partial class CoreManager
         if (data is null)
         {
             // Nothing to add without the level's data, but the write that carries the game's coins still happens.
-            SaveData();
+            core.SaveData();
             return;
         }
 
         float ability = GetAbilityValue(AbilityType.PlayerExp_Bonus);
         int bonus = ability > 0f ? MathUtility.Percent(ability, exp) : 0;
         long added = (long)exp + bonus;
-        _saveData.Exp = (int)Math.Min(int.MaxValue, _saveData.Exp + added);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Exp added: {0}, total: {1}", added, _saveData.Exp));
+        core.Record.Exp = (int)Math.Min(int.MaxValue, core.Record.Exp + added);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Exp added: {0}, total: {1}", added, core.Record.Exp));
 
-        if (_saveData.Exp >= data.threshold)
+        if (core.Record.Exp >= data.threshold)
         {
             // The top level has a threshold too, but nothing lies beyond it: its record keeps applying, and
             // no level-up is reported for a level that did not change.
             bool levelUp = PlayerLevel < Globals.PlayerMaxLevel;
-            _saveData.Level = Math.Min(Globals.PlayerMaxLevel, data.level + 1);
-            if (data.reward_type1 == ExpData.RewardTypeScoreMultiplier) _saveData.ScoreMultiplier = data.reward_int1;
-            if (levelUp && _saveData.Level == _kLevelAchievementLevel) CompleteSocialAchievement(SocialAchievement.achievement_level_5);
-            if (levelUp) PostLevelUpEvent(_saveData.Level);
+            core.Record.Level = Math.Min(Globals.PlayerMaxLevel, data.level + 1);
+            if (data.reward_type1 == ExpData.RewardTypeScoreMultiplier) core.Record.ScoreMultiplier = data.reward_int1;
+            if (levelUp && core.Record.Level == _kLevelAchievementLevel) services.CompleteSocialAchievement(SocialAchievement.achievement_level_5);
+            if (levelUp) services.PostLevelUpEvent(core.Record.Level);
         }
-        SaveData();
+        core.SaveData();
     }
 
     /// <summary>Rebuilds the ability sums from the equipped skins; a skin without game data adds nothing.</summary>
     public void CalculateAbilities()
     {
-        if (_saveData.SharkSkins is not { } equipped) return;
+        if (core.Record.SharkSkins is not { } equipped) return;
         ResetAbilities();
         var data = DataManager.Instance;
         foreach (var shark in SaveDataModel.SharkTypes)
@@ -95,24 +97,24 @@ public sealed partial class CoreManager
     }
 
     public bool IsCompletedTutorial(TutorialType type) =>
-        _saveData.TutorialChecker is { } checker && checker.TryGetValue(type, out bool done) && done;
+        core.Record.TutorialChecker is { } checker && checker.TryGetValue(type, out bool done) && done;
 
     /// <summary>Marks a lesson completed and writes the file.</summary>
     public void MarkCompleteTutorial(TutorialType type)
     {
-        _saveData.TutorialChecker ??= new Dictionary<TutorialType, bool>();
-        _saveData.TutorialChecker[type] = true;
-        SaveData();
+        core.Record.TutorialChecker ??= new Dictionary<TutorialType, bool>();
+        core.Record.TutorialChecker[type] = true;
+        core.SaveData();
     }
 
     /// <summary>The player's lifetime figures.</summary>
-    public PlayerStatistics Statistics => _saveData.Statistics;
+    public PlayerStatistics Statistics => core.Record.Statistics;
 
     /// <summary>Adds a finished game to the statistics and writes the file.</summary>
     public void RecordGameSummary(in GameSummary summary)
     {
-        _saveData.Statistics.Record(summary);
-        SaveData();
+        core.Record.Statistics.Record(summary);
+        core.SaveData();
     }
 
     /// <summary>
@@ -121,9 +123,9 @@ public sealed partial class CoreManager
     /// </summary>
     public void UpdateBestScore(int score)
     {
-        if (score <= _saveData.BestScore) return;
-        _saveData.BestScore = score;
-        if (score > _kHighScoreAchievementAbove) CompleteSocialAchievement(SocialAchievement.achievement_100000_points);
-        SaveData();
+        if (score <= core.Record.BestScore) return;
+        core.Record.BestScore = score;
+        if (score > _kHighScoreAchievementAbove) services.CompleteSocialAchievement(SocialAchievement.achievement_100000_points);
+        core.SaveData();
     }
 }

@@ -1,6 +1,6 @@
-using Virelo.Online;
+using Virelo.Player;
 
-namespace Virelo.Player;
+namespace Virelo.Online;
 
 /// <summary>
 /// <see cref="IBackendAccess"/> over the run's <see cref="PlayFabManager"/>, looked up at every call so that
@@ -21,9 +21,26 @@ public sealed class PlayFabBackendAccess : IBackendAccess
 
     public string DisplayName => Manager?.DisplayName ?? string.Empty;
 
+    public TimeProvider Clock => Manager?.Clock ?? TimeProvider.System;
+
     public void RequestSyncMoneyToServer(Action? success, Action? failure)
     {
         if (Manager is { } manager) manager.RequestSyncMoneyToServer(success, failure);
         else failure?.Invoke();
+    }
+
+    // Without a client the video was watched offline: it pays at once.
+    public void ClaimVideoReward(Action granted, Action failed, Action<DateTime?> limitReached)
+    {
+        if (Manager is not { } manager)
+        {
+            granted();
+            return;
+        }
+        manager.ClaimVideoReward(_ => granted(), error =>
+        {
+            if (error.Error != PlayFabManager.VideoRewardLimitReached) failed();
+            else limitReached(PlayFabManager.NextVideoRewardOf(error));
+        });
     }
 }

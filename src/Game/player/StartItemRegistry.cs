@@ -4,10 +4,12 @@ using Virelo.Engine;
 
 namespace Virelo.Player;
 
-// Start items: the stock kept in the record and the registrations of the coming game, kept in memory. A
-// switched-on item is paid at once, from stock when there is some, else with coins, and given back when
-// switched off before the game; after the game the registrations are cleared without refund.
-public sealed partial class CoreManager
+/// <summary>
+/// Start items: the stock kept in the record and the registrations of the coming game, kept in memory. A
+/// switched-on item is paid at once, from stock when there is some, else with coins, and given back when
+/// switched off before the game; after the game the registrations are cleared without refund.
+/// </summary>
+public sealed class StartItemRegistry(CoreContext core, ServicesHub services)
 {
     private const int _kInsufficientCoinIcon = 1;
 
@@ -35,18 +37,18 @@ public sealed partial class CoreManager
 
     /// <summary>The stock of an item; 0 without an entry.</summary>
     public int GetStartItemCount(StartItemType item) =>
-        _saveData.StartItems is { } stock && stock.TryGetValue(item, out var money) ? money.Count : 0;
+        core.Record.StartItems is { } stock && stock.TryGetValue(item, out var money) ? money.Count : 0;
 
     public int GetStartItemOwedCount(StartItemType item) =>
-        _saveData.StartItems is { } stock && stock.TryGetValue(item, out var money) ? money.Owed : 0;
+        core.Record.StartItems is { } stock && stock.TryGetValue(item, out var money) ? money.Owed : 0;
 
     /// <summary>Changes the stock of an item locally and writes the file; false for an item without an entry.</summary>
     public bool ProcessStartItem(StartItemType item, int variation)
     {
-        if (_saveData.StartItems is not { } stock || !stock.TryGetValue(item, out var money)) return false;
+        if (core.Record.StartItems is not { } stock || !stock.TryGetValue(item, out var money)) return false;
         money.Process(variation);
         stock[item] = money;
-        SaveData();
+        core.SaveData();
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[LOCAL] Update start item {0}: {1:N0} (variation:{2:N0}) - (Sync:{3:N0}, Owed:{4:N0})",
             item, money.Count, variation, money.Synced, money.Owed));
@@ -56,7 +58,7 @@ public sealed partial class CoreManager
     /// <summary>A stock count the backend reported; with <paramref name="owedSync"/> the owed part was handed over. No save, no event.</summary>
     public void SyncStartItemCount(StartItemType item, int count, bool owedSync)
     {
-        if (_saveData.StartItems is not { } stock || !stock.TryGetValue(item, out var money)) return;
+        if (core.Record.StartItems is not { } stock || !stock.TryGetValue(item, out var money)) return;
         money.Synced = count;
         if (owedSync) money.Owed = 0;
         stock[item] = money;
@@ -73,12 +75,12 @@ public sealed partial class CoreManager
         if (GetStartItemCount(item) <= 0)
         {
             int price = GameLogicUtility.GetStartItemPrice(item);
-            if (Coin < price)
+            if (core.Wallet.Coin < price)
             {
-                LobbyUI?.ShowInsufficientMessage(_kInsufficientCoinIcon);
+                core.LobbyUI?.ShowInsufficientMessage(_kInsufficientCoinIcon);
                 return false;
             }
-            ProcessCoin(-price, false);
+            core.Wallet.ProcessCoin(-price, false);
             info.Type = StartItemInfo.ActiveType.Coin;
         }
         else
@@ -96,7 +98,7 @@ public sealed partial class CoreManager
     {
         if (!_startItems.TryGetValue(item, out var info) || !info.Active) return false;
         if (info.Type == StartItemInfo.ActiveType.Inventory) ProcessStartItem(item, 1);
-        else if (info.Type == StartItemInfo.ActiveType.Coin) ProcessCoin(GameLogicUtility.GetStartItemPrice(item), false);
+        else if (info.Type == StartItemInfo.ActiveType.Coin) core.Wallet.ProcessCoin(GameLogicUtility.GetStartItemPrice(item), false);
         info.Active = false;
         info.Type = StartItemInfo.ActiveType.None;
         return true;
@@ -146,7 +148,7 @@ public sealed partial class CoreManager
             var item = _startItemOrder[i];
             var info = _startItems[item];
             if (info.Active && info.Type == StartItemInfo.ActiveType.Coin)
-                PostVcSpentEvent(item.ToString(), CurrencyCoin, GameLogicUtility.GetStartItemPrice(item));
+                services.PostVcSpentEvent(item.ToString(), CoreManager.CurrencyCoin, GameLogicUtility.GetStartItemPrice(item));
         }
     }
 

@@ -3,14 +3,12 @@ using Virelo.Player.Services;
 
 namespace Virelo.Player;
 
-// The achievement, analytics and install-attribution services, as the game calls them. Each is behind its
-// interface; the defaults are the local stand-ins writing to the player's data directory.
-public sealed partial class CoreManager
+/// <summary>
+/// The achievement, analytics and install-attribution services, as the game calls them. Each is behind its
+/// interface; the defaults are the local stand-ins writing to the player's data directory.
+/// </summary>
+public sealed class ServicesHub(CoreContext core)
 {
-    public const string CurrencyGem = "GM";
-    public const string CurrencyCoin = "CO";
-    public const string CurrencyHeart = "HT";
-
     private const double _kCompletedProgress = 100.0;
 
     private IAchievementService? _achievementService;
@@ -28,7 +26,7 @@ public sealed partial class CoreManager
 
     public IAchievementService AchievementService
     {
-        get => _achievementService ??= AttachAchievementHandler(new LocalAchievementService(DataDirectory, _settings.Clock));
+        get => _achievementService ??= AttachAchievementHandler(new LocalAchievementService(core.DataDirectory, core.Settings.Clock));
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -39,13 +37,13 @@ public sealed partial class CoreManager
 
     public IAnalyticsService AnalyticsService
     {
-        get => _analyticsService ??= new LocalAnalyticsService(DataDirectory, _settings.Clock);
+        get => _analyticsService ??= new LocalAnalyticsService(core.DataDirectory, core.Settings.Clock);
         set => _analyticsService = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public IInstallAttributionService InstallAttributionService
     {
-        get => _installAttributionService ??= new LocalInstallAttributionService(DataDirectory, _settings.Clock);
+        get => _installAttributionService ??= new LocalInstallAttributionService(core.DataDirectory, core.Settings.Clock);
         set => _installAttributionService = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -99,7 +97,7 @@ public sealed partial class CoreManager
     public void InitializeAnalytics()
     {
         var analytics = AnalyticsService;
-        string userId = UUID;
+        string userId = core.UUID;
         analytics.CheckAndFixDependenciesAsync(status =>
         {
             if (status == AnalyticsDependencyStatus.Available)
@@ -116,7 +114,7 @@ public sealed partial class CoreManager
 
     /// <summary>Starts the install-attribution service with the configured developer key and application id.</summary>
     public void InitializeInstallAttribution() =>
-        InstallAttributionService.Initialize(_settings.InstallAttributionDeveloperKey, _settings.InstallAttributionApplicationId);
+        InstallAttributionService.Initialize(core.Settings.InstallAttributionDeveloperKey, core.Settings.InstallAttributionApplicationId);
 
     /// <summary>The standard spend-virtual-currency event: what was bought, with which currency code, for how much.</summary>
     public void PostVcSpentEvent(string itemName, string currencyCode, int amount) =>
@@ -143,12 +141,8 @@ public sealed partial class CoreManager
         AnalyticsParameter.Of(AnalyticsEvents.ParameterAmount, amount),
     ];
 
-    // The services' answers run here, on the main thread, once per frame.
-    private void DispatchServiceCallbacks()
-    {
-        _adService?.DispatchCallbacks(Time.UnscaledDeltaTime);
-        _achievementService?.DispatchCallbacks();
-    }
+    /// <summary>The achievement service's answers run here, on the main thread, once per frame.</summary>
+    public void DispatchCallbacks() => _achievementService?.DispatchCallbacks();
 
     private void OnSocialSignedIn(bool success)
     {
@@ -185,9 +179,6 @@ public sealed partial class CoreManager
         _achievementHandlerAttached = false;
     }
 
-    private void DetachServiceHandlers()
-    {
-        DetachAdHandlers();
-        DetachAchievementHandler();
-    }
+    /// <summary>The core goes: the hub stops hearing its services.</summary>
+    public void DetachHandlers() => DetachAchievementHandler();
 }

@@ -1,13 +1,14 @@
 using System.Collections;
 using Virelo.Engine;
-using Virelo.Online;
 using Virelo.Player.Services;
 
 namespace Virelo.Player;
 
-// Rewarded videos: the player may watch one for a reward that the caller gives (the shop's video entries),
-// once the service granted it when the game is online.
-public sealed partial class CoreManager
+/// <summary>
+/// Rewarded videos: the player may watch one for a reward that the caller gives (the shop's video entries),
+/// once the backend granted it when the game is online.
+/// </summary>
+public sealed class RewardedAds(CoreContext core, Action<IEnumerator> startCoroutine)
 {
     private const string _kNetworkErrorTerm = "Common/network_error_common";
     private const string _kVideoWaitTerm = "Lobby/shop_free_gift_next";
@@ -54,7 +55,7 @@ public sealed partial class CoreManager
     {
         if (!IsNetworkReachable()) return false;
         if (_initializedAdNetworks) return true;
-        if (!AdService.Initialize(_settings.AdApplicationId)) return false;
+        if (!AdService.Initialize(core.Settings.AdApplicationId)) return false;
         _initializedAdNetworks = true;
         AttachAdHandlers();
         return true;
@@ -63,7 +64,7 @@ public sealed partial class CoreManager
     /// <summary>Asks for a rewarded video of the configured ad unit, when the service is ready and there is network.</summary>
     public void RequestRewardedVideo()
     {
-        if (_initializedAdNetworks && IsNetworkReachable()) AdService.LoadRewardedVideo(_settings.RewardedAdUnitId);
+        if (_initializedAdNetworks && IsNetworkReachable()) AdService.LoadRewardedVideo(core.Settings.RewardedAdUnitId);
     }
 
     /// <summary>
@@ -80,14 +81,14 @@ public sealed partial class CoreManager
         }
         if (_rewardAdProcess || _rewardedVideoOnScreen) return;
         _rewardAdProcess = true;
-        StartCoroutine(RewardAdProcess(success));
+        startCoroutine(RewardAdProcess(success));
     }
 
     private IEnumerator RewardAdProcess(Action? success)
     {
         _rewardAdProcess = true;
         _rewardedAdSuccessCallback = success;
-        LobbyUI?.ShowAdScreen();
+        core.LobbyUI?.ShowAdScreen();
         var ads = AdService;
         bool watched = false;
         if (ads.IsLoaded)
@@ -115,7 +116,7 @@ public sealed partial class CoreManager
         {
             _rewardedAdSuccessCallback = null;
             ShowNetworkErrorDialogue();
-            LobbyUI?.HideAdScreen();
+            core.LobbyUI?.HideAdScreen();
         }
         _rewardAdProcess = false;
     }
@@ -133,32 +134,26 @@ public sealed partial class CoreManager
         if (callback is null) return;
         // Online, the service grants the reward first: a hand-over's earnings count only with a grant behind
         // them. Offline play owes the service nothing, so the reward is paid at once.
-        if (Backend is { LoggedIn: true } && PlayFabManager.HasInstance)
+        if (core.Backend is { LoggedIn: true } backend)
         {
-            PlayFabManager.Instance.ClaimVideoReward(_ => callback(), error => OnVideoRewardNotGranted(error, callback));
+            backend.ClaimVideoReward(callback, callback, nextPays => OnVideoRewardLimitReached(backend, nextPays));
             return;
         }
         callback();
     }
 
     /// <summary>
-    /// A refusal of the day's limit pays nothing and says when the next video pays; any other failure (no
-    /// answer, no session) pays: the video was watched, and a hand-over the service cannot explain is only
-    /// clamped, never lost whole.
+    /// A refusal of the day's limit pays nothing and says when the next video pays (any other failure pays:
+    /// the video was watched, and a hand-over the service cannot explain is only clamped, never lost whole).
     /// </summary>
-    private void OnVideoRewardNotGranted(BackendError error, Action callback)
+    private void OnVideoRewardLimitReached(IBackendAccess backend, DateTime? nextPays)
     {
-        if (error.Error != PlayFabManager.VideoRewardLimitReached)
-        {
-            callback();
-            return;
-        }
-        var now = PlayFabManager.Instance.Clock.GetUtcNow().UtcDateTime;
-        var wait = (PlayFabManager.NextVideoRewardOf(error) ?? now) - now;
+        var now = backend.Clock.GetUtcNow().UtcDateTime;
+        var wait = (nextPays ?? now) - now;
         long minutes = Math.Max(1L, (long)Math.Ceiling(wait.TotalMinutes));
         string waitText = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}{1} {2}{3}",
             minutes / 60, Localization.Get(_kHoursTerm), minutes % 60, Localization.Get(_kMinutesTerm));
-        LobbyUI?.ShowModalPanel(Localization.Get(_kVideoWaitTerm).Replace("{VALUE}", waitText, StringComparison.Ordinal), null);
+        core.LobbyUI?.ShowModalPanel(Localization.Get(_kVideoWaitTerm).Replace("{VALUE}", waitText, StringComparison.Ordinal), null);
     }
 
     private void OnVideoClosed()
@@ -167,7 +162,7 @@ public sealed partial class CoreManager
         _rewardedAdSuccessCallback = null;
         _rewardedVideoOnScreen = false;
         RequestRewardedVideo();
-        LobbyUI?.HideAdScreen();
+        core.LobbyUI?.HideAdScreen();
     }
 
     private void OnVideoFailedToLoad(string reason)
@@ -176,7 +171,10 @@ public sealed partial class CoreManager
         Log.Info($"Rewarded video not loaded: {reason}");
     }
 
-    private void ShowNetworkErrorDialogue() => LobbyUI?.ShowModalPanel(Localization.Get(_kNetworkErrorTerm), null);
+    private void ShowNetworkErrorDialogue() => core.LobbyUI?.ShowModalPanel(Localization.Get(_kNetworkErrorTerm), null);
+
+    /// <summary>The ad service's answers run here, on the main thread, once per frame.</summary>
+    public void DispatchCallbacks() => _adService?.DispatchCallbacks(Time.UnscaledDeltaTime);
 
     private void AttachAdHandlers()
     {
@@ -186,6 +184,9 @@ public sealed partial class CoreManager
         _adService.VideoFailedToLoad += OnVideoFailedToLoad;
         _adHandlersAttached = true;
     }
+
+    /// <summary>The core goes: the ads stop hearing the service.</summary>
+    public void DetachHandlers() => DetachAdHandlers();
 
     private void DetachAdHandlers()
     {

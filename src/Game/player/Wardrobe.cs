@@ -6,24 +6,24 @@ using Virelo.Managers;
 
 namespace Virelo.Player;
 
-// Shark skins and sea backgrounds: owned, equipped or in use, and bought.
-public sealed partial class CoreManager
+/// <summary>Shark skins and sea backgrounds: owned, equipped or in use, and bought.</summary>
+public sealed class Wardrobe(CoreContext core, PlayerProgression progression, ServicesHub services)
 {
     private const string _kBackgroundMessageTerm = "Lobby/sharkshop_bg_message_02";
     private const int _kGemIcon = 0;
     private const int _kCoinIcon = 1;
 
     /// <summary>The background in use.</summary>
-    public BackgroundType BackgroundType => _saveData.BackgroundType;
+    public BackgroundType BackgroundType => core.Record.BackgroundType;
 
     /// <summary>The equipped skin key of a shark; empty when it has none.</summary>
     public string GetEquippedSharkDataKey(SharkType shark) =>
-        _saveData.SharkSkins is { } equipped && equipped.TryGetValue(shark, out var key) && key is not null ? key : string.Empty;
+        core.Record.SharkSkins is { } equipped && equipped.TryGetValue(shark, out var key) && key is not null ? key : string.Empty;
 
     /// <summary>Owned: a skin marked initial in the game data, or one the player bought.</summary>
     public bool IsOwnedSharkSkin(string? key)
     {
-        if (string.IsNullOrEmpty(key) || _saveData.OwnedSharkSkins is not { } owned) return false;
+        if (string.IsNullOrEmpty(key) || core.Record.OwnedSharkSkins is not { } owned) return false;
         if (DataManager.Instance.GetSharkData(key) is not { } skin) return false;
         if (skin.initial) return true;
         return owned.TryGetValue((SharkType)skin.category, out var list) && list is not null && list.Contains(key);
@@ -41,13 +41,13 @@ public sealed partial class CoreManager
     /// </summary>
     public bool EquipSharkSkin(string? key)
     {
-        if (!IsOwnedSharkSkin(key) || _saveData.SharkSkins is not { } equipped) return false;
+        if (!IsOwnedSharkSkin(key) || core.Record.SharkSkins is not { } equipped) return false;
         var skin = DataManager.Instance.GetSharkData(key)!;
         var shark = (SharkType)skin.category;
         if (!equipped.ContainsKey(shark)) return false;
         equipped[shark] = key!;
-        CalculateAbilities();
-        SaveData();
+        progression.CalculateAbilities();
+        core.SaveData();
         var bus = EventManager.Instance;
         var e = bus.GetEvent<EvntLobbySharkSkinChanged>();
         e.SharkType = shark;
@@ -62,7 +62,7 @@ public sealed partial class CoreManager
     /// </summary>
     public bool RequestPurchaseSharkSkin(string? key)
     {
-        if (string.IsNullOrEmpty(key) || _saveData.OwnedSharkSkins is not { } owned) return false;
+        if (string.IsNullOrEmpty(key) || core.Record.OwnedSharkSkins is not { } owned) return false;
         if (DataManager.Instance.GetSharkData(key) is not { } skin) return false;
         // An owned skin is refused before money is looked at: its owner must not hear they cannot afford it.
         var shark = (SharkType)skin.category;
@@ -77,15 +77,15 @@ public sealed partial class CoreManager
         if (skin.price_type == SharkData.PriceTypeGem) gems = true;
         else if (skin.price_type == SharkData.PriceTypeCoin) gems = false;
         else return false;
-        if ((gems ? Gem : Coin) < skin.price)
+        if ((gems ? core.Wallet.Gem : core.Wallet.Coin) < skin.price)
         {
-            LobbyUI?.ShowInsufficientMessage(gems ? _kGemIcon : _kCoinIcon);
+            core.LobbyUI?.ShowInsufficientMessage(gems ? _kGemIcon : _kCoinIcon);
             return false;
         }
 
-        if (gems) ProcessGem(-skin.price, false);
-        else ProcessCoin(-skin.price, false);
-        PostVcSpentEvent(key, gems ? CurrencyGem : CurrencyCoin, skin.price);
+        if (gems) core.Wallet.ProcessGem(-skin.price, false);
+        else core.Wallet.ProcessCoin(-skin.price, false);
+        services.PostVcSpentEvent(key, gems ? CoreManager.CurrencyGem : CoreManager.CurrencyCoin, skin.price);
         list.Add(key);
 
         var concept = (ConceptType)skin.concept;
@@ -97,15 +97,15 @@ public sealed partial class CoreManager
         e.Concept = concept;
         e.SharkType = shark;
         bus.QueueEvent(e);
-        SaveData();
+        core.SaveData();
         return true;
     }
 
     /// <summary>Puts a background in use (callers check ownership), writes the file and announces it.</summary>
     public void RequestChangeBackground(BackgroundType type)
     {
-        _saveData.BackgroundType = type;
-        SaveData();
+        core.Record.BackgroundType = type;
+        core.SaveData();
         var bus = EventManager.Instance;
         bus.QueueEvent(bus.GetEvent<EvntLobbyBGChanged>());
     }
@@ -113,7 +113,7 @@ public sealed partial class CoreManager
     /// <summary>Owned: a background marked initial in the game data, or one the player was given.</summary>
     public bool IsOwnedBackground(BackgroundType type)
     {
-        if (_saveData.OwnedBackgrounds is not { } owned) return false;
+        if (core.Record.OwnedBackgrounds is not { } owned) return false;
         if (DataManager.Instance.GetBGData(type) is { initial: true }) return true;
         return owned.Contains(type);
     }
@@ -124,7 +124,7 @@ public sealed partial class CoreManager
     /// </summary>
     public void MarkOwnedBackground(BackgroundType type)
     {
-        if (_saveData.OwnedBackgrounds is not { } owned || IsOwnedBackground(type)) return;
+        if (core.Record.OwnedBackgrounds is not { } owned || IsOwnedBackground(type)) return;
         owned.Add(type);
         if (DataManager.Instance.GetBGData(type) is not { } data) return;
         int icon = type switch
@@ -134,7 +134,7 @@ public sealed partial class CoreManager
             BackgroundType.Christmas => 2,
             _ => -1,
         };
-        if (icon < 0 || LobbyUI is not { } lobby) return;
+        if (icon < 0 || core.LobbyUI is not { } lobby) return;
         string message = Localization.Get(_kBackgroundMessageTerm).Replace("{NAME}", GetLocalizedConceptName(data.concept), StringComparison.Ordinal);
         lobby.RegisterInformationMessage(message, icon);
     }

@@ -3,8 +3,8 @@ using Virelo.Engine;
 
 namespace Virelo.Player;
 
-// Display names: the word filter and the rename rules.
-public sealed partial class CoreManager
+/// <summary>Display names: the word filter and the rename rules.</summary>
+public sealed class NicknameFilter(CoreContext core)
 {
     /// <summary>The text resource of forbidden words, one cell each.</summary>
     public const string NicknameFilterResource = "Nickname Filter";
@@ -41,11 +41,12 @@ public sealed partial class CoreManager
         if (trimmed.Length == 0) return RenameError.Empty;
         var length = DisplayNameRules.CheckLength(trimmed);
         if (length != RenameError.None) return length;
-        if (string.Equals(trimmed, DisplayName, StringComparison.Ordinal)) return RenameError.SameAsCurrent;
+        if (string.Equals(trimmed, core.Record.GameUserID, StringComparison.Ordinal)) return RenameError.SameAsCurrent;
         return CheckNickname(trimmed) ? RenameError.None : RenameError.Filtered;
     }
 
-    private void LoadNicknameFilters()
+    /// <summary>Reads the word filter from its text resource (on creation of the core).</summary>
+    public void LoadNicknameFilters()
     {
         _nicknameFilters.Clear();
         _hasNicknameFilters = CSVReader.Read(NicknameFilterResource, _nicknameFilters);
