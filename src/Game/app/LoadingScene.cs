@@ -9,6 +9,7 @@ using Virelo.Managers;
 using Virelo.Online;
 using Virelo.Player;
 using Virelo.Pool;
+using Virelo.Scenery;
 using Virelo.SharedUI;
 
 namespace Virelo.App;
@@ -60,6 +61,8 @@ public static class LoadingScene
     /// </summary>
     public static GameObject BuildPersistentRoot()
     {
+        // The scenery shows the core's background and skins, unless a tool installed a player of its own.
+        if (EngineHost.Current.GetService<ISceneryPlayerInfo>() is null) SceneryPlayer.Use(CoreSceneryPlayer.Instance);
         var root = new GameObject(RootName);
         root.AddComponent<Loader>();
         root.AddComponent<CommonScene>();
@@ -71,7 +74,7 @@ public static class LoadingScene
         new GameObject(nameof(ResourceManager), root.Transform).AddComponent<ResourceManager>();
         var playFab = new GameObject(nameof(PlayFabManager), root.Transform).AddComponent<PlayFabManager>();
         // The display-name request asks the lobby's connection check, which explains a failure to the player.
-        playFab.ConnectionValidator = GameLogicUtility.ValidateConnection;
+        playFab.ConnectionValidator = LobbyConnection.ValidateConnection;
         var core = new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>();
         core.SceneFlow = new SceneFlow(core);
         return root;

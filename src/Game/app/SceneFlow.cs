@@ -66,7 +66,7 @@ public sealed class SceneFlow : ISceneFlow
         _onStaleLoginReconnected = () => { };
         // The game's way back to the lobby is this flow's, unless the program plugged in services of its own.
         var host = EngineHost.Current;
-        if (host.GetService<InGameServices>() is null) host.SetService(InGameServices.ForApplication(RequestReturnLobby));
+        if (host.GetService<InGameServices>() is null) host.SetService(ApplicationInGameServices.Create(RequestReturnLobby));
         _core.StartCoroutine(InitialLoadingProcess());
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Pool;
 
 namespace Virelo.Game;
 
@@ -20,7 +21,7 @@ namespace Virelo.Game;
 /// items and abilities), <see cref="VictimSink"/> (the sea's victims), and the service hub (<see cref="Core"/>,
 /// <see cref="Leaderboard"/>, <see cref="Music"/>).
 /// </remarks>
-public partial class GameManager
+public partial class GameManager : IEffectsLayer
 {
     public const string BoardPath = Game.Board.BoardPath;
     public const string BlockLayerName = ChainInput.BlockLayerName;
@@ -116,6 +117,7 @@ public partial class GameManager
     protected override void Awake()
     {
         if (!RegisterSingleton()) return;
+        EngineHost.Current.SetService<IEffectsLayer>(this);
         InitializeBoard();
         InitializeGrabbingLine();
     }
@@ -130,7 +132,15 @@ public partial class GameManager
         if (GameObject.IsDestroyRequested) ReturnPooledObjects();
     }
 
-    protected override void OnDestroy() => ReturnPooledObjects();
+    protected override void OnDestroy()
+    {
+        ReturnPooledObjects();
+        var host = EngineHost.CurrentOrNull;
+        if (host is not null && ReferenceEquals(host.GetService<IEffectsLayer>(), this)) host.RemoveService<IEffectsLayer>();
+    }
+
+    // Effects shown without a parent of their own go under the board's, while this game lives.
+    Transform? IEffectsLayer.EffectsParent => IsDestroyed ? null : TrEffects;
 
     protected override void Update() => _flow.Update();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Virelo.Engine;
+using Virelo.Online;
 using Virelo.Player;
 using Virelo.Scenery;
 using Virelo.SharedUI;
@@ -52,6 +53,7 @@ public static partial class LobbyScene
         manager.CtrlModalDialogue = overlays.ModalDialogue;
         manager.CtrlSystemMessage = overlays.SystemMessage;
         manager.CtrlReconnecting = overlays.Reconnecting;
+        overlays.Reconnecting.LoginProcess = startup => PlayFabManager.Instance.LoginWithPlayFabProcess(startup);
         manager.CtrlAdScreen = overlays.AdScreen;
         overlays.AdScreen.Model = new SponsoredCardScreenModel(() => CoreManager.HasInstance ? CoreManager.Instance.AdService : null);
         BuildTransitions(canvas.Transform, manager);

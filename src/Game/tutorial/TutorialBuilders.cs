@@ -16,8 +16,8 @@ namespace Virelo.Tutorial;
 /// TutorialBuilders.Build(canvas, manager, root)</c>, and <c>manager.Tutorial = tutorial</c>. Built first,
 /// the lesson layer lies under the whole HUD: the pause button still takes its presses (a player may pause
 /// and leave in the middle of a lesson), the timer's highlight of the third lesson shows over it, and the
-/// layer's touch area takes every other press. The timer's highlight goes through the scene's
-/// <see cref="Virelo.InGame.GameUIManager"/> unless <see cref="InGameTutorial.Hud"/> is set.
+/// layer's touch area takes every other press. The timer's highlight and the cover's place come from the
+/// HUD the in-game scene gives as <see cref="InGameTutorial.Hud"/>.
 /// </para>
 /// <para>
 /// Layout on the 1125 x 2436 canvas: the board lies between y = 480 and 1580, so the guide and its balloon

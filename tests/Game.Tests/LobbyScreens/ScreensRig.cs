@@ -35,7 +35,7 @@ internal sealed class ScreensRig : IDisposable
         Host.SetService(store);
 
         Lobby = new FakeLobby();
-        LobbyScreenHost.Attach(Lobby);
+        LobbyUIManager.Attach(Lobby);
 
         Client = new BackendClient(new BackendClientOptions
         {

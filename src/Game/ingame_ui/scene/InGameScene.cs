@@ -1,3 +1,4 @@
+using Virelo.Scenery;
 using Virelo.Tutorial;
 using System.Globalization;
 using System.Numerics;
@@ -86,6 +87,7 @@ public static partial class InGameScene
     public static void Build(Scene scene)
     {
         var services = InGameServices.Current;
+        if (EngineHost.Current.GetService<ISceneryGame>() is null) SceneryGame.Use(GameManagerScenery.Instance);
         var root = new GameObject("Game Objects");
         var camera = BuildCamera(root.Transform);
         var player = services.Player ?? DefaultPlayerState.Instance;
@@ -103,7 +105,7 @@ public static partial class InGameScene
         manager.GrabbingLineRenderer = world.GrabbingLine;
         manager.InitializeGrabbingLine();
 
-        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial);
+        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial, services.TutorialProgress);
         world.EntryFade.TrFollowers = ui.TrEffects;
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;

@@ -2,7 +2,7 @@ using Virelo.Common;
 using Virelo.Game;
 using Virelo.Player;
 
-namespace Virelo.InGame;
+namespace Virelo.App;
 
 /// <summary>The application core (<see cref="CoreManager"/>) as the player's side of a game (<see cref="IPlayerState"/>).</summary>
 public sealed class CoreManagerPlayerState(CoreManager core) : IPlayerState

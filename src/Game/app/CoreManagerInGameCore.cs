@@ -2,7 +2,7 @@ using Virelo.Game;
 using Virelo.Player;
 using Virelo.Player.Services;
 
-namespace Virelo.InGame;
+namespace Virelo.App;
 
 /// <summary>
 /// The application core (<see cref="CoreManager"/>) as a game sees it. The way back to the lobby belongs

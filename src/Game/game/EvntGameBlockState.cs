@@ -1,6 +1,6 @@
-using Virelo.Game;
+using Virelo.Events;
 
-namespace Virelo.Events;
+namespace Virelo.Game;
 
 /// <summary>A block was grabbed, released or destroyed.</summary>
 public sealed class EvntGameBlockState : GameEvent

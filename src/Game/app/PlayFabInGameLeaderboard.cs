@@ -2,7 +2,7 @@ using Virelo.Common;
 using Virelo.Game;
 using Virelo.Online;
 
-namespace Virelo.InGame;
+namespace Virelo.App;
 
 /// <summary>The backend's leaderboard (<see cref="PlayFabManager"/>) as a game sees it.</summary>
 public sealed class PlayFabInGameLeaderboard(PlayFabManager manager) : IInGameLeaderboard

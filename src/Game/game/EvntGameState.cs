@@ -1,6 +1,6 @@
-using Virelo.Game;
+using Virelo.Events;
 
-namespace Virelo.Events;
+namespace Virelo.Game;
 
 /// <summary>The game entered a new state.</summary>
 public sealed class EvntGameState : GameEvent

@@ -3,10 +3,11 @@ using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.InGame;
+using Virelo.Lobby;
 using Virelo.Player;
 using Virelo.SharedUI;
 
-namespace Virelo.Lobby;
+namespace Virelo.App;
 
 /// <summary>
 /// The lobby half of the scripted player (<c>--autoplay</c>): it looks at what the lobby shows and taps
@@ -60,7 +61,7 @@ public sealed class LobbyAutoPilot : Behaviour
             _cooldown -= Time.UnscaledDeltaTime;
             return;
         }
-        if (!CoreManager.HasInstance || LobbyUIManager.Current is not { } lobby) return;
+        if (!CoreManager.HasInstance || LobbyUIManager.Current is not LobbyUIManager lobby) return;
         var core = CoreManager.Instance;
         if (core.Phase != GamePhaseType.Lobby || core.IsLoadingProcess || core.IsSceneChangeProcess || lobby.OnLobbyToInGameProcess) return;
         if (lobby.TransitionToLobby is { ActiveInHierarchy: true }) return;

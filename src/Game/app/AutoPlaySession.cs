@@ -1,10 +1,11 @@
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game;
+using Virelo.InGame;
 using Virelo.Lobby;
 using Virelo.Player;
 
-namespace Virelo.InGame;
+namespace Virelo.App;
 
 /// <summary>
 /// A whole scripted run (<c>--autoplay</c>): the lobby half (<see cref="LobbyAutoPilot"/>) and the game half
@@ -104,7 +105,7 @@ public sealed class AutoPlaySession : Behaviour
     {
         bool core = CoreManager.HasInstance;
         bool lobbyIdle = core && CoreManager.Instance.Phase == GamePhaseType.Lobby && !CoreManager.Instance.IsSceneChangeProcess
-            && !CoreManager.Instance.IsLoadingProcess && LobbyUIManager.Current is not null;
+            && !CoreManager.Instance.IsLoadingProcess && LobbyUIManager.Current is LobbyUIManager;
         switch (step)
         {
             case AutoPlayStep.StartingUp:

@@ -3,9 +3,10 @@ using Virelo.Common;
 namespace Virelo.Lobby;
 
 /// <summary>
-/// What the lobby screens ask of the lobby around them: its shared dialogues, the connection check with its
-/// reconnect offer, the main menu's money cover, and the shop pages other screens open. The lobby's UI
-/// manager implements it and attaches itself with <see cref="LobbyScreenHost.Attach"/>.
+/// The lobby as the rest of the game reaches it (<see cref="LobbyUIManager.Current"/>): its shared dialogues,
+/// the connection check with its reconnect offer, the main menu's money cover, the shop pages other screens
+/// open, and the covers the scene flow plays on the ways into and out of the lobby. The lobby's UI manager
+/// implements it and attaches itself while its scene is loaded; without one a stand-in answers.
 /// </summary>
 public interface ILobbyScreenHost
 {
@@ -34,4 +35,22 @@ public interface ILobbyScreenHost
 
     /// <summary>Opens the shop's skin page on one skin.</summary>
     void OpenSkinShopWithSelection(ConceptType conceptType, SharkType sharkType);
+
+    /// <summary>Opens the shop on a category (nothing without a shop).</summary>
+    void OpenShopWithCategory(ShopCategory category) { }
+
+    /// <summary>True while the cover of the way into a game plays its timed part.</summary>
+    bool OnLobbyToInGameProcess => false;
+
+    /// <summary>The lobby scene is loaded: the home state is announced.</summary>
+    void Initiate() { }
+
+    /// <summary>The lobby's entrance: the cover of the way back lifts and the main menu shows.</summary>
+    void EnterLobbyScene() { }
+
+    /// <summary>The way into a game: the lobby's exit cover plays.</summary>
+    void EnterInGameScene() { }
+
+    /// <summary>The game is ready behind the lobby's exit cover, which goes.</summary>
+    void HideLobbyToInGameTransition() { }
 }

@@ -1,8 +1,9 @@
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Player;
+using Virelo.Tutorial;
 
-namespace Virelo.Tutorial;
+namespace Virelo.App;
 
 /// <summary>
 /// The lessons' progress in the application core's save record. Without a core (a bare board in a tool)

@@ -1,10 +1,10 @@
 using Virelo.Engine;
-using Virelo.Lobby;
 using Virelo.Online;
 
-namespace Virelo.Common;
+namespace Virelo.Lobby;
 
-public static partial class GameLogicUtility
+/// <summary>The lobby's connection check before an online action, with its reconnect offer.</summary>
+public static class LobbyConnection
 {
     public const string RequestLoginTerm = "Common/requset_login_common";
     public const string NetworkErrorTerm = "Common/network_error_common";
