@@ -1,6 +1,7 @@
 using System.Text;
 using Virelo.Engine;
 using Virelo.Events;
+using Virelo.Game;
 
 namespace Virelo.GameBench;
 

@@ -22,9 +22,9 @@ internal static class AssistTour
         bool ok = true;
         ok &= tour.Until(() => EngineObject.FindObjectOfType<LoadingSceneIntro>() is { IsPlaying: true }, "the intro");
         tour.Key(KeyCode.Space);
-        ok &= tour.Until(() => CoreManager.HasInstance && CoreManager.Instance.Phase == GamePhaseType.Lobby && LobbyUIManager.Current is not null, "the lobby");
+        ok &= tour.Until(() => CoreManager.HasInstance && CoreManager.Instance.Phase == GamePhaseType.Lobby && LobbyUIManager.Current is LobbyUIManager, "the lobby");
         tour.Seconds(1.5f);
-        var lobby = LobbyUIManager.Current!;
+        var lobby = (LobbyUIManager)LobbyUIManager.Current;
         var core = CoreManager.Instance;
         core.MarkCompleteTutorial(TutorialType.InitialPlay);
         core.MarkCompleteTutorial(TutorialType.Lesson2);

@@ -30,9 +30,9 @@ internal static class LobbyTour
         ok &= tour.Until(() => loading?.TxtLoadingProgress?.Value == "60%", "the loading screen at 60 %");
         tour.Shot("03-loading-late");
 
-        ok &= tour.Until(() => CoreManager.HasInstance && CoreManager.Instance.Phase == GamePhaseType.Lobby && LobbyUIManager.Current is not null, "the lobby");
+        ok &= tour.Until(() => CoreManager.HasInstance && CoreManager.Instance.Phase == GamePhaseType.Lobby && LobbyUIManager.Current is LobbyUIManager, "the lobby");
         tour.Seconds(1.5f);
-        var lobby = LobbyUIManager.Current!;
+        var lobby = (LobbyUIManager)LobbyUIManager.Current;
         var core = CoreManager.Instance;
         tour.Shot("04-lobby");
         // A few games later: hearts below the maximum, the recharge timer under them.

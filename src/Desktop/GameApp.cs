@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Virelo.App;
 using Virelo.Engine;
 using Virelo.Engine.Raylib;
 using Virelo.InGame;

@@ -18,7 +18,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(Gallery, GalleryScene.Build);
-        Virelo.SharedUI.LoadingScene.Register();
+        Virelo.App.LoadingScene.Register();
         Virelo.Lobby.LobbyScene.Register();
         Virelo.InGame.InGameScene.Register();
     }

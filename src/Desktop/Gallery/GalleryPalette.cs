@@ -1,20 +1,21 @@
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.Desktop;
 
-/// <summary>The kit's text colours (from the art style guide).</summary>
+/// <summary>The kit's text colours: the game's palette (<see cref="SharedUiPalette"/>) and the gallery's own two.</summary>
 internal static class GalleryPalette
 {
     /// <summary>Dark text on light panels.</summary>
-    public static readonly Color PanelText = Color.FromRgba32(0x1E3F6BFF);
+    public static readonly Color PanelText = SharedUiPalette.PanelText;
 
     /// <summary>The outline of white text on buttons, headers and the sea.</summary>
-    public static readonly Color Ink = Color.FromRgba32(0x1B2A4AFF);
+    public static readonly Color Ink = SharedUiPalette.Ink;
 
     public static readonly Color DisabledText = Color.FromRgba32(0xF2F5F8FF);
 
     public static readonly Color PlaceholderText = Color.FromRgba32(0x7F93ABFF);
 
     /// <summary>Behind the sea pictures, where they end.</summary>
-    public static readonly Color DeepSea = Color.FromRgba32(0x0A3D7AFF);
+    public static readonly Color DeepSea = SharedUiPalette.SeaDeep;
 }

@@ -56,7 +56,7 @@ public sealed class ChainFinder
     public static Point ToPoint(int index) => new(index % Side + 1, index / Side + 1);
 
     /// <summary>The kinds of the board's resting normal blocks, <see cref="NoKind"/> elsewhere.</summary>
-    public static void Snapshot(GameManager board, Span<int> kinds)
+    public static void Snapshot(Board board, Span<int> kinds)
     {
         ArgumentNullException.ThrowIfNull(board);
         if (kinds.Length < CellCount) throw new ArgumentException("Room for every cell is needed.", nameof(kinds));
@@ -87,7 +87,7 @@ public sealed class ChainFinder
     }
 
     /// <summary>Starts a search on the board as it rests now.</summary>
-    public void Begin(GameManager board)
+    public void Begin(Board board)
     {
         Snapshot(board, _kinds);
         Restart();

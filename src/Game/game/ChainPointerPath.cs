@@ -41,13 +41,13 @@ public sealed class ChainPointerPath
     }
 
     /// <summary>Follows the finger from where it was last to <paramref name="screenPosition"/>, connecting on the way.</summary>
-    public void WalkTo(GameManager game, Vector2 screenPosition)
+    public void WalkTo(ChainInput game, Board board, Vector2 screenPosition)
     {
         ArgumentNullException.ThrowIfNull(game);
         var from = _started ? _last : screenPosition;
         _last = screenPosition;
         _started = true;
-        float cell = CellOnScreen(game);
+        float cell = CellOnScreen(board);
         float length = Vector2.Distance(from, screenPosition);
         int steps = cell > 0f ? (int)MathF.Ceiling(length / cell * StepsPerCell) : 1;
         steps = Math.Clamp(steps, 1, _kMaxSteps);
@@ -55,7 +55,7 @@ public sealed class ChainPointerPath
         {
             var point = Vector2.Lerp(from, screenPosition, i / (float)steps);
             var found = game.SearchBlock(point);
-            if (found is null || !WithinDragReach(game, found, point)) continue;
+            if (found is null || !WithinDragReach(board, found, point)) continue;
             game.ProcessConnectionBlock(found);
             // A release or a forced end on the way stops the walk.
             if (game.InputPhase != GameManager.InputPahse.Grabbing) return;
@@ -63,7 +63,7 @@ public sealed class ChainPointerPath
     }
 
     /// <summary>Whether the screen point lies in the part of the creature's cell a dragging finger takes.</summary>
-    public static bool WithinDragReach(GameManager game, GameObject found, Vector2 screenPosition)
+    public static bool WithinDragReach(Board game, GameObject found, Vector2 screenPosition)
     {
         var block = found.GetComponent<Block>();
         var camera = Camera.Main;
@@ -76,7 +76,7 @@ public sealed class ChainPointerPath
     }
 
     /// <summary>Screen pixels between two neighbouring cells.</summary>
-    private static float CellOnScreen(GameManager game)
+    private static float CellOnScreen(Board game)
     {
         var camera = Camera.Main;
         if (camera is null || !game.GetSlotPosition(new Common.Point(1, 1), out var a) || !game.GetSlotPosition(new Common.Point(2, 1), out var b)) return 0f;

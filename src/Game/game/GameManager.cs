@@ -1,62 +1,128 @@
+using System.Collections;
 using System.Numerics;
 using Virelo.Common;
-using Virelo.Game.Audio;
 using Virelo.Engine;
-using Virelo.Events;
 using Virelo.Pool;
 
 namespace Virelo.Game;
 
 /// <summary>
-/// The controller of one game, a singleton of the in-game scene: the board and its blocks, the chain
-/// input, scores, fever, time and coins, and the special blocks. The parts live in the partial files
-/// by concern (Board, Chain, Scoring, Special).
+/// The controller of one game, a singleton of the in-game scene, and the front door of the puzzle: every
+/// operation forwards to the plain part that owns it. <see cref="Board"/> (cells, registry, refill) with its
+/// <see cref="BlockFactory"/> (kinds, abilities, first boards); <see cref="ChainInput"/> (touch, chain,
+/// release) with the <see cref="GrabbedChain"/> and its <see cref="GrabbingLine"/>; <see cref="ScoreKeeper"/>,
+/// <see cref="FeverGauge"/> and <see cref="GameClock"/>; <see cref="SpecialBlocks"/>; <see cref="IdleHint"/> and
+/// <see cref="BoardReshuffle"/>; <see cref="GameFlow"/> (the states from start to result, with
+/// <see cref="ResultRanking"/>); <see cref="BlockEventRelay"/>.
 /// </summary>
 /// <remarks>
-/// What the game needs from outside the board goes through three settable seams, each with a harmless
-/// default: <see cref="UIHooks"/> (the HUD), <see cref="PlayerState"/> (the player's progress, items and
-/// abilities) and <see cref="VictimSink"/> (the sea's victims).
+/// What the game needs from outside the board goes through the seams of its <see cref="GameContext"/>, each
+/// with a harmless default: <see cref="UIHooks"/> (the HUD), <see cref="PlayerState"/> (the player's progress,
+/// items and abilities), <see cref="VictimSink"/> (the sea's victims), and the service hub (<see cref="Core"/>,
+/// <see cref="Leaderboard"/>, <see cref="Music"/>).
 /// </remarks>
-public partial class GameManager
+public partial class GameManager : IEffectsLayer
 {
-    /// <summary>Parent of pooled effects shown without one of their own (set in the scene).</summary>
-    public Transform? TrEffects;
+    public const string BoardPath = Game.Board.BoardPath;
+    public const string BlockLayerName = ChainInput.BlockLayerName;
+    public const float HintIdleSeconds = IdleHint.HintIdleSeconds;
+    public const int HintStepsPerFrame = IdleHint.HintStepsPerFrame;
+    public const float ReshuffleSignSeconds = BoardReshuffle.ReshuffleSignSeconds;
+    public const float ReshuffleFlightSeconds = BoardReshuffle.ReshuffleFlightSeconds;
+    public const float CalmReshuffleSignSeconds = BoardReshuffle.CalmReshuffleSignSeconds;
+    public const float CalmReshuffleFlightSeconds = BoardReshuffle.CalmReshuffleFlightSeconds;
 
-    private StateType _state;
-    private IGameUIHooks _uiHooks = NullGameUIHooks.Instance;
-    private IPlayerState _playerState = DefaultPlayerState.Instance;
-    private IVictimSink _victimSink = NullVictimSink.Instance;
+    private readonly GameContext _game = new();
+    private readonly Board _board;
+    private readonly GrabbedChain _chain = new();
+    private readonly GrabbingLine _line;
+    private readonly GameClock _clock;
+    private readonly FeverGauge _fever;
+    private readonly ScoreKeeper _score;
+    private readonly SpecialBlocks _specials;
+    private readonly ChainInput _input;
+    private readonly IdleHint _hint;
+    private readonly BoardReshuffle _reshuffle;
+    private readonly BlockEventRelay _relay = new();
+    private readonly GameFlow _flow;
 
-
-    public StateType GameState => _state;
-
-    public IGameUIHooks UIHooks
+    public GameManager()
     {
-        get => _uiHooks;
-        set => _uiHooks = value ?? NullGameUIHooks.Instance;
+        _board = new Board(_game);
+        _line = new GrabbingLine(_game, _board, _chain);
+        _clock = new GameClock(_game);
+        _fever = new FeverGauge(_game);
+        _score = new ScoreKeeper(_game, _board, _fever, _chain);
+        _specials = new SpecialBlocks(_game, _board, _score, _fever, _chain);
+        _input = new ChainInput(_game, _board, _chain, _line, _score, _fever, _clock, _specials);
+        _hint = new IdleHint(_game, _board, _input);
+        _reshuffle = new BoardReshuffle(_game, _board, _input, _hint);
+        _flow = new GameFlow(_game, _board, _clock, _fever, _score, _input, _specials, _hint, _reshuffle, r => StartCoroutine(r), IsSceneAlive);
     }
 
-    public IPlayerState PlayerState
-    {
-        get => _playerState;
-        set => _playerState = value ?? DefaultPlayerState.Instance;
-    }
+    // Scene references (set in the scene).
+    public Transform? TrBlocks { get => _board.TrBlocks; set => _board.TrBlocks = value; }
+    public Transform? TrEffects { get => _board.TrEffects; set => _board.TrEffects = value; }
+    public Sprite?[] BoardSprites { get => _board.BoardSprites; set => _board.BoardSprites = value; }
+    public SpriteRenderer? SrBoard { get => _board.SrBoard; set => _board.SrBoard = value; }
+    public LineRenderer? GrabbingLineRenderer { get => _line.GrabbingLineRenderer; set => _line.GrabbingLineRenderer = value; }
+    public float FeverDecPerSec { get => _fever.FeverDecPerSec; set => _fever.FeverDecPerSec = value; }
+    public float PreFeverDecPerSec { get => _fever.PreFeverDecPerSec; set => _fever.PreFeverDecPerSec = value; }
 
-    public IVictimSink VictimSink
-    {
-        get => _victimSink;
-        set => _victimSink = value ?? NullVictimSink.Instance;
-    }
+    // The seams and the service hub.
+    public IGameUIHooks UIHooks { get => _game.UIHooks; set => _game.UIHooks = value; }
+    public IPlayerState PlayerState { get => _game.PlayerState; set => _game.PlayerState = value; }
+    public IVictimSink VictimSink { get => _game.VictimSink; set => _game.VictimSink = value; }
+    public IInGameCore Core { get => _game.Services.Core; set => _game.Services.Core = value; }
+    public IInGameLeaderboard Leaderboard { get => _game.Services.Leaderboard; set => _game.Services.Leaderboard = value; }
+    public IGameMusic Music { get => _game.Services.Music; set => _game.Services.Music = value; }
+    public IInGameTutorial? Tutorial { get => _flow.Tutorial; set => _flow.Tutorial = value; }
+
+    // The state the presentation reads every frame.
+    public StateType GameState => _game.State;
+    public float GameTimer => _clock.GameTimer;
+    public bool IsTimeAlert => _clock.IsTimeAlert;
+    public int GameScore => _score.GameScore;
+    public bool Fever => _fever.Fever;
+    public float FeverScore => _fever.FeverScore;
+    public int Coin => _score.Coin;
+    public int ExpBonus => _score.ExpBonus;
+    public int LongestChain => _score.LongestChain;
+    public float FeverSeconds => _fever.FeverSeconds;
+    public ResultRankingState RankingState => _flow.Ranking.RankingState;
+    public int PlayerLevelBeforeGame => _flow.PlayerLevelBeforeGame;
+    public int PlayerExpBeforeGame => _flow.PlayerExpBeforeGame;
+    public LeaderboardEntryInfo PlayerRankingBeforeGame => _flow.Ranking.PlayerRankingBeforeGame;
+    public int TutorialLesson => _flow.TutorialLesson;
+    public int FinalScore => _flow.FinalScore;
+    public IReadOnlyDictionary<Point, Block> Blocks => _board.Blocks;
+    public IReadOnlyList<NormalBlockType> NormalBlockTypes => _board.Factory.NormalBlockTypes;
+    public IReadOnlyList<Point> BoardSlotOrder => _board.BoardSlotOrder;
+    public IReadOnlyList<int> DestroyedColumns => _board.DestroyedColumns;
+    public float CellSpacing => _board.CellSpacing;
+    public int BoardVersion => _board.BoardVersion;
+    public InputPahse InputPhase => _input.InputPhase;
+    public IReadOnlyList<Point> GrabbedBlockPoints => _chain.Points;
+    public int TutorialIndex => _input.TutorialIndex;
+    public IReadOnlyList<Vector3> GrabbingLinePoints => _line.GrabbingLinePoints;
+    public bool IsGrabbingLineEnabled => _line.IsGrabbingLineEnabled;
+    public int GrabbingLineSortingOrder => _line.GrabbingLineSortingOrder;
+    public IReadOnlyList<Point> HintPoints => _hint.HintPoints;
+    public bool IsHintShown => _hint.IsHintShown;
+    public float IdleTime => _hint.IdleTime;
+    public bool IsReshuffling => _reshuffle.IsReshuffling;
+    public int ReshuffleCount => _reshuffle.ReshuffleCount;
+    public int GetSpecialBlocksMade(SpecialBlockType type) => _score.GetSpecialBlocksMade(type);
 
     protected override void Awake()
     {
         if (!RegisterSingleton()) return;
-        _state = StateType.Loading;
-        _plcInGame = FindPlaylistController(GameSoundNames.PlaylistController);
-        _plcFever = FindPlaylistController(GameSoundNames.FeverPlaylistController);
+        EngineHost.Current.SetService<IEffectsLayer>(this);
         InitializeBoard();
         InitializeGrabbingLine();
     }
+
+    protected override void Start() => _relay.Register();
 
     // A scene unload disables everything before the first OnDestroy, and the blocks' holders may be destroyed
     // before this manager is: the pooled pieces have to go home while they are only disabled, or they die
@@ -66,96 +132,135 @@ public partial class GameManager
         if (GameObject.IsDestroyRequested) ReturnPooledObjects();
     }
 
-    protected override void OnDestroy() => ReturnPooledObjects();
-
-    protected override void Update()
+    protected override void OnDestroy()
     {
-        UpdateFeverMusic(Time.DeltaTime);
-        switch (_state)
-        {
-            case StateType.Ready:
-                UpdateInput();
-                UpdateFeverScore();
-                break;
-            case StateType.InProgress:
-                // A reshuffle holds the game: neither the clock nor the fever gauge runs, and nothing is touched.
-                if (IsReshuffling)
-                {
-                    UpdateReshuffle(Time.DeltaTime);
-                    break;
-                }
-                float timerAtFrameStart = _gameTimer;
-                _gameTimer -= Time.DeltaTime;
-                if (IsTouchBegan()) ResetIdle();
-                UpdateInput();
-                UpdateFeverScore();
-                UpdateTimeAlert(timerAtFrameStart);
-                if (!_fever && _gameTimer < 0f)
-                {
-                    OnGameTimeOver();
-                    break;
-                }
-                UpdateHint(Time.DeltaTime);
-                CheckDeadBoard();
-                break;
-            case StateType.OnTutorial:
-                UpdateInput();
-                break;
-        }
+        ReturnPooledObjects();
+        var host = EngineHost.CurrentOrNull;
+        if (host is not null && ReferenceEquals(host.GetService<IEffectsLayer>(), this)) host.RemoveService<IEffectsLayer>();
     }
 
-    /// <summary>Sets the state and tells everyone (<see cref="EvntGameState"/>).</summary>
-    public void AssignGameState(StateType state)
-    {
-        _state = state;
-        var events = EventManager.Instance;
-        var e = events.GetEvent<EvntGameState>();
-        e.State = state;
-        events.QueueEvent(e);
-    }
+    // Effects shown without a parent of their own go under the board's, while this game lives.
+    Transform? IEffectsLayer.EffectsParent => IsDestroyed ? null : TrEffects;
 
-    /// <summary>
-    /// Starts play at once, without the ready sequence: the timer set as a game starts, the kinds in play
-    /// chosen and (with <paramref name="fillBoard"/>) the board filled in this frame, then the given state
-    /// (<see cref="StateType.InProgress"/> by default). For tools, tests and the bench.
-    /// </summary>
-    public void StartPlayingNow(bool fillBoard = true, StateType state = StateType.InProgress)
-    {
-        _timeAlert = false;
-        _gameTimer = CalculateTotalGameTime();
-        InitateBoard();
-        if (fillBoard) CreateInitialBlocksAtOnce();
-        else InitializeBlockTypes(5);
-        AssignGameState(state);
-    }
+    protected override void Update() => _flow.Update();
 
-    /// <summary>
-    /// Shows a pooled effect at a world position under <see cref="TrEffects"/>. The parent is handed over
-    /// directly rather than through the shared effects-parent hook, which another board may have set.
-    /// </summary>
-    public void ShowEffect(Vector3 position, string effectName)
-    {
-        var parent = TrEffects;
-        if (parent is null || parent.IsDestroyed)
-        {
-            GameLogicUtility.CreateEffect(position, effectName);
-            return;
-        }
-        GameLogicUtility.CreateEffect(parent, parent.InverseTransformPoint(position), Vector3.Zero, Quaternion.Identity,
-            effectName, ParticleController.EDestroyType.OnEndPlay, 0f);
-    }
+    // The game's flow: start, lesson, time up, result.
+    public void AssignGameState(StateType state) => _game.AssignGameState(state);
+    public void StartPlayingNow(bool fillBoard = true, StateType state = StateType.InProgress) => _flow.StartPlayingNow(fillBoard, state);
+    public void StartGame() => _flow.StartGame();
+    public IEnumerator StartGameProcess() => _flow.StartGameProcess();
+    public void OnEndTutorial() => _flow.OnEndTutorial();
+    public IEnumerator TimeUpProcess() => _flow.TimeUpProcess();
+    public IEnumerator PostProcesSendMyScore(int tryCount) => _flow.Ranking.PostProcesSendMyScore(tryCount);
+
+    // The board.
+    public void InitializeBoard() => _board.InitializeBoard();
+    public void InitateBoard() => _board.InitateBoard();
+    public bool GetSlotPosition(Point coord, out Vector3 position) => _board.GetSlotPosition(coord, out position);
+    public Block? GetBlock(Point coord) => _board.GetBlock(coord);
+    public void AddBlock(Point coord, Block block) => _board.AddBlock(coord, block);
+    public void RemoveBlock(Point coord) => _board.RemoveBlock(coord);
+    public void GetBlocksAtColumn(int col, List<FillBlockInfo> container) => _board.GetBlocksAtColumn(col, container);
+    public void RecordDestroyedColumn(int col) => _board.RecordDestroyedColumn(col);
+    public bool IsExistDestroyedColumn(int col) => _board.IsExistDestroyedColumn(col);
+    public void ClearDestroyedColumns() => _board.ClearDestroyedColumns();
+    public void FillBoardProcess() => _board.FillBoardProcess();
+    public int GetNormalBlocksCount(NormalBlockType normalBlockType) => _board.GetNormalBlocksCount(normalBlockType);
+    public bool IsExistSpecialBlock() => _board.IsExistSpecialBlock();
+    public bool IsBoardResting() => _board.IsBoardResting();
+    public void RefreshCreatureMarks() => _board.RefreshCreatureMarks();
+    public void ShowEffect(Vector3 position, string effectName) => _board.ShowEffect(position, effectName);
 
     /// <summary>Asks the sea for a victim of the destroyed creature.</summary>
-    public void CreateVictim(NormalBlockType blockType) => _victimSink.CreateVictim(blockType);
+    public void CreateVictim(NormalBlockType blockType) => _game.VictimSink.CreateVictim(blockType);
 
-    private static PlaylistController? FindPlaylistController(string name)
+    // The blocks and the first board.
+    public static string? GetNormalBlockName(NormalBlockType blockType) => BlockFactory.GetNormalBlockName(blockType);
+    public static NormalBlockType ChangeTutorialBlockType(int lesson, Point coord, NormalBlockType kind) =>
+        LessonBoards.ChangeTutorialBlockType(lesson, coord, kind);
+    public static int LessonKindsBeside(int lesson, Point cell) => LessonBoards.LessonKindsBeside(lesson, cell);
+    public void InitializeBlockTypes(int blockCount) => _board.Factory.InitializeBlockTypes(blockCount);
+    public NormalBlockType GetBlockTypeAtRandom() => _board.Factory.GetBlockTypeAtRandom();
+    public void SetNormalBlockTypes(IReadOnlyList<NormalBlockType> kinds) => _board.Factory.SetNormalBlockTypes(kinds);
+    public BlockNormal? CreateNormalBlock(Point coord, NormalBlockType normalBlockType) => _board.Factory.CreateNormalBlock(coord, normalBlockType);
+    public NormalBlockAbility RandomizeNormalBlockAbility() => _board.Factory.RandomizeNormalBlockAbility();
+    public int CalculateAbilityNoramlBlockCount() => _board.Factory.CalculateAbilityNoramlBlockCount();
+    public int RandomizeScoreMultiplier() => _board.Factory.RandomizeScoreMultiplier();
+    public IEnumerator CreateInitialBlocksProcess() => _board.Factory.CreateInitialBlocksProcess();
+    public void CreateInitialBlocksAtOnce() => _board.Factory.CreateInitialBlocksAtOnce();
+    public BlockNormal? PlaceNormalBlock(Point coord, NormalBlockType normalBlockType) => _board.Factory.PlaceNormalBlock(coord, normalBlockType);
+    public IEnumerator CreateInitialBlocksForTutorialProcess(int lesson) => _board.Factory.CreateInitialBlocksForTutorialProcess(lesson);
+    public void CreateInitialBlocksForTutorialAtOnce(int lesson) => _board.Factory.CreateInitialBlocksForTutorialAtOnce(lesson);
+
+    // The chain.
+    public static bool CanConnectBlock(Point a, Point b) => ChainInput.CanConnectBlock(a, b);
+    public void UpdateInputForIdle() => _input.UpdateInputForIdle();
+    public void UpdateInputForGrabbing() => _input.UpdateInputForGrabbing();
+    public GameObject? SearchBlock(Vector2 screenPosition) => _input.SearchBlock(screenPosition);
+    public bool ProcessBlockPress(GameObject found) => _input.ProcessBlockPress(found);
+
+    /// <summary>Raised with the block (or extra touch area) when a press on it started nothing.</summary>
+    public event Action<GameObject>? PressIgnored
     {
-        // Looked up by walking the list, so that a scene without music logs nothing.
-        var controllers = AudioManager.Instance.PlaylistControllers;
-        for (int i = 0; i < controllers.Count; i++)
-            if (controllers[i].Name == name) return controllers[i];
-        return null;
+        add => _input.PressIgnored += value;
+        remove => _input.PressIgnored -= value;
     }
+    public void ProcessConnectionBlock(GameObject? next) => _input.ProcessConnectionBlock(next);
+    public void ProcessReleaseGrabbing(bool forceRelease) => _input.ProcessReleaseGrabbing(forceRelease);
+    public void PlayGrabbedDestroySound() => _input.PlayGrabbedDestroySound();
+    public void StartBlockTutorial() => _input.StartBlockTutorial();
+    public void StopBlockTutorial() => _input.StopBlockTutorial();
+    public bool ValidateTutorialBlockRelease() => _input.ValidateTutorialBlockRelease();
+    public void AddGrabbedPoint(Point coord) => _chain.AddGrabbedPoint(coord);
+    public void RemoveGrabbedPoint(Point coord) => _chain.RemoveGrabbedPoint(coord);
+    public void ClearGrabbedPoints() => _chain.ClearGrabbedPoints();
+    public int GetGrabbedPointCount() => _chain.Count;
+    public bool GetGrabbedBlockPoint(int sequence, out Point coord) => _chain.GetGrabbedBlockPoint(sequence, out coord);
+    public void InitializeGrabbingLine() => _line.InitializeGrabbingLine();
+    public void DrawGrabbingLine() => _line.DrawGrabbingLine();
+    public void DisableGrabbingLine() => _line.DisableGrabbingLine();
+
+    // Scores, fever, time and coins.
+    public int CalculateBasicScore(int blockCount) => _score.CalculateBasicScore(blockCount);
+    public void ProcessGrabbingScore(int blockCount, int multiplier) => _score.ProcessGrabbingScore(blockCount, multiplier);
+    public void ProcessScore(int score, Point coord) => _score.ProcessScore(score, coord);
+    public void ProcessScore(int score, Vector3 position) => _score.ProcessScore(score, position);
+    public int CalculateFeverScore(int blockCount) => _fever.CalculateFeverScore(blockCount);
+    public void ProcessFever(int blockCount, float bonusScore) => _fever.ProcessFever(blockCount, bonusScore);
+    public void UpdateFeverScore() => _fever.UpdateFeverScore();
+    public float CalculateTotalGameTime() => _clock.CalculateTotalGameTime();
+    public float CalculateExtendedTime(int blockCount) => _clock.CalculateExtendedTime(blockCount);
+    public void ProcessCoin(int variation) => _score.ProcessCoin(variation);
+    public int CalculateBasicCoin() => _score.CalculateBasicCoin();
+    public int CalculateFinalBonusScore() => _score.CalculateFinalBonusScore();
+    public int CalculateBonusCoinForScore(int score) => _score.CalculateBonusCoinForScore(score);
+    public void AddExpBonus(int exp) => _score.AddExpBonus(exp);
+    public int ProcessGameReward() => _score.ProcessGameReward();
+    public GameSummary CalculateGameSummary(int finalScore, int coins) => _score.CalculateGameSummary(finalScore, coins);
+
+    // Special blocks.
+    public static void CollectCrossCells(Point source, List<Point> cells) => SpecialBlocks.CollectCrossCells(source, cells);
+    public static void CollectSquareCells(Point source, List<Point> cells) => SpecialBlocks.CollectSquareCells(source, cells);
+    public void ProcessSpecialBlockCreation() => _specials.ProcessSpecialBlockCreation();
+    public void CreateSpecialBlock(int detructionCount, Point coord) => _specials.CreateSpecialBlock(detructionCount, coord);
+    public string GetSpecialBlockName(int detructionCount) => _specials.GetSpecialBlockName(detructionCount);
+    public bool ProcessSpecialBlockSelection(Block block) => _specials.ProcessSpecialBlockSelection(block);
+    public bool ProcessSpecialBlockLastPang(Block block) => _specials.ProcessSpecialBlockLastPang(block);
+    public void OnSelectBlockRemoverCross(Point sourceCoord) => _specials.OnSelectBlockRemoverCross(sourceCoord);
+    public void OnSelectBlockRemover(Point sourceCoord) => _specials.OnSelectBlockRemover(sourceCoord);
+    public void OnSelectChanger(Point sourceCoord) => _specials.OnSelectChanger(sourceCoord);
+    public void OnSelectBomb(Point sourceCoord) => _specials.OnSelectBomb(sourceCoord);
+    public void OnLastPangBlockChanger(Point sourceCoord) => _specials.OnLastPangBlockChanger(sourceCoord);
+
+    // The idle hint and the reshuffle.
+    public void ResetIdle() => _hint.ResetIdle();
+    public bool IsDeadBoard() => _reshuffle.IsDeadBoard();
+    public void ArrangeShuffle() => _reshuffle.ArrangeShuffle();
+
+    // The blocks in use hear the board's events through one registration.
+    internal void AddBlockListener(Block block) => _relay.AddBlockListener(block);
+    internal void RemoveBlockListener(Block block) => _relay.RemoveBlockListener(block);
+    internal int BlockListenerCount => _relay.BlockListenerCount;
 
     /// <summary>
     /// Hands every pooled object under the board (<see cref="TrBlocks"/>, <see cref="TrEffects"/>) back to
@@ -164,24 +269,12 @@ public partial class GameManager
     /// </summary>
     public void ReturnPooledObjects()
     {
-        _hintBlocks.Clear();
-        _hintPoints.Clear();
-        _shuffleBlocks.Clear();
-        _blocks.Clear();
-        _listeningBlocks.Clear();
-        if (!ObjectPoolManager.HasInstance) return;
-        ReturnChildren(TrBlocks);
-        ReturnChildren(TrEffects);
+        _hint.Clear();
+        _reshuffle.Clear();
+        _relay.Clear();
+        _board.ReturnPooledObjects();
     }
 
-    private static void ReturnChildren(Transform? parent)
-    {
-        if (parent is null || parent.IsDestroyed) return;
-        var pool = ObjectPoolManager.Instance;
-        for (int i = parent.ChildCount - 1; i >= 0; i--)
-        {
-            var child = parent.GetChild(i).GameObject;
-            if (child.GetComponent<ObjectPoolEntry>() is { Used: true }) pool.Return(child);
-        }
-    }
+    // A leaderboard answer can come after the scene has gone; then there is no one left to tell.
+    private bool IsSceneAlive() => !(IsDestroyed || IsDestroyRequested || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
@@ -5,8 +6,9 @@ using Virelo.Engine;
 namespace Virelo.Game;
 
 /// <summary>
-/// What the board asks of the in-game HUD: followers on ability blocks, the grabbing indicators and the
-/// world-to-canvas conversion. The HUD manager implements it; the board works without one.
+/// What the board asks of the in-game HUD: followers on ability blocks, the grabbing indicators, the
+/// world-to-canvas conversion and the signs the game waits for. The HUD manager implements it; the board
+/// works without one.
 /// </summary>
 public interface IGameUIHooks
 {
@@ -27,4 +29,13 @@ public interface IGameUIHooks
 
     /// <summary>Where a flying coin ends: the coin counter as an anchored position in the HUD's effects layer.</summary>
     Vector2 GetCoinDestination();
+
+    /// <summary>The ready and go signs, which the game waits for before play; null (the default) plays at once.</summary>
+    IEnumerator? GameReadySign(bool fromTutorial) => null;
+
+    /// <summary>The time-up sign, which the game waits for; null (the default) goes on at once.</summary>
+    IEnumerator? TimeUpSign() => null;
+
+    /// <summary>The last-pang sign, which the game waits for; null (the default) goes on at once.</summary>
+    IEnumerator? LastPangSign() => null;
 }

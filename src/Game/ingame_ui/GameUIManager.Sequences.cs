@@ -1,5 +1,6 @@
 using System.Collections;
 using Virelo.Engine;
+using Virelo.Game;
 
 namespace Virelo.InGame;
 
@@ -36,6 +37,13 @@ public sealed partial class GameUIManager
         if (CtrlSignBoard is null) yield break;
         yield return CtrlSignBoard.LastPangProcess();
     }
+
+    // The game waits for the signs through its HUD hooks; a HUD on its way out shows none.
+    IEnumerator? IGameUIHooks.GameReadySign(bool fromTutorial) => IsAlive(this) ? GameReadyProcess(fromTutorial) : null;
+
+    IEnumerator? IGameUIHooks.TimeUpSign() => IsAlive(this) ? TimeUpProcess() : null;
+
+    IEnumerator? IGameUIHooks.LastPangSign() => IsAlive(this) ? LastPangProcess() : null;
 
     /// <summary>Called by the core once the scene is loaded and the lobby's cover is done.</summary>
     public void EnterInGameScene() => StartCoroutine(LobbyToInGameTransitionProcess());

@@ -55,7 +55,7 @@ public sealed class LobbyEntranceFee : Behaviour
         if (BtnHeartShop is not null)
         {
             BtnHeartShop.OnClick.AddListener(() => LobbyUIManager.Current?.OpenShopWithCategory(ShopCategory.Heart));
-            if (HideButtonsWithoutPanel && LobbyUIManager.Current?.CtrlShop is null) BtnHeartShop.GameObject.SetActive(false);
+            if (HideButtonsWithoutPanel && (LobbyUIManager.Current as LobbyUIManager)?.CtrlShop is null) BtnHeartShop.GameObject.SetActive(false);
         }
         var bus = EventManager.Instance;
         bus.AddListener(_onHeart!);

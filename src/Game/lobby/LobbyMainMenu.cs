@@ -199,7 +199,7 @@ public sealed class LobbyMainMenu : Behaviour
 
     private void WireButtons()
     {
-        var lobby = LobbyUIManager.Current;
+        var lobby = LobbyUIManager.Current as LobbyUIManager;
         WireShop(BtnShop, ShopCategory.Skin, lobby);
         WireShop(BtnGemShop, ShopCategory.Gem, lobby);
         WireShop(BtnCoinShop, ShopCategory.Coin, lobby);
@@ -242,7 +242,7 @@ public sealed class LobbyMainMenu : Behaviour
     // The achievement screen needs a signed-in player: sign in first and open it when that worked.
     private void OnClickSocial()
     {
-        var panel = LobbyUIManager.Current?.CtrlAchievements;
+        var panel = (LobbyUIManager.Current as LobbyUIManager)?.CtrlAchievements;
         if (panel is null) return;
         var service = CoreManager.Instance.AchievementService;
         if (service.IsAuthenticated)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Virelo.Engine;
+using Virelo.Online;
 using Virelo.Player;
 using Virelo.Scenery;
 using Virelo.SharedUI;
@@ -53,6 +54,7 @@ public static partial class LobbyScene
         manager.CtrlModalDialogue = overlays.ModalDialogue;
         manager.CtrlSystemMessage = overlays.SystemMessage;
         manager.CtrlReconnecting = overlays.Reconnecting;
+        overlays.Reconnecting.LoginProcess = startup => PlayFabManager.Instance.LoginWithPlayFabProcess(startup);
         manager.CtrlAdScreen = overlays.AdScreen;
         overlays.AdScreen.Model = new SponsoredCardScreenModel(() => CoreManager.HasInstance ? CoreManager.Instance.AdService : null);
         BuildTransitions(canvas.Transform, manager);
@@ -73,18 +75,18 @@ public static partial class LobbyScene
     // the lobby hands over to a game.
     private static void BuildTransitions(Transform parent, LobbyUIManager manager)
     {
-        var toLobby = LobbyUiKit.Filling("TransitionToLobby", parent);
+        var toLobby = SharedUiKit.Filling("TransitionToLobby", parent);
         SharedUiKit.AddWindowCover(toLobby, CoverSprite, Canvas.ReferenceResolution);
         toLobby.GameObject.AddComponent<CanvasGroup>();
         toLobby.GameObject.SetActive(false);
         manager.TransitionToLobby = toLobby.GameObject;
 
-        var toGame = LobbyUiKit.Filling("TransitionLobbyToInGame", parent);
+        var toGame = SharedUiKit.Filling("TransitionLobbyToInGame", parent);
         SharedUiKit.AddWindowCover(toGame, CoverSprite, Canvas.ReferenceResolution);
         toGame.GameObject.AddComponent<CanvasGroup>();
-        var ring = LobbyUiKit.Element("NetworkRing", toGame, LobbyUiKit.Bottom, new Vector2(0f, 300f), new Vector2(900f, 140f), LobbyUiKit.Bottom);
-        SharedUiKit.BusyRing(ring, LobbyUiKit.Left, new Vector2(150f, 0f), 110f);
-        LobbyUiKit.Term(LobbyUiKit.Caption(LobbyUiKit.Filling("TxtLoading", ring, left: 240f), 56f, TextAnchor.MiddleLeft), "Common/loading");
+        var ring = LobbyUiKit.Element("NetworkRing", toGame, SharedUiKit.Bottom, new Vector2(0f, 300f), new Vector2(900f, 140f), SharedUiKit.Bottom);
+        SharedUiKit.BusyRing(ring, SharedUiKit.Left, new Vector2(150f, 0f), 110f);
+        LobbyUiKit.Term(LobbyUiKit.Caption(SharedUiKit.Filling("TxtLoading", ring, left: 240f), 56f, TextAnchor.MiddleLeft), "Common/loading");
         ring.GameObject.SetActive(false);
         toGame.GameObject.SetActive(false);
         manager.TransitionLobbyToInGame = toGame.GameObject;

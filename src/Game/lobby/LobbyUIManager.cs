@@ -15,8 +15,8 @@ namespace Virelo.Lobby;
 /// </summary>
 /// <remarks>
 /// Every reference is set by the scene builder and may be missing; an operation that needs a missing one
-/// does nothing. The manager exists only while the lobby scene is loaded: <see cref="Current"/> is null
-/// otherwise, so callers outside the lobby (the application core during a game) skip their requests.
+/// does nothing. The rest of the game reaches the lobby one way, <see cref="Current"/>: the manager while
+/// the lobby scene is loaded, a stand-in otherwise (whose cues do nothing and whose dialogues only log).
 /// </remarks>
 public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI, ILobbyScreenHost
 {
@@ -50,8 +50,30 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     private Action<EvntLobbyState>? _onLobbyState;
     private Action? _onQuitConfirmed;
 
-    /// <summary>The lobby's manager while the lobby scene is loaded; null otherwise (never creates one).</summary>
-    public static LobbyUIManager? Current => HasInstance ? Instance : null;
+    /// <summary>The reconnect question's default message.</summary>
+    public const string DefaultReconnectMessage = "Common/requset_login_common";
+
+    private static readonly ILobbyScreenHost _standIn = new LobbyStandIn();
+
+    /// <summary>
+    /// The lobby of the current engine host: its manager while the lobby scene is loaded (or what a tool
+    /// attached), else the stand-in. Never creates a manager.
+    /// </summary>
+    public static ILobbyScreenHost Current => EngineHost.CurrentOrNull?.GetService<ILobbyScreenHost>() ?? _standIn;
+
+    /// <summary>Attaches the lobby of the current engine host.</summary>
+    public static void Attach(ILobbyScreenHost host) => EngineHost.Current.SetService(host);
+
+    public static void Detach(ILobbyScreenHost host)
+    {
+        var engine = EngineHost.CurrentOrNull;
+        if (engine is not null && ReferenceEquals(engine.GetService<ILobbyScreenHost>(), host)) engine.RemoveService<ILobbyScreenHost>();
+    }
+
+    /// <summary>The current lobby's connection check with the default reconnect question.</summary>
+    public static bool ValidateConnection() => Current.ValidateConnection(null, DefaultReconnectMessage);
+
+    public static bool ValidateConnection(Action? reconnectSuccess) => Current.ValidateConnection(reconnectSuccess, DefaultReconnectMessage);
 
     public LobbyStateType State => _state;
 
@@ -64,7 +86,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
         _onLobbyState = OnLobbyState;
         _onQuitConfirmed = OnQuitConfirmed;
         if (CoreManager.HasInstance) CoreManager.Instance.LobbyUI = this;
-        LobbyScreenHost.Attach(this);
+        Attach(this);
     }
 
     protected override void Start() => EventManager.Instance.AddListener(_onLobbyState!);
@@ -72,7 +94,7 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     protected override void OnDestroy()
     {
         if (CoreManager.HasInstance && ReferenceEquals(CoreManager.Instance.LobbyUI, this)) CoreManager.Instance.LobbyUI = null;
-        LobbyScreenHost.Detach(this);
+        Detach(this);
     }
 
     protected override void Update()
@@ -120,9 +142,9 @@ public sealed partial class LobbyUIManager : Singleton<LobbyUIManager>, ILobbyUI
     public void RegisterActionMessage(string message, Sprite? icon, Action? yesAction) =>
         CtrlSystemMessage?.RegisterActionMessage(message, icon, yesAction);
 
-    /// <summary>The lobby screens' connection check: see <see cref="GameLogicUtility.ValidateConnection(Action?, string)"/>.</summary>
+    /// <summary>The lobby screens' connection check: see <see cref="LobbyConnection.ValidateConnection(Action?, string)"/>.</summary>
     public bool ValidateConnection(Action? reconnectSuccess, string reconnectMessage) =>
-        GameLogicUtility.ValidateConnection(reconnectSuccess, reconnectMessage);
+        LobbyConnection.ValidateConnection(reconnectSuccess, reconnectMessage);
 
     /// <summary>Covers the lobby while the backend login runs again; <paramref name="endCallback"/> is called when it is done.</summary>
     public void RequestReconnectingToServer(Action? endCallback) => CtrlReconnecting?.Reconnect(endCallback);

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization.Metadata;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Managers;
+using Virelo.Player;
 
 namespace Virelo.Online;
 
@@ -27,7 +28,7 @@ public sealed partial class PlayFabManager : Singleton<PlayFabManager>
     private BackendClient? _client;
     private TimeProvider _clock = TimeProvider.System;
 
-    /// <summary>The owner of the player's record; <c>CoreManager</c> sets itself here when it is created.</summary>
+    /// <summary>The owner of the player's record; by default the run's <see cref="CoreManager"/>, linked when the client starts.</summary>
     public IPlayerRecordAccess? PlayerRecord { get; set; }
 
     /// <summary>
@@ -56,6 +57,16 @@ public sealed partial class PlayFabManager : Singleton<PlayFabManager>
     /// <summary>The platform reports some network and a backend is configured (<c>--offline</c> counts as no network).</summary>
     public bool IsInternetReachable() =>
         Application.InternetReachability != NetworkReachability.NotReachable && Client is { IsConfigured: true };
+
+    // The core owns the record for the whole run and is made with the client on the persistent root: the
+    // client links the two once both exist, and is the core's backend unless the core was given another.
+    protected override void Start()
+    {
+        if (!CoreManager.HasInstance) return;
+        var core = CoreManager.Instance;
+        PlayerRecord ??= new CorePlayerRecord(core);
+        core.Backend ??= PlayFabBackendAccess.Instance;
+    }
 
     protected override void Update()
     {

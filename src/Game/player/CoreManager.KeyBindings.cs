@@ -6,12 +6,12 @@ namespace Virelo.Player;
 public sealed partial class CoreManager
 {
     /// <summary>The record's keys, put on the input's bindings.</summary>
-    public void ApplyKeyBindings() => KeyBindingSettings.Apply(_saveData.KeyBindings, Input.Bindings);
+    public void ApplyKeyBindings() => KeyBindingSettings.Apply(Record.KeyBindings, Input.Bindings);
 
     /// <summary>Keeps the input's bindings in the record and writes the file.</summary>
     public void SaveKeyBindings()
     {
-        KeyBindingSettings.Capture(Input.Bindings, _saveData.KeyBindings);
+        KeyBindingSettings.Capture(Input.Bindings, Record.KeyBindings);
         SaveData();
     }
 }

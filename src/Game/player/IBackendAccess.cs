@@ -2,7 +2,8 @@ namespace Virelo.Player;
 
 /// <summary>
 /// What <see cref="CoreManager"/> asks of the backend client (<c>PlayFabManager</c>): the money
-/// synchronisation that the heart timer and the start of a game request, and the login facts.
+/// synchronisation that the heart timer and the start of a game request, the grant of a watched video's
+/// reward, and the login facts. The client implements it; the core never names the client.
 /// </summary>
 /// <remarks>
 /// Without a backend (offline play, or before the client exists) <see cref="CoreManager"/> treats every
@@ -21,4 +22,15 @@ public interface IBackendAccess
     /// main thread; a client that is not logged in calls <paramref name="failure"/> at once.
     /// </summary>
     void RequestSyncMoneyToServer(Action? success, Action? failure);
+
+    /// <summary>
+    /// Asks the service to grant a watched video's reward. Exactly one callback runs, on the main thread:
+    /// <paramref name="granted"/>; <paramref name="limitReached"/> with the time the next video pays (null when
+    /// the service does not say) when the day's videos are used up; <paramref name="failed"/> for any other
+    /// failure. A client that cannot ask grants at once.
+    /// </summary>
+    void ClaimVideoReward(Action granted, Action failed, Action<DateTime?> limitReached) => granted();
+
+    /// <summary>The client's clock, which the service's times are compared with.</summary>
+    TimeProvider Clock => TimeProvider.System;
 }

@@ -1,11 +1,10 @@
 using Virelo.Engine;
-using Virelo.Game;
 
 namespace Virelo.Scenery;
 
 /// <summary>
 /// The sea behind the board: three layers that scroll at their normal speeds, and at their fever speeds
-/// while the game is in fever. The rows fill the view of the main camera as it stands over
+/// while the game is in fever (<see cref="SceneryGame"/>). The rows fill the view of the main camera as it stands over
 /// <see cref="TrViewAnchor"/> (the game area), so the sea keeps its place while the camera swings away
 /// for a skill cut-away.
 /// </summary>
@@ -22,7 +21,7 @@ public sealed class InGameSeaBackground : SeaBackground
     protected override float GetBasePosition(SeaLayerInfo layer) => layer.InitialPosition;
 
     protected override float GetScrollSpeed(SeaLayerInfo layer) =>
-        GameManager.HasInstance && GameManager.Instance.Fever ? layer.ScrollSpeedFever : layer.ScrollSpeedNormal;
+        SceneryGame.Current.IsFever ? layer.ScrollSpeedFever : layer.ScrollSpeedNormal;
 
     protected override bool TryGetView(out float left, out float right)
     {

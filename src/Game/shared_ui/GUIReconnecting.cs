@@ -1,6 +1,5 @@
 using System.Collections;
 using Virelo.Engine;
-using Virelo.Online;
 
 namespace Virelo.SharedUI;
 
@@ -16,8 +15,9 @@ public sealed class GUIReconnecting : Behaviour
     public Text? TxtMessage;
 
     /// <summary>
-    /// The backend login sequence, given whether it is the start-up login (the reconnect passes false).
-    /// Unset, it is the backend manager's own; a sequence given here (or none answered) replaces it.
+    /// The backend login sequence, given whether it is the start-up login (the reconnect passes false); the
+    /// lobby gives the backend client's. Unset (or answering none), there is nothing to log in to and the
+    /// reconnect ends at once.
     /// </summary>
     public Func<bool, IEnumerator?>? LoginProcess;
 
@@ -60,7 +60,7 @@ public sealed class GUIReconnecting : Behaviour
 
     private IEnumerator ReconnectProcess()
     {
-        var login = LoginProcess is not null ? LoginProcess(false) : PlayFabManager.Instance.LoginWithPlayFabProcess(false);
+        var login = LoginProcess?.Invoke(false);
         if (login is not null) yield return login;
         EndReconnect();
     }

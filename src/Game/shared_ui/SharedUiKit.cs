@@ -3,16 +3,29 @@ using Virelo.Engine;
 
 namespace Virelo.SharedUI;
 
-/// <summary>Small pieces the screen builders are made of: placed rectangles, kit images, captions and buttons.</summary>
-internal static class SharedUiKit
+/// <summary>
+/// The UI kit every screen builder is made of (the shared screens, the lobby, the game's HUD and the lessons):
+/// placed rectangles, kit images, texts in the style guide's two looks, the kit's buttons and covers. A screen
+/// family's own kit adds only the pieces that are its own.
+/// </summary>
+public static class SharedUiKit
 {
     /// <summary>Caption sizes: the outline is about 18 % of the font size, as the style guide asks.</summary>
     public const float OutlineRatio = 0.18f;
 
-    // The wide buttons' face is the top of the picture; the lip and the shadow take its lowest 46 px.
-    private const float _kButtonLip = 46f;
+    /// <summary>The wide buttons' picture size.</summary>
+    public static readonly Vector2 WideButtonSize = new(480f, 184f);
+
+    /// <summary>The wide buttons' face is the top of the picture; the lip and the shadow take its lowest 46 px.</summary>
+    public const float WideButtonLip = 46f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
 
     public static RectTransform Element(string name, Transform parent) =>
         new GameObject(name, parent, isUi: true).RectTransform!;
@@ -67,6 +80,15 @@ internal static class SharedUiKit
         return image;
     }
 
+    /// <summary>An image showing a sprite already at hand (null shows nothing).</summary>
+    public static Image AddImage(RectTransform rt, Sprite? sprite, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
     /// <summary>
     /// A cover for the whole window: deep sea reaching far past the canvas on every side, and the picture over
     /// the canvas, so a window of another shape than the canvas shows nothing of what is behind the cover.
@@ -81,7 +103,7 @@ internal static class SharedUiKit
     }
 
     /// <summary>Dark text for light panels.</summary>
-    public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment)
+    public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = AddText(rt, fontSize, alignment);
         text.Color = SharedUiPalette.PanelText;
@@ -98,7 +120,8 @@ internal static class SharedUiKit
         return text;
     }
 
-    private static Text AddText(RectTransform rt, float fontSize, TextAnchor alignment)
+    /// <summary>A plain text that wraps and takes no touches; the two looks above are made of it.</summary>
+    public static Text AddText(RectTransform rt, float fontSize, TextAnchor alignment)
     {
         var text = rt.GameObject.AddComponent<Text>();
         text.FontSize = fontSize;
@@ -110,26 +133,49 @@ internal static class SharedUiKit
 
     /// <summary>
     /// A wide kit button ("ui/button_accept", "ui/button_cancel", ...) with its pressed and disabled looks
-    /// and a white outlined caption centred on the face; the caption sinks with the face while pressed.
+    /// and a white outlined caption centred on the face; with <paramref name="sinkCaption"/> the caption sinks
+    /// with the face while pressed. <paramref name="lip"/> is the height the face leaves below it
+    /// (<see cref="WideButtonLip"/> unless given).
     /// </summary>
     public static Button WideButton(string name, Transform parent, string style, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, out Text caption)
+        float fontSize, out Text caption, bool sinkCaption = true, float lip = WideButtonLip)
     {
         var rt = Element(name, parent, anchor, position, size, Centre);
-        var image = AddImage(rt, style, new Vector2(480f, 184f), sliced: true, raycast: true);
+        var image = AddImage(rt, style, WideButtonSize, sliced: true, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Transition = SelectableTransition.SpriteSwap;
         button.SpriteState = new SpriteState(
-            UiSprites.Get(style + "_pressed", new Vector2(480f, 184f)),
-            UiSprites.Get("ui/button_primary_disabled", new Vector2(480f, 184f)));
+            UiSprites.Get(style + "_pressed", WideButtonSize),
+            UiSprites.Get("ui/button_primary_disabled", WideButtonSize));
 
-        var face = Filling("Caption", rt, left: 24f, bottom: _kButtonLip, right: 24f, top: 8f);
+        var face = Filling("Caption", rt, left: 24f, bottom: lip, right: 24f, top: 8f);
         caption = AddCaption(face, fontSize);
         caption.Overflow = TextOverflowMode.Overflow;
+        if (!sinkCaption) return button;
         var sink = rt.GameObject.AddComponent<ButtonCaptionSink>();
         sink.Button = button;
         sink.Caption = face;
+        return button;
+    }
+
+    /// <summary>A button that is only a picture (round kit buttons, badges, rows).</summary>
+    public static Button PictureButton(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        bool sliced = false)
+    {
+        var rt = Element(name, parent, anchor, position, size, Centre);
+        var image = AddImage(rt, sprite, size, sliced, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    /// <summary>The small round blue kit button with an icon of <paramref name="iconSize"/> on its face (the upper 150 px; the lip below it).</summary>
+    public static Button IconButton(string name, Transform parent, string icon, Vector2 anchor, Vector2 position, float iconSize)
+    {
+        var button = PictureButton(name, parent, "ui/button_icon", anchor, position, new Vector2(150f, 166f));
+        var face = Element("Icon", button.Transform, Centre, new Vector2(0f, 8f), new Vector2(iconSize, iconSize), Centre);
+        AddImage(face, icon, new Vector2(iconSize, iconSize));
         return button;
     }
 

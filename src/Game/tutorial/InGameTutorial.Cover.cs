@@ -1,7 +1,6 @@
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Game;
-using Virelo.InGame;
 
 namespace Virelo.Tutorial;
 
@@ -51,9 +50,9 @@ public sealed partial class InGameTutorial
     // that is, the world half covers the whole world and the HUD half stays away (false).
     private bool PlaceCover()
     {
-        var ui = GameUIManager.HasInstance ? GameUIManager.Instance : null;
-        var edge = ui?.TrBoardTop;
-        var camera = ui?.GameCamera is { IsDestroyed: false } own ? own : Camera.Main;
+        var ui = _hud;
+        var edge = ui.BoardTop;
+        var camera = ui.GameCamera is { IsDestroyed: false } own ? own : Camera.Main;
         var sr = InGameCover?.GetComponent<SpriteRenderer>();
         if (edge is null || edge.IsDestroyed || camera is null || sr is null)
         {
@@ -71,7 +70,7 @@ public sealed partial class InGameTutorial
         var canvas = Canvas.ScreenToCanvasPoint(new Vector2(screen.X, screen.Y));
         hud.Position = new Vector3(canvas.X, canvas.Y, hud.Position.Z);
         // Over the HUD's gauges, under its effects, signs and screens.
-        if (ui!.TrEffects is { IsDestroyed: false } effects && ReferenceEquals(effects.Parent, hud.Parent))
+        if (ui.EffectsLayer is { IsDestroyed: false } effects && ReferenceEquals(effects.Parent, hud.Parent))
         {
             int at = effects.GetSiblingIndex();
             if (hud.GetSiblingIndex() < at) at--;
@@ -123,8 +122,8 @@ public sealed partial class InGameTutorial
     private void DimFollowers()
     {
         var game = ResolveGame();
-        var ui = GameUIManager.HasInstance ? GameUIManager.Instance : null;
-        if (game is null || ui is null || ui.BlockFollowerCount == 0) return;
+        var ui = _hud;
+        if (game is null || ui.BlockFollowerCount == 0) return;
         foreach (var pair in game.Blocks)
         {
             var block = pair.Value;

@@ -3,7 +3,6 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game;
-using Virelo.InGame;
 
 namespace Virelo.Tutorial;
 
@@ -60,8 +59,8 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     /// <summary>The game of the scene (set in the scene); the scene's <see cref="GameManager"/> when unset.</summary>
     public GameManager? Game;
 
-    private ITutorialProgress _progress = CoreTutorialProgress.Instance;
-    private ITutorialHud _hud = GameUITutorialHud.Instance;
+    private ITutorialProgress _progress = UnsavedTutorialProgress.Instance;
+    private ITutorialHud _hud = NullTutorialHud.Instance;
     private int _preparedLesson;
     private int _runningLesson;
     private Action<EvntGameState>? _onState;
@@ -69,18 +68,18 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     private Action<EvntGameSpecialBlockUsed>? _onSpecialBlockUsed;
     private Action<EvntGameGrabbingRelease>? _onGrabbingRelease;
 
-    /// <summary>Where the completed lessons are kept; the application core's save record by default.</summary>
+    /// <summary>Where the completed lessons are kept (the in-game scene gives the application's save record); nowhere by default.</summary>
     public ITutorialProgress Progress
     {
         get => _progress;
-        set => _progress = value ?? CoreTutorialProgress.Instance;
+        set => _progress = value ?? UnsavedTutorialProgress.Instance;
     }
 
-    /// <summary>What the lessons ask of the HUD (the timer's highlight of the third lesson); the scene's HUD manager by default.</summary>
+    /// <summary>What the lessons ask of the HUD (the in-game scene gives its HUD manager); none by default.</summary>
     public ITutorialHud Hud
     {
         get => _hud;
-        set => _hud = value ?? GameUITutorialHud.Instance;
+        set => _hud = value ?? NullTutorialHud.Instance;
     }
 
     /// <summary>The lesson running now (1, 2 or 3), or 0.</summary>

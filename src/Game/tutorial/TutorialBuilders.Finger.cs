@@ -1,5 +1,6 @@
 using System.Numerics;
 using Virelo.Engine;
+using Virelo.SharedUI;
 
 namespace Virelo.Tutorial;
 
@@ -33,7 +34,7 @@ public static partial class TutorialBuilders
 
         var ring = new GameObject("Ring", go.Transform);
         var ringRenderer = ring.AddComponent<SpriteRenderer>();
-        ringRenderer.Sprite = Picture("tutorial/finger_ring", 128f, 128f);
+        ringRenderer.Sprite = UiSprites.Get("tutorial/finger_ring", 128f, 128f);
         ringRenderer.SortingLayerName = CoverSortingLayer;
         ringRenderer.SortingOrder = FingerSortingOrder - 1;
         ringRenderer.Color = new Color(1f, 1f, 1f, 0f);
@@ -41,7 +42,7 @@ public static partial class TutorialBuilders
         var hand = new GameObject("Hand", go.Transform);
         hand.Transform.LocalScale = _kPressed;
         var handRenderer = hand.AddComponent<SpriteRenderer>();
-        handRenderer.Sprite = Picture("tutorial/finger", 200f, 210f);
+        handRenderer.Sprite = UiSprites.Get("tutorial/finger", 200f, 210f);
         handRenderer.SortingLayerName = CoverSortingLayer;
         handRenderer.SortingOrder = FingerSortingOrder;
 

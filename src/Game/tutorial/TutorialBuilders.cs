@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Game;
+using Virelo.SharedUI;
 
 namespace Virelo.Tutorial;
 
@@ -15,8 +16,8 @@ namespace Virelo.Tutorial;
 /// TutorialBuilders.Build(canvas, manager, root)</c>, and <c>manager.Tutorial = tutorial</c>. Built first,
 /// the lesson layer lies under the whole HUD: the pause button still takes its presses (a player may pause
 /// and leave in the middle of a lesson), the timer's highlight of the third lesson shows over it, and the
-/// layer's touch area takes every other press. The timer's highlight goes through the scene's
-/// <see cref="Virelo.InGame.GameUIManager"/> unless <see cref="InGameTutorial.Hud"/> is set.
+/// layer's touch area takes every other press. The timer's highlight and the cover's place come from the
+/// HUD the in-game scene gives as <see cref="InGameTutorial.Hud"/>.
 /// </para>
 /// <para>
 /// Layout on the 1125 x 2436 canvas: the board lies between y = 480 and 1580, so the guide and its balloon
@@ -49,8 +50,6 @@ public static partial class TutorialBuilders
     // The cover's picture is a 32 px square at 100 px a unit; this many world units cover any view of the board.
     private const float _kCoverWorldSize = 120f;
 
-    private static readonly Color _kPanelText = Rgb(0x1E3F6B);
-    private static readonly Vector2 _kCentre = new(0.5f, 0.5f);
 
     /// <summary>
     /// Builds the tutorial and the HUD half of its cover under <paramref name="parent"/> (the HUD canvas, or
@@ -61,23 +60,23 @@ public static partial class TutorialBuilders
     public static InGameTutorial Build(Transform parent, GameManager? game = null, Transform? worldParent = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var root = Filling("Tutorial", parent);
+        var root = SharedUiKit.Filling("Tutorial", parent);
         var tutorial = root.GameObject.AddComponent<InGameTutorial>();
         tutorial.Game = game;
         root.GameObject.AddComponent<TutorialKeys>().Tutorial = tutorial;
 
-        var panel = Filling("Panel", root);
+        var panel = SharedUiKit.Filling("Panel", root);
         tutorial.Panel = panel.GameObject;
 
         // Takes every press over the layer: a tap moves the balloon on. The board reads its own input, so
         // the lesson's creatures can still be dragged through it.
-        var touch = Filling("Touch Area", panel);
+        var touch = SharedUiKit.Filling("Touch Area", panel);
         var touchImage = touch.GameObject.AddComponent<Image>();
         touchImage.Color = new Color(0f, 0f, 0f, 0f);
         touchImage.RaycastTarget = true;
         touch.GameObject.AddComponent<TutorialTouchArea>().Tutorial = tutorial;
 
-        var dialogue = Filling("Speech Dialogue", panel);
+        var dialogue = SharedUiKit.Filling("Speech Dialogue", panel);
         tutorial.SpeechDialogue = dialogue.GameObject;
         BuildSpeech(tutorial, dialogue);
 
@@ -95,7 +94,7 @@ public static partial class TutorialBuilders
     private static void BuildSpeech(InGameTutorial tutorial, RectTransform dialogue)
     {
         // The guide stands in the bottom-left corner; the balloon's tail points down at it.
-        var pong = Element("Pong", dialogue, Vector2.Zero, new Vector2(160f, 178f), new Vector2(300f, 300f), _kCentre);
+        var pong = SharedUiKit.Element("Pong", dialogue, Vector2.Zero, new Vector2(160f, 178f), new Vector2(300f, 300f), SharedUiKit.Centre);
         pong.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         var guide = pong.GameObject.AddComponent<SkeletonGraphic>();
         guide.RigPath = GuideRigPath;
@@ -103,15 +102,15 @@ public static partial class TutorialBuilders
         guide.RaycastTarget = false;
         tutorial.SAnimSpeechPong = guide;
 
-        var balloon = Element("Balloon", dialogue, Vector2.Zero, new Vector2(230f, 150f), new Vector2(875f, 300f), new Vector2(0f, 0f));
+        var balloon = SharedUiKit.Element("Balloon", dialogue, Vector2.Zero, new Vector2(230f, 150f), new Vector2(875f, 300f), new Vector2(0f, 0f));
         var face = balloon.GameObject.AddComponent<Image>();
-        face.Sprite = Picture("tutorial/speech_balloon", 360f, 280f);
+        face.Sprite = UiSprites.Get("tutorial/speech_balloon", 360f, 280f);
         face.Type = ImageType.Sliced;
         face.RaycastTarget = false;
         balloon.GameObject.AddComponent<CanvasGroup>();
         tutorial.SAnimSpeech = BuildBalloonAnimator(balloon.GameObject);
 
-        var textArea = Filling("TxtSpeech", balloon);
+        var textArea = SharedUiKit.Filling("TxtSpeech", balloon);
         textArea.OffsetMin = new Vector2(50f, 64f);
         textArea.OffsetMax = new Vector2(-50f, -36f);
         var text = textArea.GameObject.AddComponent<Text>();
@@ -119,13 +118,13 @@ public static partial class TutorialBuilders
         text.Alignment = TextAnchor.MiddleLeft;
         text.Overflow = TextOverflowMode.Wrap;
         text.MinFontSize = 30f;
-        text.Color = _kPanelText;
+        text.Color = SharedUiPalette.PanelText;
         text.RaycastTarget = false;
         tutorial.TxtSpeech = text;
 
-        var next = Element("Next", balloon, new Vector2(1f, 0f), new Vector2(-64f, NextMarkY), new Vector2(48f, 42f), _kCentre);
+        var next = SharedUiKit.Element("Next", balloon, new Vector2(1f, 0f), new Vector2(-64f, NextMarkY), new Vector2(48f, 42f), SharedUiKit.Centre);
         var mark = next.GameObject.AddComponent<Image>();
-        mark.Sprite = Picture("tutorial/next_mark", 64f, 56f);
+        mark.Sprite = UiSprites.Get("tutorial/next_mark", 64f, 56f);
         mark.RaycastTarget = false;
         var bounce = next.GameObject.AddComponent<Animator>();
         bounce.AddState("Bounce", new AnimationClip(0.7f)
@@ -172,7 +171,7 @@ public static partial class TutorialBuilders
     private static GameObject BuildCover(Transform? worldParent)
     {
         var cover = new GameObject("InGame Cover", worldParent);
-        var sprite = Picture(_kCoverPicture, 32f, 32f);
+        var sprite = UiSprites.Get(_kCoverPicture, 32f, 32f);
         float scale = _kCoverWorldSize * sprite.PixelsPerUnit / MathF.Max(1f, sprite.Size.X);
         cover.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var renderer = cover.AddComponent<SpriteRenderer>();
@@ -186,39 +185,12 @@ public static partial class TutorialBuilders
     // The HUD's band above the board: its bottom edge (the pivot) is put on the board's top edge.
     private static RectTransform BuildHudCover(Transform canvas)
     {
-        var cover = Element("InGame HUD Cover", canvas, _kCentre, Vector2.Zero, new Vector2(_kHudCoverReach, _kHudCoverReach), new Vector2(0.5f, 0f));
+        var cover = SharedUiKit.Element("InGame HUD Cover", canvas, SharedUiKit.Centre, Vector2.Zero,
+            new Vector2(_kHudCoverReach, _kHudCoverReach), new Vector2(0.5f, 0f));
         var image = cover.GameObject.AddComponent<Image>();
-        image.Sprite = Picture(_kCoverPicture, 32f, 32f);
+        image.Sprite = UiSprites.Get(_kCoverPicture, 32f, 32f);
         image.RaycastTarget = false;
         cover.GameObject.SetActive(false);
         return cover;
-    }
-
-    private static Sprite Picture(string name, float width, float height) =>
-        Resources.Load<Sprite>(name) ?? new Sprite(name, new Vector2(width, height));
-
-    private static Color Rgb(uint rgb) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
-
-    private static RectTransform Filling(string name, Transform parent)
-    {
-        var rt = new GameObject(name, parent, isUi: true).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = _kCentre;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        return rt;
-    }
-
-    private static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var rt = new GameObject(name, parent, isUi: true).RectTransform!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
     }
 }

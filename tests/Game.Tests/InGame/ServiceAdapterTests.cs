@@ -1,3 +1,4 @@
+using Virelo.App;
 using Virelo.Game.Tests.Player.Core;
 using Virelo.InGame;
 using Virelo.Online;
@@ -13,8 +14,10 @@ public class ServiceAdapterTests
         var analytics = new RecordingAnalytics();
         core.Core.AnalyticsService = analytics;
         int returns = 0;
-        var services = InGameServices.ForApplication(() => returns++);
-        Assert.Same(core.Core, services.Player);
+        var services = ApplicationInGameServices.Create(() => returns++);
+        var player = Assert.IsType<CoreManagerPlayerState>(services.Player);
+        Assert.Equal(core.Core.ScoreMultiplier, player.ScoreMultiplier);
+        Assert.Equal(core.Core.IsCompletedTutorial(Common.TutorialType.Lesson3), player.IsCompletedTutorial(Common.TutorialType.Lesson3));
         var session = Assert.IsType<CoreManagerInGameCore>(services.Core);
 
         Assert.Equal(core.Core.PlayerLevel, session.PlayerLevel);
@@ -34,7 +37,7 @@ public class ServiceAdapterTests
     {
         using var core = new CoreFixture();
         var manager = new Virelo.Engine.GameObject("PlayFabManager").AddComponent<PlayFabManager>();
-        var leaderboard = Assert.IsType<PlayFabInGameLeaderboard>(InGameServices.ForApplication().Leaderboard);
+        var leaderboard = Assert.IsType<PlayFabInGameLeaderboard>(ApplicationInGameServices.Create().Leaderboard);
         bool failed = false, succeeded = false;
         leaderboard.PostLeaderboardScore("Game Score", 1000, () => succeeded = true, () => failed = true);
         Assert.True(failed);

@@ -1,3 +1,4 @@
+using Virelo.App;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game.Tests.SharedUi;

@@ -74,7 +74,7 @@ public sealed class BackKeyTests
     public void The_back_key_does_nothing_during_start_up_or_a_scene_change_even_with_a_dialogue_open()
     {
         using var rig = new LobbyRig();
-        rig.StepUntil(() => LobbyUIManager.Current is not null && rig.Core.IsLoadingProcess, what: "the lobby loaded during start-up");
+        rig.StepUntil(() => LobbyUIManager.Current is LobbyUIManager && rig.Core.IsLoadingProcess, what: "the lobby loaded during start-up");
         rig.Step();
         rig.PressKey(KeyCode.Escape);
         Assert.False(rig.Lobby.CtrlModalDialogue!.IsOpenedDialogue);

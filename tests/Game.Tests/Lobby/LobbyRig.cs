@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virelo.App;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.InGame;
@@ -62,7 +63,7 @@ internal sealed class LobbyRig : IDisposable
 
     public CoreManager Core => CoreManager.Instance;
 
-    public LobbyUIManager Lobby => LobbyUIManager.Current ?? throw new InvalidOperationException("The lobby is not loaded.");
+    public LobbyUIManager Lobby => LobbyUIManager.Current as LobbyUIManager ?? throw new InvalidOperationException("The lobby is not loaded.");
 
     public string SavePath => Path.Combine(DataDirectory, SaveDataStore.FileName);
 

@@ -136,7 +136,7 @@ public sealed class ValidateConnectionTests
     {
         using var rig = new LobbyRig();
         rig.StartToLobby();
-        Assert.False(GameLogicUtility.ValidateConnection());
+        Assert.False(LobbyConnection.ValidateConnection());
         Assert.Equal(LobbyRig.Text("Common/network_error_common").Replace("\\n", "\n"), rig.Dialogue.TxtMessage!.Value);
         Assert.Equal(Virelo.SharedUI.DialogueType.OK, rig.Dialogue.CurrentDialogue!.Type);
     }
@@ -148,7 +148,7 @@ public sealed class ValidateConnectionTests
         rig.StartToLobby();
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         int reconnected = 0;
-        Assert.False(GameLogicUtility.ValidateConnection(() => reconnected++));
+        Assert.False(LobbyConnection.ValidateConnection(() => reconnected++));
         Assert.Equal(LobbyRig.Text("Common/requset_login_common").Replace("\\n", "\n"), rig.Dialogue.TxtMessage!.Value);
 
         rig.Tap(rig.Dialogue.BtnYes!);
@@ -163,7 +163,7 @@ public sealed class ValidateConnectionTests
         using var rig = new LobbyRig(beforeLoad: online.Attach);
         rig.StartToLobby();
         online.PumpUntil(rig, () => Virelo.Online.PlayFabManager.Instance.LoggedIn);
-        Assert.True(GameLogicUtility.ValidateConnection());
+        Assert.True(LobbyConnection.ValidateConnection());
         Assert.False(rig.Dialogue.IsOpenedDialogue);
     }
 }

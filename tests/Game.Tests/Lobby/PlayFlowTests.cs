@@ -30,7 +30,7 @@ public sealed class PlayFlowTests
         Assert.Equal(1, rig.InGameEntered);
         Assert.True(rig.IsSceneLoaded(CoreManager.InGameSceneName));
         Assert.False(rig.IsSceneLoaded(CoreManager.LobbySceneName));
-        Assert.Null(LobbyUIManager.Current);
+        Assert.IsNotType<LobbyUIManager>(LobbyUIManager.Current);
     }
 
     [Fact]

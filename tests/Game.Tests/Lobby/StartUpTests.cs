@@ -91,7 +91,7 @@ public sealed class StartUpTests
     public void The_lobby_loading_beneath_the_loading_screen_stays_hidden_and_takes_no_taps()
     {
         using var rig = new LobbyRig();
-        rig.StepUntil(() => LobbyUIManager.Current?.CtrlMainMenu?.BtnReadyGame is { } b && b.GameObject.ActiveInHierarchy
+        rig.StepUntil(() => (LobbyUIManager.Current as LobbyUIManager)?.CtrlMainMenu?.BtnReadyGame is { } b && b.GameObject.ActiveInHierarchy
             && rig.Core.IsLoadingProcess, what: "the lobby loaded during start-up");
 
         rig.Tap(rig.Lobby.CtrlMainMenu!.BtnReadyGame!);

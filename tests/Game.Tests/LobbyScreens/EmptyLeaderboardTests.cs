@@ -1,4 +1,5 @@
 using Virelo.Lobby;
+using Virelo.SharedUI;
 
 namespace Virelo.Game.Tests.LobbyScreens;
 
@@ -33,7 +34,7 @@ public sealed class EmptyLeaderboardTests : IClassFixture<LobbyBackendFixture>
 
         var row = Assert.Single(screen.RankingEntries).GetComponent<LeaderboardEntry>()!;
         Assert.False(screen.EmptyMessage.ActiveInHierarchy);
-        Assert.Equal(LobbyScreenPalette.RankGold, row.TxtPosition!.Color);
+        Assert.Equal(SharedUiPalette.RankGold, row.TxtPosition!.Color);
     }
 
     [Theory]

@@ -35,7 +35,7 @@ internal sealed class ScreensRig : IDisposable
         Host.SetService(store);
 
         Lobby = new FakeLobby();
-        LobbyScreenHost.Attach(Lobby);
+        LobbyUIManager.Attach(Lobby);
 
         Client = new BackendClient(new BackendClientOptions
         {
@@ -54,7 +54,7 @@ internal sealed class ScreensRig : IDisposable
         Core.LobbyUI = Lobby;
         Core.LoadData();
         Core.Record.UUID = "device-" + Guid.NewGuid().ToString("N");
-        PlayFab.PlayerRecord = Core;
+        PlayFab.PlayerRecord = new CorePlayerRecord(Core);
 
         LobbyScreenTemplates.RegisterAll();
         LobbyScreenTemplates.RegisterIconSets();

@@ -159,9 +159,9 @@ public sealed class SkinShopScreenTests
         using var rig = new ScreensRig();
         var shop = LobbyScreenBuilders.BuildLobbyShop(rig.Parent);
         rig.Step();
-        LobbyScreenHost.Detach(rig.Lobby);
+        LobbyUIManager.Detach(rig.Lobby);
 
-        LobbyScreenHost.Current.OpenSkinShopWithSelection(ConceptType.Halloween, SharkType.Hurdo);
+        LobbyUIManager.Current.OpenSkinShopWithSelection(ConceptType.Halloween, SharkType.Hurdo);
 
         Assert.True(shop.IsOpenPanel);
         Assert.Equal(SharkType.Hurdo, Season(shop, ConceptType.Halloween).CurrentSharkType);

@@ -118,9 +118,9 @@ public class FollowerTests
     {
         var (game, block, follower) = WithAbilityBlock(P(5, 5), NormalBlockAbility.ScoreMultiplier);
         using var _ = game;
-        int before = Virelo.Events.EventManager.Instance.ListenerCount<Virelo.Events.EvntGameBlockState>();
+        int before = Virelo.Events.EventManager.Instance.ListenerCount<EvntGameBlockState>();
         game.UI.Followers.Remove(block.Identifier);
         Virelo.Pool.ObjectPoolManager.Instance.Return(follower.GameObject);
-        Assert.Equal(before - 1, Virelo.Events.EventManager.Instance.ListenerCount<Virelo.Events.EvntGameBlockState>());
+        Assert.Equal(before - 1, Virelo.Events.EventManager.Instance.ListenerCount<EvntGameBlockState>());
     }
 }

@@ -358,7 +358,7 @@ public class FeverMusicTests
         var inGame = audio.AddPlaylistController(GameSoundNames.PlaylistController);
         var fever = audio.AddPlaylistController(GameSoundNames.FeverPlaylistController);
         audio.AddPendingPlaylist(GameSoundNames.InGameFever);
-        game.Manager.UsePlaylistControllers(inGame, fever);
+        game.Manager.Music = new Virelo.InGame.PlaylistGameMusic(inGame, fever);
         game.Manager.FeverDecPerSec = 1000f;
         game.StartInProgress();
         return (game, inGame, fever);

@@ -113,10 +113,9 @@ public sealed class ReconnectingTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAGivenSequenceTheBackendManagersLoginRunsAndEndsAtOnceWhenOffline()
+    public void WithoutAGivenSequenceThereIsNothingToLogInToAndTheReconnectEndsAtOnce()
     {
         _screen.LoginProcess = null;
-        // No backend client is attached to the host: the login finds no network.
         int called = 0;
 
         _screen.Reconnect(() => called++);
@@ -124,7 +123,7 @@ public sealed class ReconnectingTests : IDisposable
 
         Assert.Equal(1, called);
         Assert.False(_screen.OnConnecting);
-        Assert.False(Virelo.Online.PlayFabManager.Instance.LoggedIn);
+        Assert.False(_screen.Panel!.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virelo.App;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game.Tests.Player.Core;
@@ -6,13 +7,14 @@ using Virelo.Scenery;
 
 namespace Virelo.Game.Tests.SharkSea;
 
-/// <summary>The scenery reading the real player core: its background choice and equipped skins.</summary>
+/// <summary>The scenery reading the real player core, as the application installs it: its background choice and equipped skins.</summary>
 public sealed class CoreSceneryTests
 {
     [Fact]
     public void The_lobby_follows_the_cores_background_and_skins()
     {
         using var core = new CoreFixture();
+        SceneryPlayer.Use(CoreSceneryPlayer.Instance);
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, SeaLayout.CameraZ);
         camera.OrthographicSize = SeaLayout.CameraOrthographicSize;

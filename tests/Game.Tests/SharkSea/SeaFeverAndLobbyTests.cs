@@ -3,6 +3,7 @@ using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.Game.Tests.Puzzle;
+using Virelo.InGame;
 using Virelo.Scenery;
 
 namespace Virelo.Game.Tests.SharkSea;
@@ -14,6 +15,7 @@ public sealed class SeaFeverAndLobbyTests
     {
         using var game = new PuzzleGame();
         SceneryPlayer.Use(new TestSceneryPlayer());
+        SceneryGame.Use(GameManagerScenery.Instance);
         game.Scene.Camera.OrthographicSize = SeaLayout.CameraOrthographicSize;
         var sea = SeaSceneBuilders.BuildInGameSea(game.Scene.Root.Transform);
         game.Manager.StartPlayingNow();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virelo.App;
 using Virelo.Common;
 using Virelo.Data;
 using Virelo.Events;
@@ -65,7 +66,7 @@ internal sealed class LessonGame : IDisposable
         Core.LoadData();
         foreach (var lesson in completed) Core.MarkCompleteTutorial(lesson);
 
-        Host.SetService(new InGameServices { Player = Core });
+        Host.SetService(new InGameServices { Player = new CoreManagerPlayerState(Core), TutorialProgress = CoreTutorialProgress.Instance });
         Events = new EventLog();
         InGameScene.Register();
         Assert.NotNull(SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive));

@@ -15,13 +15,10 @@ namespace Virelo.Engine;
 /// Events, completions and track times advance every frame as always; a rig nothing draws or reads, as in
 /// a headless game, never works out a pose.
 /// </remarks>
-public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
+public sealed class SkeletonAnimation : Renderer, ISkeletonObserver, ISkeletonRig
 {
-    private string? _rigPath;
-    private SkeletonData? _data;
-    private SkeletonPlayer? _player;
+    private readonly RigSettings _rig;
     private SpriteRenderer?[] _parts = [];
-    private bool _awake;
     private float _pixelsPerUnit = 100f;
     private TimeState? _clock;
 
@@ -31,43 +28,10 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     private bool _partWritten;
     private int _syncedVersion = -1;
 
-    /// <summary>The rig folder under the art folder ("sharks/nuvi"); setting it (re)builds the rig.</summary>
-    public string? RigPath
-    {
-        get => _rigPath;
-        set
-        {
-            _rigPath = value;
-            _data = null;
-            if (_awake) Initialize(overwrite: true);
-        }
-    }
+    public SkeletonAnimation() => _rig = new RigSettings(() => Initialize(overwrite: true));
 
-    /// <summary>The loaded rig; setting it directly (instead of <see cref="RigPath"/>) (re)builds the rig.</summary>
-    public SkeletonData? SkeletonData
-    {
-        get => _data;
-        set
-        {
-            _data = value;
-            if (_awake) Initialize(overwrite: true);
-        }
-    }
-
-    /// <summary>The skin put on when the rig is built (null: none).</summary>
-    public string? InitialSkinName { get; set; }
-
-    /// <summary>The animation started on track 0 when the rig is built (null: the setup pose).</summary>
-    public string? AnimationName { get; set; }
-
-    /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool Loop { get; set; } = true;
-
-    /// <summary>Multiplies game time for this rig.</summary>
-    public float TimeScale { get; set; } = 1f;
-
-    /// <summary>Animates with real frame time, so it keeps moving while the game is paused.</summary>
-    public bool UseUnscaledTime { get; set; }
+    /// <summary>The rig, its initial skin and animation and its time (set through <see cref="SkeletonRigProperties"/>).</summary>
+    public RigSettings Rig => _rig;
 
     /// <summary>Rig pixels per world unit.</summary>
     public float PixelsPerUnit
@@ -82,26 +46,20 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
         }
     }
 
-    public bool IsValid => _player is not null;
-
-    public Skeleton? Skeleton => _player?.Skeleton;
-
-    public AnimationState? AnimationState => _player?.State;
-
     /// <summary>Tints the whole rig.</summary>
     public Color Color
     {
-        get => _player?.Skeleton.Color ?? Color.White;
+        get => _rig.Player?.Skeleton.Color ?? Color.White;
         set
         {
-            if (_player is not null) _player.Skeleton.Color = value;
+            if (_rig.Player is not null) _rig.Player.Skeleton.Color = value;
         }
     }
 
     /// <summary>The renderer of a drawn part, or null (bones and unknown names have none).</summary>
     public SpriteRenderer? GetPartRenderer(string partName)
     {
-        int i = _data?.FindPartIndex(partName) ?? -1;
+        int i = _rig.Data?.FindPartIndex(partName) ?? -1;
         return i >= 0 && i < _parts.Length ? _parts[i] : null;
     }
 
@@ -111,39 +69,29 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     /// </summary>
     public void Initialize(bool overwrite = false)
     {
-        if (_player is not null && !overwrite) return;
+        if (_rig.Player is not null && !overwrite) return;
         ClearParts();
-        _player = null;
-        if (_data is null && !string.IsNullOrEmpty(_rigPath)) _data = SkeletonData.Load(GameObject.Host, _rigPath);
-        if (_data is null) return;
-
-        var player = new SkeletonPlayer(GameObject.Host, _data);
-        if (!string.IsNullOrEmpty(InitialSkinName)) player.Skeleton.SetSkin(InitialSkinName);
-        _player = player;
+        var player = _rig.CreatePlayer(GameObject.Host);
+        if (player is null) return;
+        _rig.Player = player;
         BuildParts();
-        if (!string.IsNullOrEmpty(AnimationName)) player.State.SetAnimation(0, AnimationName, Loop);
+        _rig.StartAnimation(player);
         player.Skeleton.Observer = this;
         NotePose(player);
     }
 
     protected override void Awake()
     {
-        _awake = true;
+        _rig.IsAwake = true;
         Initialize();
     }
 
-    protected override void Update()
-    {
-        if (_player is null) return;
-        var clock = _clock ??= GameObject.Host.Clock;
-        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-        _player.State.Update(dt * TimeScale);
-    }
+    protected override void Update() => _rig.Advance(_clock ??= GameObject.Host.Clock);
 
     protected override void LateUpdate()
     {
-        if (_player is null) return;
-        NotePose(_player);
+        if (_rig.Player is null) return;
+        NotePose(_rig.Player);
     }
 
     // The parts' copy of the previous pose can no longer be seen once they owe this one, so it is dropped unmade.
@@ -160,7 +108,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     internal void FlushParts()
     {
         if (!_partsDue) return;
-        _player?.Skeleton.EnsurePosed();
+        _rig.Player?.Skeleton.EnsurePosed();
         SyncParts();
     }
 
@@ -195,13 +143,13 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
 
     internal override void Collect(RenderList list, in CullView view)
     {
-        if (_player is null) return;
+        if (_rig.Player is null) return;
         // The skeleton may have been changed since LateUpdate (a skin put on, a pose reset); draw what it holds now.
-        var skeleton = _player.Skeleton;
+        var skeleton = _rig.Player.Skeleton;
         skeleton.UpdateWorldTransform();
         if (_partsDue || _partWritten || skeleton.Version != _syncedVersion) SyncParts();
         int layer = SortingLayer.GetLayerValueFromID(SortingLayerID);
-        var order = _player.Data.DrawOrder;
+        var order = _rig.Player.Data.DrawOrder;
         for (int k = 0; k < order.Length; k++)
         {
             var sr = _parts[order[k]];
@@ -211,11 +159,11 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
         }
     }
 
-    public override void CollectAssets(ICollection<object> assets) => _player?.CollectAssets(assets);
+    public override void CollectAssets(ICollection<object> assets) => _rig.Player?.CollectAssets(assets);
 
     private void BuildParts()
     {
-        var data = _player!.Data;
+        var data = _rig.Player!.Data;
         _parts = new SpriteRenderer?[data.PartArray.Length];
         foreach (int i in data.DrawOrder)
         {
@@ -240,7 +188,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonObserver
     {
         _partsDue = false;
         _partWritten = false;
-        var player = _player;
+        var player = _rig.Player;
         if (player is null) return;
         var skeleton = player.Skeleton;
         skeleton.EnsurePosed();

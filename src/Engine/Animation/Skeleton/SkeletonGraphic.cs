@@ -10,56 +10,14 @@ namespace Virelo.Engine;
 /// canvas groups above tint and fade the whole rig on top of <see cref="Skeleton"/>'s own colour. A rig
 /// that cannot be loaded shows nothing; an unknown animation leaves the setup pose.
 /// </summary>
-public sealed class SkeletonGraphic : Graphic
+public sealed class SkeletonGraphic : Graphic, ISkeletonRig
 {
-    private string? _rigPath;
-    private SkeletonData? _data;
-    private SkeletonPlayer? _player;
-    private bool _awake;
+    private readonly RigSettings _rig;
 
-    /// <summary>The rig folder under the art folder ("sharks/nuvi"); setting it (re)builds the rig.</summary>
-    public string? RigPath
-    {
-        get => _rigPath;
-        set
-        {
-            _rigPath = value;
-            _data = null;
-            if (_awake) Initialize(overwrite: true);
-        }
-    }
+    public SkeletonGraphic() => _rig = new RigSettings(() => Initialize(overwrite: true));
 
-    /// <summary>The loaded rig; setting it directly (instead of <see cref="RigPath"/>) (re)builds the rig.</summary>
-    public SkeletonData? SkeletonData
-    {
-        get => _data;
-        set
-        {
-            _data = value;
-            if (_awake) Initialize(overwrite: true);
-        }
-    }
-
-    /// <summary>The skin put on when the rig is built (null: none).</summary>
-    public string? InitialSkinName { get; set; }
-
-    /// <summary>The animation started on track 0 when the rig is built (null: the setup pose).</summary>
-    public string? AnimationName { get; set; }
-
-    /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool Loop { get; set; } = true;
-
-    /// <summary>Multiplies game time for this rig.</summary>
-    public float TimeScale { get; set; } = 1f;
-
-    /// <summary>Animates with real frame time, so it keeps moving while the game is paused (lobby and pause screens).</summary>
-    public bool UseUnscaledTime { get; set; }
-
-    public bool IsValid => _player is not null;
-
-    public Skeleton? Skeleton => _player?.Skeleton;
-
-    public AnimationState? AnimationState => _player?.State;
+    /// <summary>The rig, its initial skin and animation and its time (set through <see cref="SkeletonRigProperties"/>).</summary>
+    public RigSettings Rig => _rig;
 
     /// <summary>
     /// Loads the rig (when only a path is set), puts on the initial skin and starts the initial animation.
@@ -67,39 +25,29 @@ public sealed class SkeletonGraphic : Graphic
     /// </summary>
     public void Initialize(bool overwrite = false)
     {
-        if (_player is not null && !overwrite) return;
-        _player = null;
-        if (_data is null && !string.IsNullOrEmpty(_rigPath)) _data = SkeletonData.Load(GameObject.Host, _rigPath);
-        if (_data is null) return;
-
-        var player = new SkeletonPlayer(GameObject.Host, _data);
-        if (!string.IsNullOrEmpty(InitialSkinName)) player.Skeleton.SetSkin(InitialSkinName);
-        if (!string.IsNullOrEmpty(AnimationName)) player.State.SetAnimation(0, AnimationName, Loop);
+        if (_rig.Player is not null && !overwrite) return;
+        var player = _rig.CreatePlayer(GameObject.Host);
+        if (player is null) return;
+        _rig.StartAnimation(player);
         player.NotePose();
-        _player = player;
+        _rig.Player = player;
     }
 
     protected override void Awake()
     {
         base.Awake();
-        _awake = true;
+        _rig.IsAwake = true;
         Initialize();
     }
 
-    protected override void Update()
-    {
-        if (_player is null) return;
-        var clock = GameObject.Host.Clock;
-        float dt = UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-        _player.State.Update(dt * TimeScale);
-    }
+    protected override void Update() => _rig.Advance(GameObject.Host.Clock);
 
     // Posed when drawn or read: a rig that is not drawn this frame costs no posing.
-    protected override void LateUpdate() => _player?.NotePose();
+    protected override void LateUpdate() => _rig.Player?.NotePose();
 
     internal override void Collect(RenderList list, in CanvasDrawContext context)
     {
-        var player = _player;
+        var player = _rig.Player;
         var rt = GameObject.RectTransform;
         if (player is null || rt is null) return;
         var tint = DrawColor(context.Alpha);

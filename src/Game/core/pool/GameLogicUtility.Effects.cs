@@ -7,8 +7,8 @@ namespace Virelo.Common;
 public static partial class GameLogicUtility
 {
     /// <summary>
-    /// Where effects shown without a parent go, when set; otherwise the running game's effects layer
-    /// (<c>GameManager.TrEffects</c>), and without a game the root of the scene.
+    /// Where effects shown without a parent go, when set; otherwise the effects layer attached to the engine
+    /// host (<see cref="IEffectsLayer"/>, the running game's), and without one the root of the scene.
     /// </summary>
     public static Func<Transform?>? EffectsParentProvider { get; set; }
 
@@ -55,6 +55,5 @@ public static partial class GameLogicUtility
 
     // The in-game scene's effects layer on the current host; a per-host lookup, so parallel hosts in tests
     // never see each other's layer.
-    private static Transform? DefaultEffectsParent() =>
-        Virelo.Game.GameManager.HasInstance ? Virelo.Game.GameManager.Instance.TrEffects : null;
+    private static Transform? DefaultEffectsParent() => EngineHost.CurrentOrNull?.GetService<IEffectsLayer>()?.EffectsParent;
 }

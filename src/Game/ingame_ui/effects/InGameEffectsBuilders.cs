@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Engine;
 using Virelo.Scenery;
+using Virelo.SharedUI;
 
 namespace Virelo.InGame;
 
@@ -22,9 +23,6 @@ public static class InGameEffectsBuilders
     /// the left of the time bar, beside the stopwatch, where the time it adds goes; clear of the score.
     /// </summary>
     public static readonly Vector2 TimeExtendOffset = new(-140f, 632f);
-
-    private static readonly Color _kInk = new(0x1B / 255f, 0x2A / 255f, 0x4A / 255f);
-    private static readonly Color _kNavyText = new(0x1E / 255f, 0x3F / 255f, 0x6B / 255f);
 
     /// <summary>Registers the templates of the grabbing counter, the grabbing time extension, the floating score and the time-extension badge.</summary>
     public static void RegisterTemplates()
@@ -149,7 +147,7 @@ public static class InGameEffectsBuilders
         var balloon = go.AddComponent<Image>();
         balloon.Sprite = SeaArt.LoadSprite("ingame/grab_counter", new Vector2(120f, 120f));
         balloon.RaycastTarget = false;
-        counter.TxtCount = AddText(go.Transform, "Count", Vector2.Zero, new Vector2(110f, 80f), 60f, _kNavyText, 0f);
+        counter.TxtCount = AddText(go.Transform, "Count", Vector2.Zero, new Vector2(110f, 80f), 60f, SharedUiPalette.PanelText, 0f);
         return go;
     }
 
@@ -218,7 +216,7 @@ public static class InGameEffectsBuilders
         text.RaycastTarget = false;
         if (outline > 0f)
         {
-            text.OutlineColor = _kInk;
+            text.OutlineColor = SharedUiPalette.Ink;
             text.OutlineWidth = outline;
         }
         return text;

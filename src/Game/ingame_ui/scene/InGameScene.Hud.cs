@@ -1,3 +1,4 @@
+using Virelo.Game;
 using Virelo.Tutorial;
 using System.Numerics;
 using Virelo.Common;
@@ -19,7 +20,8 @@ public static partial class InGameScene
     private const float _kTopBarY = 2300f;
     private const float _kScoreY = 2070f;
 
-    private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial, bool buildTutorial)
+    private static GameUIManager BuildHud(Camera camera, WorldParts world, Virelo.Game.GameManager manager, Transform worldRoot, IInGameTutorial? tutorial,
+        bool buildTutorial, ITutorialProgress? progress)
     {
         var canvasObject = new GameObject("HUD", isUi: true);
         // Under the lobby's canvas: the game is loaded behind the lobby's cover, which must hide the HUD
@@ -33,7 +35,7 @@ public static partial class InGameScene
         ui.CenterInfoOffset = CenterInfoOffset;
 
         // The lesson layer goes first, under the whole HUD, so the pause button still works mid-lesson.
-        manager.Tutorial = tutorial ?? (buildTutorial ? TutorialBuilders.Build(canvas, manager, worldRoot) : null);
+        manager.Tutorial = tutorial ?? (buildTutorial ? BuildTutorial(canvas, manager, worldRoot, progress) : null);
         BuildTopBar(canvas, ui);
         BuildScore(canvas);
         BuildCenterInfo(canvas, ui);
@@ -156,5 +158,14 @@ public static partial class InGameScene
     {
         var size = new Vector2(frame.SizeDelta.X - 16f, 56f);
         return Element("Track", frame, LeftMiddle, new Vector2(8f, 0f), size, LeftMiddle);
+    }
+
+    // The game's own lesson layer, on this HUD, keeping its progress where the services say.
+    private static InGameTutorial BuildTutorial(Transform canvas, Virelo.Game.GameManager manager, Transform worldRoot, ITutorialProgress? progress)
+    {
+        var lessons = TutorialBuilders.Build(canvas, manager, worldRoot);
+        lessons.Hud = GameUITutorialHud.Instance;
+        if (progress is not null) lessons.Progress = progress;
+        return lessons;
     }
 }

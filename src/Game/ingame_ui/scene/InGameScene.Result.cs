@@ -181,7 +181,7 @@ public static partial class InGameScene
         go.RectTransform!.SizeDelta = new Vector2(400f, 90f);
         var label = go.AddComponent<FloatingRewardCount>();
         var text = AddCaption(go.RectTransform, 72f);
-        text.Color = Gold;
+        text.Color = SharedUiPalette.Gold;
         label.TxtCount = text;
         return go;
     }

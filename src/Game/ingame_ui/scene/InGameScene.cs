@@ -1,9 +1,11 @@
+using Virelo.Scenery;
 using Virelo.Tutorial;
 using System.Globalization;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Game;
+using Virelo.SharedUI;
 
 namespace Virelo.InGame;
 
@@ -85,6 +87,7 @@ public static partial class InGameScene
     public static void Build(Scene scene)
     {
         var services = InGameServices.Current;
+        if (EngineHost.Current.GetService<ISceneryGame>() is null) SceneryGame.Use(GameManagerScenery.Instance);
         var root = new GameObject("Game Objects");
         var camera = BuildCamera(root.Transform);
         var player = services.Player ?? DefaultPlayerState.Instance;
@@ -94,6 +97,7 @@ public static partial class InGameScene
         manager.PlayerState = player;
         manager.Core = services.Core ?? NullInGameCore.Instance;
         manager.Leaderboard = services.Leaderboard ?? OfflineLeaderboard.Instance;
+        manager.Music = PlaylistGameMusic.FromAudioManager();
         manager.TrBlocks = world.TrBlocks;
         manager.TrEffects = world.TrEffects;
         manager.SrBoard = world.SrBoard;
@@ -101,7 +105,7 @@ public static partial class InGameScene
         manager.GrabbingLineRenderer = world.GrabbingLine;
         manager.InitializeGrabbingLine();
 
-        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial);
+        var ui = BuildHud(camera, world, manager, root.Transform, services.Tutorial, services.BuildTutorial, services.TutorialProgress);
         world.EntryFade.TrFollowers = ui.TrEffects;
         ui.Feedback = services.Feedback ?? PooledInGameFeedback.Instance;
         manager.UIHooks = ui;
@@ -117,7 +121,7 @@ public static partial class InGameScene
         var cameraObject = new GameObject("Main Camera", root) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = InGameUiKit.SeaDeep;
+        camera.BackgroundColor = SharedUiPalette.SeaDeep;
         cameraObject.AddComponent<InGameCameraFit>();
         return camera;
     }

@@ -1,15 +1,14 @@
 using Virelo.Engine;
 using Virelo.Game;
-using Virelo.Online;
-using Virelo.Player;
+using Virelo.Tutorial;
 
 namespace Virelo.InGame;
 
 /// <summary>
 /// What the "InGame" scene plugs into its game when it is built: the player, the application core, the
-/// leaderboard, the tutorial and the feedback pieces. The program attaches one to its engine host
-/// (<see cref="EngineHost.SetService{T}"/>) before it loads the scene; anything left null plays without
-/// (a player who finished the tutorial, an offline leaderboard, no lesson, no feedback pieces).
+/// leaderboard, the tutorial with its progress and the feedback pieces. The program attaches one to its
+/// engine host (<see cref="EngineHost.SetService{T}"/>) before it loads the scene; anything left null plays
+/// without (a player who finished the tutorial, an offline leaderboard, no lesson, no feedback pieces).
 /// </summary>
 public sealed class InGameServices
 {
@@ -28,23 +27,9 @@ public sealed class InGameServices
 
     public IInGameFeedback? Feedback { get; set; }
 
-    /// <summary>The services attached to the current host, or those of the running application.</summary>
-    public static InGameServices Current => EngineHost.CurrentOrNull?.GetService<InGameServices>() ?? ForApplication();
+    /// <summary>Where the lessons keep their progress; none keeps nothing (the log says so).</summary>
+    public ITutorialProgress? TutorialProgress { get; set; }
 
-    /// <summary>
-    /// The services of the running application: the core as the player and the core, and the backend's
-    /// leaderboard, each when its manager exists. The core's way back to the lobby is <paramref name="requestReturnLobby"/>.
-    /// </summary>
-    public static InGameServices ForApplication(Action? requestReturnLobby = null)
-    {
-        var services = new InGameServices();
-        if (CoreManager.HasInstance)
-        {
-            var core = CoreManager.Instance;
-            services.Player = core;
-            services.Core = new CoreManagerInGameCore(core, requestReturnLobby);
-        }
-        if (PlayFabManager.HasInstance) services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance);
-        return services;
-    }
+    /// <summary>The services attached to the current host; none plugged in, a game plays without them.</summary>
+    public static InGameServices Current => EngineHost.CurrentOrNull?.GetService<InGameServices>() ?? new InGameServices();
 }

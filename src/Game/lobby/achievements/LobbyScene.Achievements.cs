@@ -28,27 +28,27 @@ public static partial class LobbyScene
     /// </summary>
     public static LobbyAchievements BuildAchievements(Transform parent)
     {
-        var root = LobbyUiKit.Filling("Achievements", parent);
+        var root = SharedUiKit.Filling("Achievements", parent);
         root.GameObject.SetActive(false);
-        var panel = LobbyUiKit.Filling("Panel", root);
+        var panel = SharedUiKit.Filling("Panel", root);
         SharedUiKit.DimCover("Dim", panel);
 
         int count = SocialAchievement.All.Count;
         float height = _kAchievementRowsTop + count * _kAchievementRowStep + 60f;
-        var frame = LobbyUiKit.Element("Dialogue", panel, LobbyUiKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, height));
+        var frame = LobbyUiKit.Element("Dialogue", panel, SharedUiKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, height));
         LobbyUiKit.Picture(frame, "ui/panel_frame", new Vector2(360f, 440f), sliced: true, raycast: true);
-        var title = LobbyUiKit.Element("Title", frame, LobbyUiKit.Top, new Vector2(0f, -20f), new Vector2(740f, 130f), LobbyUiKit.Top);
+        var title = LobbyUiKit.Element("Title", frame, SharedUiKit.Top, new Vector2(0f, -20f), new Vector2(740f, 130f), SharedUiKit.Top);
         LobbyUiKit.Term(LobbyUiKit.Caption(title, 64f), AchievementTerms.Title);
-        var close = LobbyUiKit.PictureButton("BtnClose", frame, "ui/button_close", LobbyUiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 134f));
+        var close = LobbyUiKit.PictureButton("BtnClose", frame, "ui/button_close", SharedUiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 134f));
 
         // How many are done: the trophy, the count and a gauge.
-        var summary = LobbyUiKit.Element("Summary", frame, LobbyUiKit.Top, new Vector2(0f, -235f), new Vector2(900f, 100f));
-        LobbyUiKit.Picture("Trophy", summary, "lobby/icon_trophy", LobbyUiKit.Left, new Vector2(50f, 0f), new Vector2(88f, 88f));
-        var summaryText = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtSummary", summary, LobbyUiKit.Left, new Vector2(110f, 0f),
-            new Vector2(420f, 80f), LobbyUiKit.Left), 44f, TextAnchor.MiddleLeft);
-        var gauge = LobbyUiKit.Element("Gauge", summary, LobbyUiKit.Right, new Vector2(-10f, 0f), new Vector2(AchievementGaugeWidth + 16f, 60f), LobbyUiKit.Right);
+        var summary = LobbyUiKit.Element("Summary", frame, SharedUiKit.Top, new Vector2(0f, -235f), new Vector2(900f, 100f));
+        LobbyUiKit.Picture("Trophy", summary, "lobby/icon_trophy", SharedUiKit.Left, new Vector2(50f, 0f), new Vector2(88f, 88f));
+        var summaryText = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtSummary", summary, SharedUiKit.Left, new Vector2(110f, 0f),
+            new Vector2(420f, 80f), SharedUiKit.Left), 44f, TextAnchor.MiddleLeft);
+        var gauge = LobbyUiKit.Element("Gauge", summary, SharedUiKit.Right, new Vector2(-10f, 0f), new Vector2(AchievementGaugeWidth + 16f, 60f), SharedUiKit.Right);
         LobbyUiKit.Picture(gauge, "ui/gauge_frame", new Vector2(240f, 72f), sliced: true);
-        var fill = LobbyUiKit.Element("Fill", gauge, LobbyUiKit.Left, new Vector2(8f, 0f), new Vector2(AchievementGaugeWidth, 44f), LobbyUiKit.Left);
+        var fill = LobbyUiKit.Element("Fill", gauge, SharedUiKit.Left, new Vector2(8f, 0f), new Vector2(AchievementGaugeWidth, 44f), SharedUiKit.Left);
         LobbyUiKit.Picture(fill, "ui/gauge_fill_exp", new Vector2(200f, 56f), sliced: true);
 
         var entries = new AchievementEntry[count];
@@ -69,21 +69,21 @@ public static partial class LobbyScene
     // A row: the medal on the left, name and description in the middle, the tick or padlock on the right.
     private static AchievementEntry BuildAchievementRow(RectTransform frame, string id, float top)
     {
-        var row = LobbyUiKit.Element(id, frame, LobbyUiKit.Top, new Vector2(0f, top), _kAchievementRowSize, LobbyUiKit.Top);
+        var row = LobbyUiKit.Element(id, frame, SharedUiKit.Top, new Vector2(0f, top), _kAchievementRowSize, SharedUiKit.Top);
         var background = LobbyUiKit.Picture(row, AchievementRowTodoSprite, _kAchievementRowSize, sliced: true);
         // The row's face is its upper 186 px; the rest is the shadow, so its contents sit 7 px above the centre.
-        var face = LobbyUiKit.Filling("Face", row, bottom: 14f);
-        var medal = LobbyUiKit.Picture("Medal", face, AchievementTerms.IconOf(id), LobbyUiKit.Left, new Vector2(100f, 4f), _kMedalSize);
+        var face = SharedUiKit.Filling("Face", row, bottom: 14f);
+        var medal = LobbyUiKit.Picture("Medal", face, AchievementTerms.IconOf(id), SharedUiKit.Left, new Vector2(100f, 4f), _kMedalSize);
 
-        var name = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtTitle", face, LobbyUiKit.Left, new Vector2(190f, 40f),
-            new Vector2(570f, 64f), LobbyUiKit.Left), 46f, TextAnchor.MiddleLeft);
-        var description = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtDescription", face, LobbyUiKit.Left, new Vector2(190f, -30f),
-            new Vector2(570f, 80f), LobbyUiKit.Left), 32f, TextAnchor.MiddleLeft);
+        var name = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtTitle", face, SharedUiKit.Left, new Vector2(190f, 40f),
+            new Vector2(570f, 64f), SharedUiKit.Left), 46f, TextAnchor.MiddleLeft);
+        var description = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtDescription", face, SharedUiKit.Left, new Vector2(190f, -30f),
+            new Vector2(570f, 80f), SharedUiKit.Left), 32f, TextAnchor.MiddleLeft);
         description.Overflow = TextOverflowMode.BestFit;
         description.Color = _kSoftPanelText;
 
-        var state = LobbyUiKit.Picture("State", face, AchievementLockSprite, LobbyUiKit.Right, new Vector2(-92f, 26f), _kStateBadgeSize);
-        var stateText = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtState", face, LobbyUiKit.Right, new Vector2(-92f, -46f),
+        var state = LobbyUiKit.Picture("State", face, AchievementLockSprite, SharedUiKit.Right, new Vector2(-92f, 26f), _kStateBadgeSize);
+        var stateText = LobbyUiKit.PanelText(LobbyUiKit.Element("TxtState", face, SharedUiKit.Right, new Vector2(-92f, -46f),
             new Vector2(160f, 40f)), 30f);
 
         var entry = row.GameObject.AddComponent<AchievementEntry>();

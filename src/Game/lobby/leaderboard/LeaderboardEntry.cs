@@ -3,6 +3,7 @@ using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
 using Virelo.Pool;
+using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
@@ -39,9 +40,9 @@ public sealed class LeaderboardEntry : ObjectPoolEntry
     /// <summary>The colour of a 0-based rank's number: the podium's three, then white.</summary>
     public static Color RankColor(int position) => position switch
     {
-        0 => LobbyScreenPalette.RankGold,
-        1 => LobbyScreenPalette.RankSilver,
-        2 => LobbyScreenPalette.RankBronze,
+        0 => SharedUiPalette.RankGold,
+        1 => SharedUiPalette.RankSilver,
+        2 => SharedUiPalette.RankBronze,
         _ => Color.White,
     };
 }

@@ -21,7 +21,7 @@ public sealed partial class LobbyLeaderboard
 
     private void OnSelectTab(LeaderboardSortType sortType)
     {
-        if (_onRequestRanking || _sortType == sortType || !LobbyScreenHost.ValidateConnection()) return;
+        if (_onRequestRanking || _sortType == sortType || !LobbyUIManager.ValidateConnection()) return;
         if (_abusingState == AbusingState.Penalty)
         {
             ShowAbuseMessage();
@@ -32,7 +32,7 @@ public sealed partial class LobbyLeaderboard
 
     private void OnSelectRefresh()
     {
-        if (_onRequestRanking || _refreshCooldownTimer > 0f || !LobbyScreenHost.ValidateConnection()) return;
+        if (_onRequestRanking || _refreshCooldownTimer > 0f || !LobbyUIManager.ValidateConnection()) return;
         if (_abusingState == AbusingState.Penalty)
         {
             ShowAbuseMessage();
@@ -42,7 +42,7 @@ public sealed partial class LobbyLeaderboard
     }
 
     private static void ShowAbuseMessage() =>
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/leaderboard_abuse_message"), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/leaderboard_abuse_message"), null);
 
     public void StartRefreshCooldown(bool abuse)
     {

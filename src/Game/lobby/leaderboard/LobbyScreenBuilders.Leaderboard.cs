@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.SharedUI;
 using static Virelo.Lobby.LobbyScreenKit;
 
 namespace Virelo.Lobby;
@@ -18,13 +19,8 @@ public static partial class LobbyScreenBuilders
     /// <summary>The leaderboard screen, filling <paramref name="parent"/>.</summary>
     public static LobbyLeaderboard BuildLobbyLeaderboard(Transform parent)
     {
-        var root = Filling("Leaderboard", parent);
-        root.GameObject.SetActive(false);
-
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -30f), new Vector2(1040f, 1960f), "Lobby/leaderboard_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Leaderboard", parent, new Vector2(0f, -30f), new Vector2(1040f, 1960f), "Lobby/leaderboard_title",
+            out var panel, out var frame, out var close);
 
         var topSprite = LobbyScreenSprites.Pair("ui/tab", new Vector2(260f, 128f));
         var mySprite = LobbyScreenSprites.Pair("ui/tab", new Vector2(260f, 128f));
@@ -84,7 +80,7 @@ public static partial class LobbyScreenBuilders
     private static GameObject BoardMessage(string name, Transform frame, string term)
     {
         var text = PanelText(name, frame, Top, new Vector2(0f, -700f), new Vector2(820f, 300f), 46f, term);
-        text.Color = LobbyScreenPalette.SoftText;
+        text.Color = SharedUiPalette.SoftText;
         text.GameObject.SetActive(false);
         return text.GameObject;
     }
@@ -102,7 +98,6 @@ public static partial class LobbyScreenBuilders
         image.Type = ImageType.Sliced;
 
         var position = AddCaption(Element("Position", rt, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 100f), Centre), 52f);
-        position.OutlineWidth = 52f * OutlineRatio;
         var name = AddPanelText(Element("Display Name", rt, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(420f, 100f),
             new Vector2(0f, 0.5f)), 42f, TextAnchor.MiddleLeft);
         name.RichText = false;

@@ -6,22 +6,17 @@ using Virelo.SharedUI;
 namespace Virelo.Lobby;
 
 /// <summary>
-/// The pieces the lobby screen builders are made of: placed rectangles, kit images, texts and captions,
-/// buttons, tabs and scroll views, all from the shared UI kit of the art folder.
+/// The pieces the lobby screen builders are made of: the shared UI kit (<see cref="SharedUiKit"/>), under the
+/// names the builders use, and the lobby's own pieces: texts that follow a term, the panel frame, the modal
+/// panel, tabs, scroll views and the busy cover.
 /// </summary>
 public static class LobbyScreenKit
 {
-    /// <summary>A caption's outline is about 18 % of its font size.</summary>
-    public const float OutlineRatio = 0.18f;
+    public static readonly Vector2 Centre = SharedUiKit.Centre;
+    public static readonly Vector2 Top = SharedUiKit.Top;
+    public static readonly Vector2 Bottom = SharedUiKit.Bottom;
 
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-
-    public static readonly Vector2 WideButtonSize = new(480f, 184f);
-
-    // The wide buttons' face is the top of the picture; the lip and the shadow take its lowest 46 px.
-    private const float _kButtonLip = 46f;
+    public static readonly Vector2 WideButtonSize = SharedUiKit.WideButtonSize;
 
     public static RectTransform Element(string name, Transform parent) => SharedUiKit.Element(name, parent);
 
@@ -33,40 +28,18 @@ public static class LobbyScreenKit
     public static RectTransform Filling(string name, Transform parent, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) =>
         SharedUiKit.Filling(name, parent, left, bottom, right, top);
 
-    public static Image AddImage(RectTransform rt, string sprite, Vector2 fallbackSize, bool sliced = false, bool raycast = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = LobbyScreenSprites.Get(sprite, fallbackSize);
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image AddImage(RectTransform rt, string sprite, Vector2 fallbackSize, bool sliced = false, bool raycast = false) =>
+        SharedUiKit.AddImage(rt, sprite, fallbackSize, sliced, raycast);
 
-    public static Image AddImage(RectTransform rt, Sprite? sprite, bool raycast = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image AddImage(RectTransform rt, Sprite? sprite, bool raycast = false) => SharedUiKit.AddImage(rt, sprite, raycast);
 
     /// <summary>Dark text for light panels.</summary>
-    public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = AddText(rt, fontSize, alignment);
-        text.Color = LobbyScreenPalette.PanelText;
-        return text;
-    }
+    public static Text AddPanelText(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        SharedUiKit.AddPanelText(rt, fontSize, alignment);
 
     /// <summary>White text with the ink outline, for buttons, headers and tabs.</summary>
-    public static Text AddCaption(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = AddText(rt, fontSize, alignment);
-        text.Color = Color.White;
-        text.OutlineColor = LobbyScreenPalette.Ink;
-        text.OutlineWidth = fontSize * OutlineRatio;
-        return text;
-    }
+    public static Text AddCaption(RectTransform rt, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        SharedUiKit.AddCaption(rt, fontSize, alignment);
 
     /// <summary>Shows the translation of <paramref name="term"/> in <paramref name="text"/>, following language changes.</summary>
     public static LocalizedLabel Localize(Text text, string term)
@@ -75,16 +48,6 @@ public static class LobbyScreenKit
         label.Target = text;
         label.Term = term;
         return label;
-    }
-
-    private static Text AddText(RectTransform rt, float fontSize, TextAnchor alignment)
-    {
-        var text = rt.GameObject.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Overflow = TextOverflowMode.Wrap;
-        text.RaycastTarget = false;
-        return text;
     }
 
     /// <summary>A panel caption with a term, placed in its own rectangle.</summary>
@@ -106,36 +69,20 @@ public static class LobbyScreenKit
 
     /// <summary>
     /// A wide kit button ("ui/button_accept", "ui/button_cancel", ...) with its pressed and disabled looks and
-    /// a white outlined caption centred on the face.
+    /// a white outlined caption centred on the face. The lobby's smaller buttons keep the lip in proportion.
     /// </summary>
     public static Button WideButton(string name, Transform parent, string style, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize, out Text caption, string? term = null)
     {
-        var rt = Element(name, parent, anchor, position, size, Centre);
-        var image = AddImage(rt, style, WideButtonSize, sliced: true, raycast: true);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Transition = SelectableTransition.SpriteSwap;
-        button.SpriteState = new SpriteState(
-            LobbyScreenSprites.Get(style + "_pressed", WideButtonSize),
-            LobbyScreenSprites.Get("ui/button_primary_disabled", WideButtonSize));
-        var face = Filling("Caption", rt, left: 24f, bottom: _kButtonLip * size.Y / WideButtonSize.Y, right: 24f, top: 8f);
-        caption = AddCaption(face, fontSize);
-        caption.Overflow = TextOverflowMode.Overflow;
+        var button = SharedUiKit.WideButton(name, parent, style, anchor, position, size, fontSize, out caption, sinkCaption: false,
+            lip: SharedUiKit.WideButtonLip * size.Y / WideButtonSize.Y);
         if (term is not null) Localize(caption, term);
         return button;
     }
 
     /// <summary>A button that is only a picture (round kit buttons, icons, rows).</summary>
     public static Button PictureButton(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
-        bool sliced = false)
-    {
-        var rt = Element(name, parent, anchor, position, size, Centre);
-        var image = AddImage(rt, sprite, size, sliced, raycast: true);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        return button;
-    }
+        bool sliced = false) => SharedUiKit.PictureButton(name, parent, sprite, anchor, position, size, sliced);
 
     /// <summary>The round red close button on a panel's top-right corner.</summary>
     public static Button CloseButton(Transform frame, Vector2? position = null) =>
@@ -156,6 +103,30 @@ public static class LobbyScreenKit
         title = AddCaption(header, 64f);
         Localize(title, titleTerm);
         return frame;
+    }
+
+    /// <summary>
+    /// A modal panel over the lobby: <paramref name="name"/> filling <paramref name="parent"/>, the dim cover that
+    /// takes every touch, the panel frame ("Dialogue") with its title, and the close button on the frame's corner.
+    /// </summary>
+    public static RectTransform ModalPanel(string name, Transform parent, Vector2 position, Vector2 size, string titleTerm,
+        out RectTransform frame, out Button close)
+    {
+        var panel = Filling(name, parent);
+        DimCover("Dim", panel);
+        frame = PanelFrame("Dialogue", panel, position, size, titleTerm, out _);
+        close = CloseButton(frame);
+        return panel;
+    }
+
+    /// <summary>A lobby screen's root, filling <paramref name="parent"/> and closed, with its <see cref="ModalPanel"/> "Panel".</summary>
+    public static RectTransform ModalScreen(string name, Transform parent, Vector2 position, Vector2 size, string titleTerm,
+        out RectTransform panel, out RectTransform frame, out Button close)
+    {
+        var root = Filling(name, parent);
+        root.GameObject.SetActive(false);
+        panel = ModalPanel("Panel", root, position, size, titleTerm, out frame, out close);
+        return root;
     }
 
     /// <summary>An inset sub-panel.</summary>

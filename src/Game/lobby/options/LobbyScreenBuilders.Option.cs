@@ -17,13 +17,8 @@ public static partial class LobbyScreenBuilders
     /// <summary>The options panel with its language list, credits and help, filling <paramref name="parent"/>.</summary>
     public static LobbyOption BuildLobbyOption(Transform parent)
     {
-        var root = Filling("Option", parent);
-        root.GameObject.SetActive(false);
-
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -20f), new Vector2(1000f, OptionFrameHeight), "Lobby/option_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Option", parent, new Vector2(0f, -20f), new Vector2(1000f, OptionFrameHeight), "Lobby/option_title",
+            out var panel, out var frame, out var close);
 
         var switchSprite = LobbyScreenSprites.Pair("lobby/screens/switch", _kSwitchSize);
         var sfx = SoundRow(frame, "Sfx", "Lobby/option_sfx", -300f, switchSprite, out var imgSfx, out var sldSfx, out var txtSfx, out var cgSfx);
@@ -142,7 +137,7 @@ public static partial class LobbyScreenBuilders
         PanelText("Label", row, new Vector2(0f, 0.5f), new Vector2(315f, 24f), new Vector2(570f, 66f), 42f, term, TextAnchor.MiddleLeft);
         var description = PanelText("Description", row, new Vector2(0f, 0.5f), new Vector2(315f, -32f), new Vector2(570f, 50f), 29f,
             descriptionTerm, TextAnchor.MiddleLeft);
-        description.Color = LobbyScreenPalette.SoftText;
+        description.Color = SharedUiPalette.SoftText;
         return Switch(row, name + " Switch", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), sprite, out image);
     }
 
@@ -157,11 +152,9 @@ public static partial class LobbyScreenBuilders
 
     private static GameObject BuildLanguagePanel(Transform panel, LobbyOption screen, out Button close)
     {
-        var overlay = Filling("Language Panel", panel);
-        DimCover("Dim", overlay);
         // Lower than the options frame, so that the two close buttons do not sit on each other.
-        var frame = PanelFrame("Dialogue", overlay, new Vector2(0f, -100f), new Vector2(820f, 1100f), "Lobby/option_language", out _);
-        close = CloseButton(frame);
+        var overlay = ModalPanel("Language Panel", panel, new Vector2(0f, -100f), new Vector2(820f, 1100f), "Lobby/option_language",
+            out var frame, out close);
         for (int i = 0; i < OptionLanguageCodes.Length; i++)
         {
             string code = OptionLanguageCodes[i];
@@ -177,10 +170,8 @@ public static partial class LobbyScreenBuilders
 
     private static GameObject BuildCreditDialogue(Transform panel, out Button close, out Text text)
     {
-        var overlay = Filling("Credit Dialogue", panel);
-        DimCover("Dim", overlay);
-        var frame = PanelFrame("Dialogue", overlay, Vector2.Zero, new Vector2(980f, 1800f), "Lobby/credit_title", out _);
-        close = CloseButton(frame);
+        var overlay = ModalPanel("Credit Dialogue", panel, Vector2.Zero, new Vector2(980f, 1800f), "Lobby/credit_title",
+            out var frame, out close);
         var scroll = ScrollView("Credits", frame, Top, new Vector2(0f, -960f), new Vector2(880f, 1560f), vertical: true, 2000f, out var content);
         text = AddPanelText(Filling("Text", content, 20f, 20f, 20f, 20f), 34f, TextAnchor.UpperLeft);
         text.LineSpacing = 1.15f;

@@ -201,7 +201,7 @@ public sealed class LobbyProfile : Behaviour
     {
         var playFab = PlayFabManager.Instance;
         // Without the lobby's check on the client, the check with its dialogues is made here.
-        if (playFab.ConnectionValidator is null && !LobbyScreenHost.ValidateConnection())
+        if (playFab.ConnectionValidator is null && !LobbyUIManager.ValidateConnection())
         {
             ShowRenameResultErrorMessage((int)RenameError.Filtered);
             return;
@@ -218,7 +218,7 @@ public sealed class LobbyProfile : Behaviour
         LobbyScreenKit.SetActive(NetworkMessage, false);
         UpdateDisplayName();
         HideRenameDialogue();
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/profile_login_complete_message"), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/profile_login_complete_message"), null);
     }
 
     private void OnRenameFailed(DisplayNameRefusal refusal)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.SharedUI;
 using static Virelo.Lobby.LobbyScreenKit;
 
 namespace Virelo.Lobby;
@@ -16,13 +17,8 @@ public static partial class LobbyScreenBuilders
     /// <summary>The profile panel with its rename dialogue, filling <paramref name="parent"/>.</summary>
     public static LobbyProfile BuildLobbyProfile(Transform parent)
     {
-        var root = Filling("Profile", parent);
-        root.GameObject.SetActive(false);
-
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1000f, 1240f), "Lobby/profile_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Profile", parent, Vector2.Zero, new Vector2(1000f, 1240f), "Lobby/profile_title",
+            out var panel, out var frame, out var close);
 
         var badge = Element("Level Badge", frame, Top, new Vector2(-310f, -290f), new Vector2(200f, 200f), Centre);
         AddImage(badge, "ui/level_badge", new Vector2(160f, 160f));
@@ -97,11 +93,9 @@ public static partial class LobbyScreenBuilders
     private static GameObject BuildRenameDialogue(Transform panel, out GameObject closeObject, out Button close, out InputField input,
         out GameObject resultHolder, out Text result, out Button send)
     {
-        var dialogue = Filling("Rename Dialogue", panel);
-        DimCover("Dim", dialogue);
         // Lower than the profile's own frame, so that the two close buttons never sit on each other.
-        var frame = PanelFrame("Dialogue", dialogue, new Vector2(0f, -60f), new Vector2(920f, 900f), "Lobby/profile_rename_title", out _);
-        close = CloseButton(frame);
+        var dialogue = ModalPanel("Rename Dialogue", panel, new Vector2(0f, -60f), new Vector2(920f, 900f), "Lobby/profile_rename_title",
+            out var frame, out close);
         closeObject = close.GameObject;
 
         var field = Element("Name Input", frame, Top, new Vector2(0f, -300f), new Vector2(780f, 140f), Centre);
@@ -112,7 +106,7 @@ public static partial class LobbyScreenBuilders
         typed.Overflow = TextOverflowMode.BestFit;
         typed.MinFontSize = 26f;
         var placeholder = AddPanelText(Filling("Placeholder", field, 36f, 20f, 36f, 20f), 48f, TextAnchor.MiddleLeft);
-        placeholder.Color = LobbyScreenPalette.SoftText;
+        placeholder.Color = SharedUiPalette.SoftText;
         Localize(placeholder, "Lobby/profile_rename_placeholder");
         input = field.GameObject.AddComponent<InputField>();
         input.TextComponent = typed;

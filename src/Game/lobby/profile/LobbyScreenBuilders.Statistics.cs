@@ -1,6 +1,7 @@
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.SharedUI;
 using static Virelo.Lobby.LobbyScreenKit;
 
 namespace Virelo.Lobby;
@@ -26,11 +27,9 @@ public static partial class LobbyScreenBuilders
     /// <summary>The statistics page over its own dim cover, inside <paramref name="panel"/> (the profile's panel).</summary>
     public static LobbyStatistics BuildLobbyStatistics(Transform panel)
     {
-        var overlay = Filling("Statistics Dialogue", panel);
-        DimCover("Dim", overlay);
         // Lower than the profile's own frame, so that the two close buttons never sit on each other.
-        var frame = PanelFrame("Dialogue", overlay, new Vector2(0f, -60f), new Vector2(960f, 1430f), "Lobby/stats_title", out _);
-        var close = CloseButton(frame);
+        var overlay = ModalPanel("Statistics Dialogue", panel, new Vector2(0f, -60f), new Vector2(960f, 1430f), "Lobby/stats_title",
+            out var frame, out var close);
         var screen = overlay.GameObject.AddComponent<LobbyStatistics>();
 
         var figures = InnerPanel("Figures", frame, Top, new Vector2(0f, -560f), new Vector2(880f, 680f));
@@ -46,7 +45,7 @@ public static partial class LobbyScreenBuilders
                 TextAnchor.MiddleLeft);
             values[i] = PanelText("Value", row, new Vector2(1f, 0.5f), new Vector2(-155f, 0f), new Vector2(270f, 70f), 44f,
                 alignment: TextAnchor.MiddleRight);
-            values[i].Color = LobbyScreenPalette.Highlight;
+            values[i].Color = SharedUiPalette.Highlight;
         }
         screen.TxtGamesPlayed = values[0];
         screen.TxtBestScore = values[1];
@@ -65,7 +64,7 @@ public static partial class LobbyScreenBuilders
             var icon = Element("Icon", tile, Top, new Vector2(0f, -80f), new Vector2(130f, 130f), Centre);
             AddImage(icon, _kSpecialBlockIcons[i], new Vector2(160f, 160f)).PreserveAspect = true;
             var name = PanelText("Name", tile, Top, new Vector2(0f, -175f), new Vector2(200f, 50f), 28f, SpecialBlockNameTerms[i]);
-            name.Color = LobbyScreenPalette.SoftText;
+            name.Color = SharedUiPalette.SoftText;
             screen.TxtSpecialBlocks[i] = PanelText("Count", tile, Top, new Vector2(0f, -240f), new Vector2(190f, 64f), 48f);
         }
 

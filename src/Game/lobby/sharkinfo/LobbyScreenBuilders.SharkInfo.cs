@@ -48,12 +48,8 @@ public static partial class LobbyScreenBuilders
     /// </summary>
     public static LobbySharksInfo BuildLobbySharksInfo(Transform parent)
     {
-        var root = Filling("Sharks Info", parent);
-        root.GameObject.SetActive(false);
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 1480f), "Lobby/sharks_info_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Sharks Info", parent, Vector2.Zero, new Vector2(1040f, 1480f), "Lobby/sharks_info_title",
+            out var panel, out var frame, out var close);
 
         var view = Element("Sea View", frame, Top, new Vector2(0f, -170f), new Vector2(960f, 760f), Top);
         // The whole view is the way to the seas; the sharks on it are the ways to their wardrobes.
@@ -151,12 +147,8 @@ public static partial class LobbyScreenBuilders
     /// <summary>The skin selection with its skin and background pages, filling <paramref name="parent"/>.</summary>
     public static LobbySkinSelection BuildLobbySkinSelection(Transform parent)
     {
-        var root = Filling("Skin Selection", parent);
-        root.GameObject.SetActive(false);
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -40f), new Vector2(1040f, 1940f), "Lobby/skin_selection_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Skin Selection", parent, new Vector2(0f, -40f), new Vector2(1040f, 1940f), "Lobby/skin_selection_title",
+            out var panel, out var frame, out var close);
 
         var pageTab = LobbyScreenSprites.Pair("ui/tab", new Vector2(260f, 128f));
         var tabSkin = Tab("Tab Skin", frame, pageTab, Top, new Vector2(-180f, -215f), new Vector2(340f, 128f), "Lobby/skin_tab_skin", out var imgSkin);
@@ -210,13 +202,9 @@ public static partial class LobbyScreenBuilders
     /// <summary>The stand-alone background panel with one fixed row per sea, filling <paramref name="parent"/>.</summary>
     public static LobbyBGSelection BuildLobbyBGSelection(Transform parent)
     {
-        var root = Filling("Background Selection", parent);
-        root.GameObject.SetActive(false);
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
         var types = Enum.GetValues<BackgroundType>();
-        var frame = PanelFrame("Dialogue", panel, Vector2.Zero, new Vector2(1040f, 260f + SkinRowHeight * types.Length), "Lobby/skin_tab_bg", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Background Selection", parent, Vector2.Zero, new Vector2(1040f, 260f + SkinRowHeight * types.Length), "Lobby/skin_tab_bg",
+            out var panel, out var frame, out var close);
         var contents = Element("Contents", frame, Top, new Vector2(0f, -190f), new Vector2(960f, SkinRowHeight * types.Length), Top);
         for (int i = 0; i < types.Length; i++)
         {

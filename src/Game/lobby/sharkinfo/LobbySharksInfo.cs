@@ -95,10 +95,10 @@ public sealed class LobbySharksInfo : Behaviour
     public void OpenWardrobe() => OpenWardrobe(SharkType.Nuvi);
 
     /// <summary>The wardrobe on the skins of <paramref name="shark"/>, over this panel.</summary>
-    public void OpenWardrobe(SharkType shark) => LobbyUIManager.Current?.CtrlSkinSelection?.ShowForShark(shark);
+    public void OpenWardrobe(SharkType shark) => (LobbyUIManager.Current as LobbyUIManager)?.CtrlSkinSelection?.ShowForShark(shark);
 
     /// <summary>The choice of seas, over this panel.</summary>
-    public void OpenSeas() => LobbyUIManager.Current?.CtrlBGSelection?.ShowPanel();
+    public void OpenSeas() => (LobbyUIManager.Current as LobbyUIManager)?.CtrlBGSelection?.ShowPanel();
 
     /// <summary>The back key does what the close button does.</summary>
     public void OnEscapeKey() => OnClickClose();

@@ -219,11 +219,11 @@ public sealed class LobbySkinSelection : Behaviour, ILobbySkinSelectionPanel
             HidePanel();
             return;
         }
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/info_sharkskin_to_shop"), () =>
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/info_sharkskin_to_shop"), () =>
         {
             if (DataManager.Instance.GetSharkData(sharkDataKey) is { } record)
             {
-                LobbyScreenHost.Current.OpenSkinShopWithSelection((ConceptType)record.concept, (SharkType)record.category);
+                LobbyUIManager.Current.OpenSkinShopWithSelection((ConceptType)record.concept, (SharkType)record.category);
             }
         }, null);
     }
@@ -246,7 +246,7 @@ public sealed class LobbySkinSelection : Behaviour, ILobbySkinSelectionPanel
             core.RequestChangeBackground(bgType);
             return true;
         }
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/bg_selection_not_mine"), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/bg_selection_not_mine"), null);
         return false;
     }
 

@@ -27,13 +27,8 @@ public static partial class LobbyScreenBuilders
     /// <summary>The shop with its skin page and money page, filling <paramref name="parent"/>.</summary>
     public static LobbyShop BuildLobbyShop(Transform parent)
     {
-        var root = Filling("Shop", parent);
-        root.GameObject.SetActive(false);
-
-        var panel = Filling("Panel", root);
-        DimCover("Dim", panel);
-        var frame = PanelFrame("Dialogue", panel, new Vector2(0f, -120f), new Vector2(1060f, 1640f), "Lobby/shop_title", out _);
-        var close = CloseButton(frame);
+        var root = ModalScreen("Shop", parent, new Vector2(0f, -120f), new Vector2(1060f, 1640f), "Lobby/shop_title",
+            out var panel, out var frame, out var close);
 
         var tab = LobbyScreenSprites.Pair("ui/tab", new Vector2(260f, 128f));
         var tabSize = new Vector2(232f, 128f);

@@ -13,7 +13,7 @@ public sealed partial class LobbyShop
     public void OnSelectShopItem(string storeId, string itemId, string vc, uint price, string priceText)
     {
         if (string.IsNullOrEmpty(itemId)) return;
-        var host = LobbyScreenHost.Current;
+        var host = LobbyUIManager.Current;
         if (vc == ShopPrices.RealMoney)
         {
             // A gift already taken today is not offered again; the player learns when the next one comes.
@@ -49,7 +49,7 @@ public sealed partial class LobbyShop
                 {
                     EndPurchase();
                     playFab.GetInventory(false);
-                    LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/iapshop_purchase_success_message"), null);
+                    LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/iapshop_purchase_success_message"), null);
                 },
                 error =>
                 {
@@ -92,7 +92,7 @@ public sealed partial class LobbyShop
     {
         EndPurchase();
         UpdateMoneyShopEntries();
-        var host = LobbyScreenHost.Current;
+        var host = LobbyUIManager.Current;
         if (error is null)
         {
             host.ShowModalPanel(LobbyText.Get("Lobby/iapshop_free_gift_success_message"), null);
@@ -108,7 +108,7 @@ public sealed partial class LobbyShop
     }
 
     private static void ShowGiftWaitMessage(in ShopPrices.GiftState state) =>
-        LobbyScreenHost.Current.ShowModalPanel(
+        LobbyUIManager.Current.ShowModalPanel(
             LobbyText.Get("Lobby/iapshop_free_gift_wait_message").Replace("{VALUE}", ShopPrices.WaitText(state), StringComparison.Ordinal), null);
 
     private void EndPurchase()
@@ -118,5 +118,5 @@ public sealed partial class LobbyShop
     }
 
     private static void ShowPurchaseFailure() =>
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/iapshop_purchase_failure_message"), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/iapshop_purchase_failure_message"), null);
 }

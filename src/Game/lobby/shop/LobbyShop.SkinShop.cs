@@ -138,12 +138,12 @@ public sealed partial class LobbyShop
         string key = _purchaseSkinDataKey;
         if (!CoreManager.Instance.RequestPurchaseSharkSkin(key)) return;
         HideSkinPurchaseDialogue();
-        var host = LobbyScreenHost.Current;
+        var host = LobbyUIManager.Current;
         host.ShowModalPanel(LobbyText.Get("Lobby/sharkshop_skin_purchase_success_message"), () =>
         {
             if (CoreManager.Instance.EquipSharkSkin(key))
             {
-                LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/sharkshop_skin_equip_success_message"), null);
+                LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/sharkshop_skin_equip_success_message"), null);
             }
         }, null);
     }

@@ -100,13 +100,13 @@ public sealed partial class LobbyShop : Behaviour, ILobbyShopPanel
     public void ShowPanel()
     {
         LobbyScreenKit.SetActive(Panel, true);
-        LobbyScreenHost.Current.ShowMoneyCover();
+        LobbyUIManager.Current.ShowMoneyCover();
     }
 
     public void HidePanel()
     {
         LobbyScreenKit.SetActive(Panel, false);
-        LobbyScreenHost.Current.HideMoneyCover();
+        LobbyUIManager.Current.HideMoneyCover();
     }
 
     public void OnEscape()
@@ -162,8 +162,8 @@ public sealed partial class LobbyShop : Behaviour, ILobbyShopPanel
             _openProcess = StartCoroutine(OpenWithCategoryProcess(category));
             return;
         }
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Lobby/shop_connection_error"),
-            () => LobbyScreenHost.Current.RequestReconnectingToServer(() => OpenWithCategory(category)), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Lobby/shop_connection_error"),
+            () => LobbyUIManager.Current.RequestReconnectingToServer(() => OpenWithCategory(category)), null);
     }
 
     private IEnumerator OpenWithCategoryProcess(ShopCategory category)
@@ -235,10 +235,10 @@ public sealed partial class LobbyShop : Behaviour, ILobbyShopPanel
     public bool VaildateConnection(string message)
     {
         if (PlayFabManager.Instance.IsInternetReachable()) return true;
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get(message), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get(message), null);
         return false;
     }
 
     public void ShowCommonNetworkErrorMessage() =>
-        LobbyScreenHost.Current.ShowModalPanel(LobbyText.Get("Common/network_error_common"), null);
+        LobbyUIManager.Current.ShowModalPanel(LobbyText.Get("Common/network_error_common"), null);
 }

@@ -141,7 +141,7 @@ public sealed class MoneyShopItemEntry : Behaviour
     {
         if (!HasEnoughMoney())
         {
-            LobbyScreenHost.Current.ShowInsufficientMessage(GetPriceIconIndex());
+            LobbyUIManager.Current.ShowInsufficientMessage(GetPriceIconIndex());
             return;
         }
         CtrlParent?.OnSelectShopItem(StoreId, ItemId, _purchaseVirtualCurrency, _price, MakePriceText());

@@ -84,6 +84,6 @@ public sealed class ShopAdEntry : ObjectPoolEntry
         }
         core.PostVcEarnEvent("ad_reward", code, Amount);
         string message = LobbyText.Get("Common/ad_money_result").Replace("{MONEY}", LobbyText.MoneyText(IconIndex, Amount), StringComparison.Ordinal);
-        LobbyScreenHost.Current.ShowModalPanel(message, null);
+        LobbyUIManager.Current.ShowModalPanel(message, null);
     }
 }

@@ -77,7 +77,7 @@ public sealed class ShopItemEntry : ObjectPoolEntry
     {
         if (!HasEnoughMoney())
         {
-            LobbyScreenHost.Current.ShowInsufficientMessage(ShopPrices.MoneyIconIndex(PurchaseVirualCurrency));
+            LobbyUIManager.Current.ShowInsufficientMessage(ShopPrices.MoneyIconIndex(PurchaseVirualCurrency));
             return;
         }
         _ctrlParent?.OnSelectShopItem(StoreId, ItemId, PurchaseVirualCurrency, Price, MakePriceText());

@@ -22,7 +22,7 @@ public class CoreOnlineTests
         var manager = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
         f.Step();
 
-        Assert.Same(f.Core, manager.PlayerRecord);
+        Assert.Same(f.Core, Assert.IsType<CorePlayerRecord>(manager.PlayerRecord).Core);
         Assert.Same(PlayFabBackendAccess.Instance, f.Core.Backend);
         Assert.False(f.Core.Backend!.LoggedIn);
         bool failed = false;

@@ -1,9 +1,0 @@
-using Virelo.Game;
-
-namespace Virelo.Events;
-
-/// <summary>The game entered a new state.</summary>
-public sealed class EvntGameState : GameEvent
-{
-    public GameManager.StateType State;
-}
