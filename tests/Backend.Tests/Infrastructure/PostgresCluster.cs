@@ -50,6 +50,7 @@ public sealed class PostgresCluster : IDatabaseSource, IAsyncLifetime
             return;
         }
         _asPostgresUser = Environment.UserName == "root";
+        RemoveAbandonedClusters();
         _root = Directory.CreateTempSubdirectory("qorv-pg-").FullName;
         if (_asPostgresUser)
         {
@@ -80,6 +81,31 @@ public sealed class PostgresCluster : IDatabaseSource, IAsyncLifetime
         command.CommandText = $"CREATE DATABASE {name}";
         await command.ExecuteNonQueryAsync();
         return "postgres:" + new NpgsqlConnectionStringBuilder(_adminConnection) { Database = name, Pooling = true }.ConnectionString;
+    }
+
+    /// <summary>
+    /// A test run that was killed leaves its cluster folder behind (a gigabyte or more after the heavier
+    /// tests); folders older than an hour whose server is not running are removed before a new one is made.
+    /// </summary>
+    private static void RemoveAbandonedClusters()
+    {
+        foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), "qorv-pg-*"))
+        {
+            try
+            {
+                if (Directory.GetLastWriteTimeUtc(folder) > DateTime.UtcNow.AddHours(-1)) continue;
+                var pidFile = Path.Combine(folder, "data", "postmaster.pid");
+                if (File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), out var pid) && Directory.Exists($"/proc/{pid}"))
+                {
+                    continue;
+                }
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Could not remove the abandoned test cluster folder {folder}: {ex.Message}");
+            }
+        }
     }
 
     public Task DisposeAsync()
