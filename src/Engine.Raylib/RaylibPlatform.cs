@@ -40,8 +40,12 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>Milliseconds spent making the first art atlas (rasterising, or reading the cache) and uploading it.</summary>
     public long ArtLoadMilliseconds { get; private set; }
 
-    /// <summary>Seconds since the previous frame began (the engine caps long stalls itself).</summary>
-    public float DeltaTime => Window.DeltaTime;
+    /// <summary>
+    /// Seconds since the previous frame began (the engine caps long stalls itself); 0 while the game is in
+    /// the background, where its clock stands still: nothing animates that nobody watches, and a picture
+    /// that does not change is not redrawn.
+    /// </summary>
+    public float DeltaTime => Window.IsPaused ? 0f : Window.DeltaTime;
 
     public bool ShouldClose => Window.ShouldClose;
 
@@ -111,9 +115,13 @@ public sealed class RaylibPlatform : IDisposable
     public void BeginFrame()
     {
         Window.BeginFrame();
-        Art.Update();
+        if (Art.Update()) Window.RequestRedraw();
         SyncFullscreen();
+        Window.IdleWhenUnchanged = _host.Clock.TimeScale == 0f;
     }
+
+    /// <summary>Ends a wait for the system at once, from any thread (a termination signal).</summary>
+    public void Wake() => Window.Wake();
 
     public void EndFrame() => Window.EndFrame();
 
@@ -140,6 +148,7 @@ public sealed class RaylibPlatform : IDisposable
     {
         ApplyLayout(box);
         Fonts.RasterScale = box.DpiScale;
+        Window.RequestRedraw();
         Art.RequestRebuild(box.PixelScale);
     }
 

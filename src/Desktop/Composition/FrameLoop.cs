@@ -14,6 +14,7 @@ internal sealed class FrameLoop
     private readonly EngineHost _host;
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
+    private volatile RaylibPlatform? _platform;
 
     public FrameLoop(EngineHost host, DesktopOptions options)
     {
@@ -23,12 +24,22 @@ internal sealed class FrameLoop
 
     public int FramesRun { get; private set; }
 
-    /// <summary>Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM).</summary>
-    public void Interrupt() => _interrupted = true;
+    /// <summary>
+    /// Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM); a window
+    /// waiting for events in the background is woken for it. Any thread.
+    /// </summary>
+    public void Interrupt()
+    {
+        _interrupted = true;
+        _platform?.Wake();
+    }
 
     public void RunWindowed(RaylibPlatform platform)
     {
         var watch = Stopwatch.StartNew();
+        _platform = platform;
+        // A signal that came before the window was there is not lost in the first wait.
+        if (_interrupted) platform.Wake();
         string? screenshot = _options.ScreenshotPath;
         while (!platform.ShouldClose && _host.IsRunning && !_interrupted)
         {
@@ -53,7 +64,10 @@ internal sealed class FrameLoop
             FramesRun++;
         }
         if (screenshot is not null && File.Exists(screenshot)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshot)}");
+        _platform = null;
         LogSummary(watch);
+        RaylibWindow w = platform.Window;
+        Log.Info($"Frames presented: {w.PresentedFrames} of {w.FrameCount}; in the background {w.BackgroundPresentedFrames} of {w.BackgroundFrames}.");
     }
 
     public void RunHeadless()

@@ -25,6 +25,9 @@ public sealed partial class RaylibRenderer : IRenderer
     private readonly FontLibrary? _fonts;
     private readonly RenderList _list = new();
     private readonly ScissorStack _scissors = new();
+    private readonly RenderFingerprint _fingerprint = new();
+    private ulong _presentedPrint;
+    private bool _hasPresentedPrint;
 
     private Letterbox _box;
     private Matrix3x2 _canvasToWindow;
@@ -54,12 +57,35 @@ public sealed partial class RaylibRenderer : IRenderer
     /// <summary>The font texts are drawn with; null draws no text.</summary>
     public TextFont? TextFont => _fonts?.Display;
 
+    /// <summary>Frames collected but not drawn because they showed what the screen already showed.</summary>
+    public long UnchangedFrames { get; private set; }
+
     public void Render(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (!_window.IsDrawing) return;
         RenderCollector.CollectInto(host, _list);
-        Draw(_list, RenderCollector.FindMainCamera(host));
+        Camera? camera = RenderCollector.FindMainCamera(host);
+        if (_window.PresentOnlyOnChange)
+        {
+            // The camera's mapping is part of the picture: the same commands seen from elsewhere differ.
+            Matrix3x2 view = camera is not null && TryWorldMatrix(camera, _window.Letterbox, out var world) ? world : default;
+            ulong print = _fingerprint.Compute(_list, view);
+            if (_hasPresentedPrint && print == _presentedPrint)
+            {
+                UnchangedFrames++;
+                _window.SkipPresent();
+                return;
+            }
+            _presentedPrint = print;
+            _hasPresentedPrint = true;
+        }
+        else
+        {
+            // Drawn without a fingerprint: the next comparison has nothing to compare with.
+            _hasPresentedPrint = false;
+        }
+        Draw(_list, camera);
     }
 
     /// <summary>Draws a collected list; the world through <paramref name="camera"/> (no camera: no world).</summary>
