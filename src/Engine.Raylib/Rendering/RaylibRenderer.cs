@@ -28,6 +28,7 @@ public sealed partial class RaylibRenderer : IRenderer
     private readonly RenderFingerprint _fingerprint = new();
     private ulong _presentedPrint;
     private bool _hasPresentedPrint;
+    private bool _picturesShown;
 
     private Letterbox _box;
     private Matrix3x2 _canvasToWindow;
@@ -66,6 +67,12 @@ public sealed partial class RaylibRenderer : IRenderer
         if (!_window.IsDrawing) return;
         RenderCollector.CollectInto(host, _list);
         Camera? camera = RenderCollector.FindMainCamera(host);
+        // Pictures this frame shows that are not on the GPU yet: read from the disk cache now (else made in
+        // the background); the first frame with pictures waits for all of them, so the game never opens
+        // on a half-drawn screen.
+        bool anyPicture = TouchPictures(_list.World) | TouchPictures(_list.Canvas);
+        _art.ServeNeeded(waitForAll: anyPicture && !_picturesShown);
+        _picturesShown |= anyPicture;
         if (_window.PresentOnlyOnChange)
         {
             // The camera's mapping is part of the picture: the same commands seen from elsewhere differ.
@@ -144,6 +151,18 @@ public sealed partial class RaylibRenderer : IRenderer
             Rlgl.EnableBackfaceCulling();
         }
         LastCommandCount = drawn;
+    }
+
+    private bool TouchPictures(IReadOnlyList<DrawCommand> commands)
+    {
+        bool any = false;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Sprite is not { } sprite) continue;
+            _art.Touch(sprite);
+            any = true;
+        }
+        return any;
     }
 
     private void DrawOne(in DrawCommand cmd, in Matrix3x2 spaceToWindow)
