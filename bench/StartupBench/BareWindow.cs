@@ -14,11 +14,11 @@ internal static class BareWindow
 {
     public const string ReadyLine = "Bare window ready";
 
-    public static int Run()
+    public static int Run(int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(480, 1040, "StartupBench bare window");
+        RL.InitWindow(width, height, "StartupBench bare window");
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf");
         Font font = RL.LoadFontEx(fontPath, 64, null!, 0);
         RL.BeginDrawing();

@@ -49,17 +49,19 @@ public sealed class GameApp(DesktopOptions options)
         // Made now, so that a data directory that cannot be written shows at start rather than at login.
         _ = Application.DeviceUniqueIdentifier;
 
-        if (!ContentLoader.TryLoadLocalization(options.Language, out string error))
+        // What needs no window is read while the window opens: the texts and the game data, and the
+        // embedded backend starts. A language asked for by name is checked before any window shows.
+        var content = Task.Run(() => (Ok: ContentLoader.TryLoadLocalization(options.Language, out string error), Error: error, Data: ContentLoader.LoadGameData()));
+        if (options.Language != null && !content.Result.Ok)
         {
-            Console.Error.WriteLine($"QorvShark: {error}");
+            Console.Error.WriteLine($"QorvShark: {content.Result.Error}");
             return ExitCodes.Usage;
         }
-        host.SetService(ContentLoader.LoadGameData());
         if (options.Language != null) host.SetService(new Virelo.Player.PlayerCoreSettings { LanguageOverride = options.Language });
 
         using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath);
         using AudioManager audio = AudioSetup.Install(host, withDevice: !options.Headless);
-        var loop = new FrameLoop(host, options);
+        var loop = new FrameLoop(host, options) { BeforeFrame = backend.Poll };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -88,7 +90,11 @@ public sealed class GameApp(DesktopOptions options)
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
             }
-            backend.Attach(host);
+            AudioSetup.StartSounds(audio);
+            host.SetService(content.Result.Data);
+            // Headless runs are tools and tests: they take the backend as it is once started.
+            if (platform is null) backend.Attach(host);
+            else backend.AttachWithoutWaiting(host);
 
             SceneCatalog.RegisterAll();
             string start = SceneCatalog.StartScene(options);

@@ -36,7 +36,7 @@ public class SceneTests
 
         host.RunFrames(1);
         // Activated (its objects live) but not drawn yet: what it shows may still be missing.
-        Assert.True(SceneManager.GetSceneByName("InGame").IsLoaded);
+        Assert.True(SceneManager.GetSceneByName("InGame") is { IsLoaded: true });
         Assert.False(op.IsDone);
         pictures.Loading = true;
         host.RunFrames(5);

@@ -24,6 +24,9 @@ internal sealed class FrameLoop
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Called before every frame on the loop's thread (the backend hands over its address when it is up).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>
     /// Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM); a window
     /// waiting for events in the background is woken for it. Any thread.
@@ -41,9 +44,11 @@ internal sealed class FrameLoop
         // A signal that came before the window was there is not lost in the first wait.
         if (_interrupted) platform.Wake();
         string? screenshot = _options.ScreenshotPath;
+        bool pictureLogged = false;
         while (!platform.ShouldClose && _host.IsRunning && !_interrupted)
         {
             bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+            BeforeFrame?.Invoke();
             platform.BeginFrame();
             if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
             else if (screenshot is not null && _options.ScreenshotEvery > 0 && (FramesRun + 1) % _options.ScreenshotEvery == 0)
@@ -52,6 +57,11 @@ internal sealed class FrameLoop
             platform.EndFrame();
             FramesRun++;
             if (FramesRun == 1) Log.Info($"First frame drawn {StartupClock.ElapsedMilliseconds} ms after the start.");
+            if (!pictureLogged && platform.Renderer.PicturesShown)
+            {
+                pictureLogged = true;
+                Log.Info($"First picture shown {StartupClock.ElapsedMilliseconds} ms after the start (frame {FramesRun}).");
+            }
             if (last) break;
         }
         // Closed by the player (or Ctrl+C) with a screenshot asked for: the picture is of one more frame.
@@ -77,6 +87,7 @@ internal sealed class FrameLoop
         float step = 1f / 60f;
         while (_host.IsRunning && !_interrupted && (_options.Frames == 0 || FramesRun < _options.Frames))
         {
+            BeforeFrame?.Invoke();
             _host.Step(step);
             FramesRun++;
         }

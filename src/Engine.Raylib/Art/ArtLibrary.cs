@@ -36,6 +36,7 @@ public sealed partial class ArtLibrary : IDisposable
     private long _lastBusyFrame;
     private long _sweepAtFrame = -1;
     private bool _disposed;
+    private bool _startRemembered;
 
     public ArtLibrary(ArtBuildOptions options, bool generateMipmaps = false)
         : this(options, new RaylibArtTextureDevice(generateMipmaps))
@@ -139,6 +140,7 @@ public sealed partial class ArtLibrary : IDisposable
         _targetScale = ArtAtlasBuilder.NormaliseScale(scale);
         Scale = startScale is { } start && start > 0 ? Math.Min(_targetScale, ArtAtlasBuilder.NormaliseScale(start)) : _targetScale;
         Know(catalog ?? ArtCatalog.Scan(_options.ArtDirectory));
+        StartRememberedFolders();
     }
 
     /// <summary>Builds (or reads from the cache) every picture and uploads it at once, on the calling (main) thread.</summary>
@@ -337,8 +339,20 @@ public sealed partial class ArtLibrary : IDisposable
         return arrived;
     }
 
-    /// <summary>A scene went away: after <see cref="SweepDelayFrames"/> frames, folders not drawn lately are freed.</summary>
-    public void ScheduleSweep() => _sweepAtFrame = _frame + SweepDelayFrames;
+    /// <summary>
+    /// A scene went away: after <see cref="SweepDelayFrames"/> frames, folders not drawn lately are freed.
+    /// The first time after pictures were drawn, the start-up is over: the folders it drew are remembered
+    /// for the next start.
+    /// </summary>
+    public void ScheduleSweep()
+    {
+        _sweepAtFrame = _frame + SweepDelayFrames;
+        if (!_startRemembered && ResidentGroupCount > 0)
+        {
+            _startRemembered = true;
+            RememberStartFolders();
+        }
+    }
 
     /// <summary>The engine no longer holds this sprite; its folder may go at the next sweep once nothing draws it.</summary>
     public void ReleaseSprite(Sprite sprite)

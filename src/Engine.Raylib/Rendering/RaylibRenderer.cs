@@ -58,6 +58,9 @@ public sealed partial class RaylibRenderer : IRenderer
     /// <summary>The font texts are drawn with; null draws no text.</summary>
     public TextFont? TextFont => _fonts?.Display;
 
+    /// <summary>True once a frame with pictures was drawn (the first ones fade in from the clear colour).</summary>
+    public bool PicturesShown => _picturesShown;
+
     /// <summary>Frames collected but not drawn because they showed what the screen already showed.</summary>
     public long UnchangedFrames { get; private set; }
 
