@@ -40,20 +40,20 @@ public sealed partial class BackgroundRunTests
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         try
         {
-            Assert.True(WaitForLog(data, process, "Lobby ready", StartTimeout), "no lobby:\n" + data.ReadLog());
+            Assert.True(ChildProgram.WaitForLog(data, process, "Lobby ready", StartTimeout), "no lobby:\n" + data.ReadLog());
             ulong window = x.FindWindow("Qorv Shark");
             Assert.NotEqual(0UL, window);
 
             x.FocusAway();
             if (minimise) x.Iconify(window);
-            Assert.True(WaitForLog(data, process, $"Window in the background ({logged})", StartTimeout), "not in the background:\n" + data.ReadLog());
+            Assert.True(ChildProgram.WaitForLog(data, process, $"Window in the background ({logged})", StartTimeout), "not in the background:\n" + data.ReadLog());
             // Long enough for several background frames at the old five a second; the figures below are
             // counts, whatever the machine's speed.
             Thread.Sleep(1500);
 
             string save = Path.Combine(data.Path, "qorvshark.dat");
             DateTime savedBefore = File.GetLastWriteTimeUtc(save);
-            Kill(process.Id, Sigterm);
+            ChildProgram.Signal(process.Id, ChildProgram.Sigterm);
             Assert.True(process.WaitForExit(StopTimeout), $"SIGTERM did not stop the program while {logged}:\n" + data.ReadLog());
             process.WaitForExit();
 
@@ -76,21 +76,4 @@ public sealed partial class BackgroundRunTests
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
     }
-
-    private static bool WaitForLog(TempDataDirectory data, Process process, string text, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            if (data.ReadLog().Contains(text, StringComparison.Ordinal)) return true;
-            if (process.HasExited) return data.ReadLog().Contains(text, StringComparison.Ordinal);
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private const int Sigterm = 15;
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
 }
