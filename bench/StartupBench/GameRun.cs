@@ -26,7 +26,7 @@ internal static partial class GameRun
     [GeneratedRegex(@"Intro (played for|skipped after) (\d+) ms")]
     private static partial Regex Intro();
 
-    [GeneratedRegex(@"Art: .*(rasterised|loaded from the cache).* in (\d+) ms")]
+    [GeneratedRegex(@"Art: .*(rasterised|loaded from the cache|made in the background).* (?:in|\() ?(\d+) ms")]
     private static partial Regex Art();
 
     [GeneratedRegex(@"Audio: .* ready in (\d+) ms")]
@@ -102,7 +102,8 @@ internal static partial class GameRun
                 }
                 else if (result.ArtMs < 0 && (m = Art().Match(line)).Success)
                 {
-                    result.ArtFromCache = m.Groups[1].Value.StartsWith("loaded", StringComparison.Ordinal);
+                    // "made in the background" is the last start's folders read from the cache beside the window.
+                    result.ArtFromCache = !m.Groups[1].Value.StartsWith("rasterised", StringComparison.Ordinal);
                     result.ArtMs = long.Parse(m.Groups[2].Value);
                 }
                 else if ((m = Audio().Match(line)).Success)

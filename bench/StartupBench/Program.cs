@@ -82,6 +82,12 @@ foreach (string config in configs)
         string data = Path.Combine(root, $"{config}-{i}");
         Directory.CreateDirectory(root);
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (skip)
+        {
+            string fresh = data + "-skipped";
+            if (Directory.Exists(fresh)) Directory.Delete(fresh, recursive: true);
+            report.Add(config, "cold, intro skipped", GameRun.Game(game, fresh, offline, skipIntro: true, window));
+        }
         report.Add(config, "cold", GameRun.Game(game, data, offline, skipIntro: false, window));
         report.Add(config, "warm", GameRun.Game(game, data, offline, skipIntro: false, window));
         if (skip) report.Add(config, "warm, intro skipped", GameRun.Game(game, data, offline, skipIntro: true, window));

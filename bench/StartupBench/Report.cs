@@ -52,7 +52,7 @@ internal sealed class Report
 
     private static string Goal(string kind) => kind switch
     {
-        "cold" => "  (goal <= 3.0 x)",
+        "cold, intro skipped" => "  (goal <= 3.0 x)",
         "warm, intro skipped" => "  (goal <= 2.0 x)",
         _ => "",
     };

@@ -49,8 +49,8 @@ public sealed class GameApp(DesktopOptions options)
         // Made now, so that a data directory that cannot be written shows at start rather than at login.
         _ = Application.DeviceUniqueIdentifier;
 
-        // What needs no window is read while the window opens: the texts and the game data, and the
-        // embedded backend starts. A language asked for by name is checked before any window shows.
+        // What needs no window is read while the window opens: the texts and the game data. A language
+        // asked for by name is checked before any window shows.
         var content = Task.Run(() => (Ok: ContentLoader.TryLoadLocalization(options.Language, out string error), Error: error, Data: ContentLoader.LoadGameData()));
         if (options.Language != null && !content.Result.Ok)
         {
@@ -59,7 +59,8 @@ public sealed class GameApp(DesktopOptions options)
         }
         if (options.Language != null) host.SetService(new Virelo.Player.PlayerCoreSettings { LanguageOverride = options.Language });
 
-        using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath);
+        var windowOpen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath, windowOpen.Task);
         using AudioManager audio = AudioSetup.Install(host, withDevice: !options.Headless);
         var loop = new FrameLoop(host, options) { BeforeFrame = backend.Poll };
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -90,6 +91,8 @@ public sealed class GameApp(DesktopOptions options)
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
             }
+            // With the window open, the rest starts beside the first frames.
+            windowOpen.TrySetResult();
             AudioSetup.StartSounds(audio);
             host.SetService(content.Result.Data);
             // Headless runs are tools and tests: they take the backend as it is once started.
@@ -122,6 +125,7 @@ public sealed class GameApp(DesktopOptions options)
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            windowOpen.TrySetResult();
             // Also after a failure: the quit handlers get their chance before the window goes.
             if (host.IsRunning) host.Shutdown();
             platform?.Dispose();

@@ -34,8 +34,12 @@ public sealed class BackendConnection : IDisposable
         _starting = starting;
     }
 
-    /// <summary>Picks the backend the options ask for; starts the embedded one without waiting for it.</summary>
-    public static BackendConnection Begin(DesktopOptions options, string databasePath)
+    /// <summary>
+    /// Picks the backend the options ask for; starts the embedded one without waiting for it, once
+    /// <paramref name="startAfter"/> has completed (the program lets the window open first: the service's
+    /// start keeps cores busy, and nothing needs it before the login).
+    /// </summary>
+    public static BackendConnection Begin(DesktopOptions options, string databasePath, Task? startAfter = null)
     {
         if (options.Offline)
         {
@@ -65,6 +69,7 @@ public sealed class BackendConnection : IDisposable
         };
         return new BackendConnection(null, Task.Run(async () =>
         {
+            if (startAfter is not null) await startAfter;
             var running = await BackendHost.StartAsync(backendOptions);
             _ = WarmUpAsync(running.BaseUrl);
             return running;
