@@ -14,6 +14,8 @@ internal static class BareWindow
 {
     public const string ReadyLine = "Bare window ready";
 
+    public const string ResidentLine = "Bare window resident";
+
     public static int Run(int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -27,6 +29,16 @@ internal static class BareWindow
         RL.EndDrawing();
         double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(FormattableString.Invariant($"{ReadyLine} {since:0} ms after the program started."));
+        // A second of frames more, for the memory a shown window holds.
+        for (int i = 0; i < 60; i++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.SkyBlue);
+            RL.DrawTextEx(font, "Qorv Shark", new Vector2(40, 100), 64, 0, Color.White);
+            RL.EndDrawing();
+        }
+        using (var self = Process.GetCurrentProcess())
+            Console.WriteLine(FormattableString.Invariant($"{ResidentLine} {self.WorkingSet64 / 1048576.0:0} MiB."));
         RL.UnloadFont(font);
         RL.CloseWindow();
         return 0;

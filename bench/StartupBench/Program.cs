@@ -7,6 +7,7 @@ using Virelo.StartupBench;
 // intro played and skipped by a key, beside a bare raylib-cs window that loads one font.
 //
 //   StartupBench [--runs N] [--configs embedded,offline] [--window WxH] [--game PATH] [--no-skip] [--keep]
+//   StartupBench --memory [--window WxH] [--game PATH]   memory per screen against the bare window
 //   StartupBench bare [WxH]  the bare window alone (the benchmark starts itself this way)
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "bare")
@@ -22,6 +23,7 @@ string? game = null;
 bool skip = true;
 bool keep = false;
 string window = "480x1040";
+bool memory = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -50,6 +52,9 @@ for (int i = 0; i < args.Length; i++)
         case "--keep":
             keep = true;
             break;
+        case "--memory":
+            memory = true;
+            break;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument '{args[i]}'");
             return 2;
@@ -69,6 +74,12 @@ if (skip && !Xdotool.IsAvailable)
 }
 
 string root = Path.Combine(Path.GetTempPath(), $"startupbench-{Environment.ProcessId}");
+if (memory)
+{
+    int result = MemoryRun.Run(game, window, root);
+    if (!keep && Directory.Exists(root)) Directory.Delete(root, recursive: true);
+    return result;
+}
 Console.WriteLine($"Program: {game}");
 Console.WriteLine($"Display: {Environment.GetEnvironmentVariable("DISPLAY")} (software GL), {runs} run(s) per row, data under {root}");
 

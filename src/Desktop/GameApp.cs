@@ -90,6 +90,7 @@ public sealed class GameApp(DesktopOptions options)
                     return ExitCodes.Failure;
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
+                MemoryReport.Attach(platform);
             }
             // With the window open, the rest starts beside the first frames.
             windowOpen.TrySetResult();

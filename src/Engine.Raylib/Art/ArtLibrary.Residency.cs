@@ -8,6 +8,8 @@ namespace Virelo.Engine.Raylib;
 public sealed partial class ArtLibrary
 {
     private bool _quietWorkDone;
+    private bool _rebuilding;
+    private int _prefetched;
 
     private void Know(ArtCatalog catalog)
     {
@@ -168,6 +170,11 @@ public sealed partial class ArtLibrary
         _finished.Clear();
         if (folders == 0) return false;
         Log.Info($"Art: {pictures} pictures of {folders} folder(s) made in the background at scale {Scale:0.###} are on the GPU ({watch.ElapsedMilliseconds} ms to upload).");
+        if (_rebuilding && !IsRebuilding)
+        {
+            _rebuilding = false;
+            Settled?.Invoke();
+        }
         return true;
     }
 
@@ -182,6 +189,7 @@ public sealed partial class ArtLibrary
         }
         if (freed > 0)
             Log.Info($"Art: freed {freed} folder(s) nothing drew lately; {TexturePixels / 1e6:0.0} MP of textures in use for {ResidentGroupCount} folder(s).");
+        Settled?.Invoke();
     }
 
     /// <summary>Work for later, one piece at a time: the window's own scale if the game started lower, then the disk cache of every folder asked for.</summary>
@@ -192,6 +200,7 @@ public sealed partial class ArtLibrary
         {
             Log.Info($"Art: the game is quiet; making the pictures on the screen at the window's scale {_targetScale:0.###}.");
             RequestRebuild(_targetScale);
+            _rebuilding = IsRebuilding;
             return;
         }
         foreach (var g in _groupList)
@@ -203,9 +212,16 @@ public sealed partial class ArtLibrary
                 continue;
             }
             _builds.Start(g, Scale, forUpload: false, _quietOptions);
+            _prefetched++;
             return;
         }
         _quietWorkDone = true;
+        // What the rasterising borrowed can go back now.
+        if (_prefetched > 0)
+        {
+            _prefetched = 0;
+            Settled?.Invoke();
+        }
     }
 
     private HashSet<ArtTextureSet> ResidentSets()

@@ -340,6 +340,13 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     /// <summary>
+    /// Raised when the pictures have settled: after a sweep (some frames after a scene went away), once a
+    /// rebuild at another scale has fully come in, and once the disk cache was filled while the game was
+    /// quiet. A good moment to give back what the loading borrowed.
+    /// </summary>
+    public event Action? Settled;
+
+    /// <summary>
     /// A scene went away: after <see cref="SweepDelayFrames"/> frames, folders not drawn lately are freed.
     /// The first time after pictures were drawn, the start-up is over: the folders it drew are remembered
     /// for the next start.
