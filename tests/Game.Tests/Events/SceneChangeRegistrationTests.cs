@@ -44,6 +44,10 @@ public sealed class SceneChangeRegistrationTests : IDisposable
         // In the next scene the pooled object registers again, without a new entry, and hears as before.
         _em.AddListener(pooled.Handler);
         _em.AddListener(pooled.Handler);
+        // One round first: the first call of each method may allocate for its own compiling, whatever ran
+        // before this test.
+        _em.RemoveListener(pooled.Handler);
+        _em.AddListener(pooled.Handler);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _em.RemoveListener(pooled.Handler);
         _em.AddListener(pooled.Handler);
