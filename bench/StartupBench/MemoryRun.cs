@@ -5,9 +5,10 @@ using System.Text.RegularExpressions;
 namespace Virelo.StartupBench;
 
 /// <summary>
-/// Memory per screen: the game (offline, warm) plays one scripted game, and every "Memory (...)" line it
-/// logs once a screen has settled is collected (resident memory, managed heap, textures), beside the
-/// resident memory of the bare window in the same run.
+/// Memory per screen: the game (offline, warm) sits in the lobby for fifteen seconds, then plays one
+/// scripted game in a second start, and every "Memory (...)" line it logs once a screen has settled is
+/// collected (resident memory, managed heap, textures), beside the resident memory of the bare window in
+/// the same run.
 /// </summary>
 internal static partial class MemoryRun
 {
@@ -21,14 +22,16 @@ internal static partial class MemoryRun
     {
         string data = Path.Combine(root, "memory");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        // The first start fills the art cache; the second is the one measured, as a player's every start.
-        Start(game, ["--data-dir", data, "--offline", "--window", window, "--frames", "200"]);
-        string log = Start(game, ["--data-dir", data, "--offline", "--window", window, "--autoplay", "--games", "1"]);
+        // The first start fills the art cache (and lets it fill at the window's scale); the others are
+        // measured, as a player's every start: fifteen seconds in the lobby, then one scripted game.
+        Start(game, ["--data-dir", data, "--offline", "--window", window, "--frames", "1200"]);
+        string log = Start(game, ["--data-dir", data, "--offline", "--window", window, "--frames", "900"])
+            + Start(game, ["--data-dir", data, "--offline", "--window", window, "--autoplay", "--games", "1"]);
         string bare = Start(Locations.Self(), ["bare", window]);
 
         var bareMatch = BareLine().Match(bare);
         double bareMiB = bareMatch.Success ? double.Parse(bareMatch.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
-        Console.WriteLine($"Memory per screen, {window.Replace("x", " x ")} window (offline, warm art cache, one scripted game):");
+        Console.WriteLine($"Memory per screen, {window.Replace("x", " x ")} window (offline, warm art cache; fifteen seconds in the lobby, then a start that plays one scripted game):");
         Console.WriteLine($"  {"screen (scenes loaded)",-24} {"resident",9} {"peak",7} {"heap",14} {"textures",9}  ratio to bare");
         foreach (Match m in MemoryLine().Matches(log))
         {
