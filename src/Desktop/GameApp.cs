@@ -145,6 +145,9 @@ public sealed class GameApp(DesktopOptions options)
         },
         ArtDirectory = Path.Combine(ContentLoader.AssetsDirectory, "art"),
         ArtCacheDirectory = files.ArtCacheDirectory,
+        // One sea, one shark, one icon set and one lobby screen show at a time; everything else of a scene
+        // is drawn together and shares its pages.
+        ArtSplitFolders = ["sea", "sharks", "icons", "lobby"],
         FontDirectory = Path.Combine(ContentLoader.AssetsDirectory, "fonts"),
     };
 }

@@ -63,13 +63,13 @@ public sealed class RaylibPlatform : IDisposable
         FontLibrary? fonts = null;
         ArtLibrary? art = null;
         // Reading the SVGs takes about as long as opening the window: do both at once.
-        Task<ArtCatalog>? scan = options.ArtFactory is null ? Task.Run(() => ArtCatalog.Scan(options.ArtDirectory)) : null;
+        Task<ArtCatalog>? scan = options.ArtFactory is null ? Task.Run(() => ArtCatalog.Scan(options.ArtDirectory, options.ArtSplitFolders)) : null;
         try
         {
             window.Open();
             fonts = FontLibrary.Load(options.FontDirectory);
             fonts.RasterScale = window.DpiScale;
-            var build = new ArtBuildOptions { ArtDirectory = options.ArtDirectory, CacheDirectory = options.ArtCacheDirectory };
+            var build = new ArtBuildOptions { ArtDirectory = options.ArtDirectory, CacheDirectory = options.ArtCacheDirectory, SplitFolders = options.ArtSplitFolders };
             var watch = Stopwatch.StartNew();
             if (options.ArtFactory is { } factory)
             {

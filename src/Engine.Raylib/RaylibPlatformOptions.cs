@@ -22,4 +22,7 @@ public sealed record RaylibPlatformOptions
     /// scale in the background once the game is quiet, so a large window starts as fast as the default one.
     /// </summary>
     public float ArtStartScale { get; init; } = 0.5f;
+
+    /// <summary>Art top folders whose subfolders go to the GPU on their own (see <see cref="ArtBuildOptions.SplitFolders"/>).</summary>
+    public IReadOnlyCollection<string> ArtSplitFolders { get; init; } = [];
 }

@@ -35,7 +35,7 @@ public static class ArtAtlasBuilder
     public static ArtAtlas Build(ArtBuildOptions options, float scale, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var catalog = ArtCatalog.Scan(options.ArtDirectory);
+        var catalog = ArtCatalog.Scan(options.ArtDirectory, options.SplitFolders);
         cancel.ThrowIfCancellationRequested();
         var atlas = BuildGroup(catalog.Sources, scale, options, cancel, out Action? save);
         save?.Invoke();

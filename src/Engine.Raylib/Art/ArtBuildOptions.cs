@@ -27,6 +27,12 @@ public sealed class ArtBuildOptions
     /// </summary>
     public int MaxCacheEntries { get; init; } = 400;
 
+    /// <summary>
+    /// Top folders whose subfolders are atlas groups of their own (alternatives of which the game shows one
+    /// at a time, like its seas); every other top folder is one group, pictures drawn together sharing pages.
+    /// </summary>
+    public IReadOnlyCollection<string> SplitFolders { get; init; } = [];
+
     /// <summary>A copy with some settings changed.</summary>
     internal ArtBuildOptions With(bool? logBuilds = null, int? maxParallelism = null, bool noCache = false) => new()
     {
@@ -37,6 +43,7 @@ public sealed class ArtBuildOptions
         MaxParallelism = maxParallelism ?? MaxParallelism,
         MaxCacheEntries = MaxCacheEntries,
         LogBuilds = logBuilds ?? LogBuilds,
+        SplitFolders = SplitFolders,
     };
 
     /// <summary>Whether each build writes a line to the log (a library building folder by folder says it once itself).</summary>

@@ -45,8 +45,11 @@ public sealed class ArtCatalog
     /// <summary>
     /// Reads every <c>**/*.svg</c> below <paramref name="artDirectory"/>. A missing folder is reported and
     /// gives an empty catalogue; a file that cannot be read is kept, to be drawn as the missing-art mark.
+    /// Pictures are grouped by their top folder (one atlas for everything drawn together, so a frame
+    /// switches textures seldom), except in <paramref name="splitFolders"/>, whose subfolders are groups of
+    /// their own (alternatives of which one is shown at a time).
     /// </summary>
-    public static ArtCatalog Scan(string artDirectory)
+    public static ArtCatalog Scan(string artDirectory, IReadOnlyCollection<string>? splitFolders = null)
     {
         ArgumentNullException.ThrowIfNull(artDirectory);
         var paths = new List<(string Name, string Path)>();
@@ -77,8 +80,19 @@ public sealed class ArtCatalog
                 bytes = [];
                 error = "it cannot be read: " + e.Message;
             }
-            sources[i] = new ArtSource(name, bytes, error);
+            sources[i] = new ArtSource(name, GroupOf(name, splitFolders), bytes, error);
         });
         return new ArtCatalog([.. sources]);
+    }
+
+    /// <summary>"blocks/clam/idle" is in "blocks"; with "sea" split, "sea/normal_01/rock" is in "sea/normal_01".</summary>
+    internal static string GroupOf(string name, IReadOnlyCollection<string>? splitFolders)
+    {
+        int first = name.IndexOf('/');
+        if (first < 0) return "";
+        string top = name[..first];
+        if (splitFolders is null || !splitFolders.Contains(top)) return top;
+        int second = name.IndexOf('/', first + 1);
+        return second < 0 ? top : name[..second];
     }
 }

@@ -117,9 +117,8 @@ public sealed partial class ArtLibrary
     private ArtGroup OwnerOf(ArtEntry entry)
     {
         if (_groupOfSprite.TryGetValue(entry.Name, out var g)) return g;
-        // A picture the catalogue did not know (added after the scan): its own folder takes it in.
-        int slash = entry.Name.LastIndexOf('/');
-        g = GroupNamed(slash < 0 ? "" : entry.Name[..slash], []);
+        // A picture the catalogue did not know (added after the scan): its group takes it in.
+        g = GroupNamed(ArtCatalog.GroupOf(entry.Name, _options.SplitFolders), []);
         _groupOfSprite[entry.Name] = g;
         return g;
     }
@@ -201,6 +200,12 @@ public sealed partial class ArtLibrary
             Log.Info($"Art: the game is quiet; making the pictures on the screen at the window's scale {_targetScale:0.###}.");
             RequestRebuild(_targetScale);
             _rebuilding = IsRebuilding;
+            return;
+        }
+        // Without a disk cache there is nowhere to keep pictures made ahead.
+        if (_options.CacheDirectory is null)
+        {
+            _quietWorkDone = true;
             return;
         }
         foreach (var g in _groupList)

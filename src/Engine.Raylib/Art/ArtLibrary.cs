@@ -139,7 +139,7 @@ public sealed partial class ArtLibrary : IDisposable
         CheckScale(scale);
         _targetScale = ArtAtlasBuilder.NormaliseScale(scale);
         Scale = startScale is { } start && start > 0 ? Math.Min(_targetScale, ArtAtlasBuilder.NormaliseScale(start)) : _targetScale;
-        Know(catalog ?? ArtCatalog.Scan(_options.ArtDirectory));
+        Know(catalog ?? ArtCatalog.Scan(_options.ArtDirectory, _options.SplitFolders));
         StartRememberedFolders();
     }
 
@@ -149,7 +149,7 @@ public sealed partial class ArtLibrary : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         CheckScale(scale);
         _targetScale = Scale = ArtAtlasBuilder.NormaliseScale(scale);
-        var catalog = ArtCatalog.Scan(_options.ArtDirectory);
+        var catalog = ArtCatalog.Scan(_options.ArtDirectory, _options.SplitFolders);
         Know(catalog);
         var atlas = ArtAtlasBuilder.BuildGroup(catalog.Sources, Scale, _options.With(logBuilds: true), CancellationToken.None, out Action? save);
         Install(atlas, null);

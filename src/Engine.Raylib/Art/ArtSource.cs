@@ -2,15 +2,14 @@ namespace Virelo.Engine.Raylib;
 
 /// <summary>
 /// One SVG of the art folder as read from disk: its name (the path without extension), the atlas group it
-/// is built with (its folder), its bytes, and what its root element declares, or why it cannot be read.
+/// is built with, its bytes, and what its root element declares, or why it cannot be read.
 /// </summary>
 internal sealed class ArtSource
 {
-    public ArtSource(string name, byte[] bytes, string? readError)
+    public ArtSource(string name, string group, byte[] bytes, string? readError)
     {
         Name = name;
-        int slash = name.LastIndexOf('/');
-        Group = slash < 0 ? "" : name[..slash];
+        Group = group;
         Bytes = bytes;
         if (readError != null)
         {
@@ -29,7 +28,7 @@ internal sealed class ArtSource
 
     public string Name { get; }
 
-    /// <summary>The folder of the file ("sea/normal_01"): pictures of one folder share their atlas pages.</summary>
+    /// <summary>The top folder of the file ("blocks"), or its second level in a split folder ("sea/normal_01"): pictures of one group share their atlas pages.</summary>
     public string Group { get; }
 
     public byte[] Bytes { get; }

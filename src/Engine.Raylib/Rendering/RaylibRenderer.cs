@@ -70,12 +70,15 @@ public sealed partial class RaylibRenderer : IRenderer
         if (!_window.IsDrawing) return;
         RenderCollector.CollectInto(host, _list);
         Camera? camera = RenderCollector.FindMainCamera(host);
-        // Pictures this frame shows that are not on the GPU yet: read from the disk cache now (else made in
-        // the background); the first frame with pictures waits for all of them, so the game never opens
-        // on a half-drawn screen.
-        bool anyPicture = TouchPictures(_list.World) | TouchPictures(_list.Canvas);
-        _art.ServeNeeded(waitForAll: anyPicture && !_picturesShown);
-        _picturesShown |= anyPicture;
+        // The first frame with pictures waits for all of them, so the game never opens on a half-drawn
+        // screen. Later, a picture not on the GPU yet is asked for as it is drawn, and comes with the next
+        // frame (read from the disk cache) or from the background.
+        if (!_picturesShown)
+        {
+            bool anyPicture = TouchPictures(_list.World) | TouchPictures(_list.Canvas);
+            _art.ServeNeeded(waitForAll: anyPicture);
+            _picturesShown = anyPicture;
+        }
         if (_window.PresentOnlyOnChange)
         {
             // The camera's mapping is part of the picture: the same commands seen from elsewhere differ.
