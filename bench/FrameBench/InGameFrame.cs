@@ -32,6 +32,8 @@ internal static class InGameFrame
         using var platform = RaylibPlatform.Open(host, new RaylibPlatformOptions
         {
             Window = new WindowOptions { VSync = false, TargetFps = 0, PauseWhenUnfocused = false },
+            // The game's atlas groups (src/Desktop/GameApp.cs).
+            ArtSplitFolders = ["sea", "sharks", "icons", "lobby"],
             ArtDirectory = Path.Combine(assets, "art"),
             FontDirectory = Path.Combine(assets, "fonts"),
         });

@@ -14,11 +14,13 @@ internal static class BareWindow
 {
     public const string ReadyLine = "Bare window ready";
 
-    public static int Run()
+    public const string ResidentLine = "Bare window resident";
+
+    public static int Run(int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(480, 1040, "StartupBench bare window");
+        RL.InitWindow(width, height, "StartupBench bare window");
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf");
         Font font = RL.LoadFontEx(fontPath, 64, null!, 0);
         RL.BeginDrawing();
@@ -27,6 +29,16 @@ internal static class BareWindow
         RL.EndDrawing();
         double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(FormattableString.Invariant($"{ReadyLine} {since:0} ms after the program started."));
+        // A second of frames more, for the memory a shown window holds.
+        for (int i = 0; i < 60; i++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.SkyBlue);
+            RL.DrawTextEx(font, "Qorv Shark", new Vector2(40, 100), 64, 0, Color.White);
+            RL.EndDrawing();
+        }
+        using (var self = Process.GetCurrentProcess())
+            Console.WriteLine(FormattableString.Invariant($"{ResidentLine} {self.WorkingSet64 / 1048576.0:0} MiB."));
         RL.UnloadFont(font);
         RL.CloseWindow();
         return 0;

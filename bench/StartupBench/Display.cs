@@ -13,7 +13,7 @@ internal static class Display
     public static int? RerunUnderXvfb(string[] args)
     {
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1100x24", Locations.Self() }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2400x24", Locations.Self() }) psi.ArgumentList.Add(a);
         foreach (string a in args) psi.ArgumentList.Add(a);
         try
         {

@@ -20,10 +20,13 @@ internal static partial class GameRun
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
     private static partial Regex FirstFrame();
 
+    [GeneratedRegex(@"First picture shown (\d+) ms")]
+    private static partial Regex FirstPicture();
+
     [GeneratedRegex(@"Intro (played for|skipped after) (\d+) ms")]
     private static partial Regex Intro();
 
-    [GeneratedRegex(@"Art: .* (rasterised|loaded from the cache) .*in (\d+) ms")]
+    [GeneratedRegex(@"Art: .*(rasterised|loaded from the cache|made in the background).* (?:in|\() ?(\d+) ms")]
     private static partial Regex Art();
 
     [GeneratedRegex(@"Audio: .* ready in (\d+) ms")]
@@ -36,9 +39,9 @@ internal static partial class GameRun
     private static partial Regex BareReady();
 
     /// <summary>Starts the game on a data directory and reads its start-up figures; <paramref name="skipIntro"/> presses a key until the intro says it was skipped.</summary>
-    public static RunResult Game(string program, string dataDirectory, bool offline, bool skipIntro)
+    public static RunResult Game(string program, string dataDirectory, bool offline, bool skipIntro, string window)
     {
-        var args = new List<string> { "--data-dir", dataDirectory };
+        var args = new List<string> { "--data-dir", dataDirectory, "--window", window };
         if (offline) args.Add("--offline");
         return Run(program, args, skipIntro, bare: false);
     }
@@ -87,15 +90,20 @@ internal static partial class GameRun
                     result.FirstFrameMs = long.Parse(m.Groups[1].Value);
                     firstFrame.Set();
                 }
+                else if ((m = FirstPicture().Match(line)).Success)
+                {
+                    result.FirstPictureMs = long.Parse(m.Groups[1].Value);
+                }
                 else if ((m = Intro().Match(line)).Success)
                 {
                     result.IntroSkipped = m.Groups[1].Value.StartsWith("skipped", StringComparison.Ordinal);
                     result.IntroMs = long.Parse(m.Groups[2].Value);
                     introOver.Set();
                 }
-                else if ((m = Art().Match(line)).Success)
+                else if (result.ArtMs < 0 && (m = Art().Match(line)).Success)
                 {
-                    result.ArtFromCache = m.Groups[1].Value.StartsWith("loaded", StringComparison.Ordinal);
+                    // "made in the background" is the last start's folders read from the cache beside the window.
+                    result.ArtFromCache = !m.Groups[1].Value.StartsWith("rasterised", StringComparison.Ordinal);
                     result.ArtMs = long.Parse(m.Groups[2].Value);
                 }
                 else if ((m = Audio().Match(line)).Success)

@@ -5,8 +5,12 @@ internal sealed class RunResult
 {
     public long LobbyReadyMs { get; set; } = -1;
     public long FirstFrameMs { get; set; } = -1;
+
+    /// <summary>The first frame with pictures (the first frames fade in from the clear colour).</summary>
+    public long FirstPictureMs { get; set; } = -1;
     public long IntroMs { get; set; } = -1;
     public bool IntroSkipped { get; set; }
+    /// <summary>The first art the game showed: rasterised or read from the cache, and how long it took.</summary>
     public long ArtMs { get; set; } = -1;
     public bool ArtFromCache { get; set; }
     public long AudioMs { get; set; } = -1;

@@ -50,17 +50,20 @@ public sealed class GameApp(DesktopOptions options)
         // Made now, so that a data directory that cannot be written shows at start rather than at login.
         _ = Application.DeviceUniqueIdentifier;
 
-        if (!ContentLoader.TryLoadLocalization(options.Language, out string error))
+        // What needs no window is read while the window opens: the texts and the game data. A language
+        // asked for by name is checked before any window shows.
+        var content = Task.Run(() => (Ok: ContentLoader.TryLoadLocalization(options.Language, out string error), Error: error, Data: ContentLoader.LoadGameData()));
+        if (options.Language != null && !content.Result.Ok)
         {
-            Console.Error.WriteLine($"QorvShark: {error}");
+            Console.Error.WriteLine($"QorvShark: {content.Result.Error}");
             return ExitCodes.Usage;
         }
-        host.SetService(ContentLoader.LoadGameData());
         if (options.Language != null) host.SetService(new Virelo.Player.PlayerCoreSettings { LanguageOverride = options.Language });
 
-        using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath);
+        var windowOpen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using BackendConnection backend = BackendConnection.Begin(options, files.BackendDatabasePath, windowOpen.Task);
         using AudioManager audio = AudioSetup.Install(host, withDevice: !options.Headless);
-        var loop = new FrameLoop(host, options);
+        var loop = new FrameLoop(host, options) { BeforeFrame = backend.Poll };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -88,8 +91,15 @@ public sealed class GameApp(DesktopOptions options)
                     return ExitCodes.Failure;
                 }
                 Log.Info($"Window: {platform.Window.Letterbox}; art ready in {platform.ArtLoadMilliseconds} ms.");
+                MemoryReport.Attach(platform);
             }
-            backend.Attach(host);
+            // With the window open, the rest starts beside the first frames.
+            windowOpen.TrySetResult();
+            AudioSetup.StartSounds(audio);
+            host.SetService(content.Result.Data);
+            // Headless runs are tools and tests: they take the backend as it is once started.
+            if (platform is null) backend.Attach(host);
+            else backend.AttachWithoutWaiting(host);
 
             SceneCatalog.RegisterAll();
             string start = SceneCatalog.StartScene(options);
@@ -117,6 +127,7 @@ public sealed class GameApp(DesktopOptions options)
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            windowOpen.TrySetResult();
             // Also after a failure: the quit handlers get their chance before the window goes.
             if (host.IsRunning) host.Shutdown();
             platform?.Dispose();
@@ -135,6 +146,9 @@ public sealed class GameApp(DesktopOptions options)
         },
         ArtDirectory = Path.Combine(ContentLoader.AssetsDirectory, "art"),
         ArtCacheDirectory = files.ArtCacheDirectory,
+        // One sea, one shark, one icon set and one lobby screen show at a time; everything else of a scene
+        // is drawn together and shares its pages.
+        ArtSplitFolders = ["sea", "sharks", "icons", "lobby"],
         FontDirectory = Path.Combine(ContentLoader.AssetsDirectory, "fonts"),
     };
 }

@@ -37,11 +37,15 @@ public sealed class RaylibPlatform : IDisposable
 
     public ArtTextureSource TextureSource { get; }
 
-    /// <summary>Milliseconds spent making the first art atlas (rasterising, or reading the cache) and uploading it.</summary>
+    /// <summary>Milliseconds the art catalogue kept the window waiting once it was open (it is read while the window opens).</summary>
     public long ArtLoadMilliseconds { get; private set; }
 
-    /// <summary>Seconds since the previous frame began (the engine caps long stalls itself).</summary>
-    public float DeltaTime => Window.DeltaTime;
+    /// <summary>
+    /// Seconds since the previous frame began (the engine caps long stalls itself); 0 while the game is in
+    /// the background, where its clock stands still: nothing animates that nobody watches, and a picture
+    /// that does not change is not redrawn.
+    /// </summary>
+    public float DeltaTime => Window.IsPaused ? 0f : Window.DeltaTime;
 
     public bool ShouldClose => Window.ShouldClose;
 
@@ -58,15 +62,25 @@ public sealed class RaylibPlatform : IDisposable
         var window = new RaylibWindow(options.Window);
         FontLibrary? fonts = null;
         ArtLibrary? art = null;
+        // Reading the SVGs takes about as long as opening the window: do both at once.
+        Task<ArtCatalog>? scan = options.ArtFactory is null ? Task.Run(() => ArtCatalog.Scan(options.ArtDirectory, options.ArtSplitFolders)) : null;
         try
         {
             window.Open();
             fonts = FontLibrary.Load(options.FontDirectory);
             fonts.RasterScale = window.DpiScale;
-            var build = new ArtBuildOptions { ArtDirectory = options.ArtDirectory, CacheDirectory = options.ArtCacheDirectory };
-            art = options.ArtFactory?.Invoke(build) ?? new ArtLibrary(build);
+            var build = new ArtBuildOptions { ArtDirectory = options.ArtDirectory, CacheDirectory = options.ArtCacheDirectory, SplitFolders = options.ArtSplitFolders };
             var watch = Stopwatch.StartNew();
-            art.Load(window.PixelScale);
+            if (options.ArtFactory is { } factory)
+            {
+                art = factory(build);
+                if (!art.IsLoaded) art.Load(window.PixelScale);
+            }
+            else
+            {
+                art = new ArtLibrary(build);
+                art.Open(window.PixelScale, scan!.GetAwaiter().GetResult(), options.ArtStartScale);
+            }
             var platform = new RaylibPlatform(host, window, fonts, art) { ArtLoadMilliseconds = watch.ElapsedMilliseconds };
             platform.Attach();
             return platform;
@@ -102,6 +116,7 @@ public sealed class RaylibPlatform : IDisposable
         Window.OnResized += OnResized;
         Window.OnPauseChanged += _host.SetPaused;
         Window.OnFocusChanged += _host.SetFocused;
+        _host.Scenes.SceneUnloaded += OnSceneUnloaded;
         _fullscreenSeen = Window.IsFullscreen;
         _host.MakeCurrent();
         Screen.FullScreen = Window.IsFullscreen;
@@ -111,9 +126,13 @@ public sealed class RaylibPlatform : IDisposable
     public void BeginFrame()
     {
         Window.BeginFrame();
-        Art.Update();
+        if (Art.Update()) Window.RequestRedraw();
         SyncFullscreen();
+        Window.IdleWhenUnchanged = _host.Clock.TimeScale == 0f;
     }
+
+    /// <summary>Ends a wait for the system at once, from any thread (a termination signal).</summary>
+    public void Wake() => Window.Wake();
 
     public void EndFrame() => Window.EndFrame();
 
@@ -136,10 +155,14 @@ public sealed class RaylibPlatform : IDisposable
         }
     }
 
+    // A scene gone: its pictures may go too, once the scenes after it have drawn what they need.
+    private void OnSceneUnloaded(Scene scene) => Art.ScheduleSweep();
+
     private void OnResized(Letterbox box)
     {
         ApplyLayout(box);
         Fonts.RasterScale = box.DpiScale;
+        Window.RequestRedraw();
         Art.RequestRebuild(box.PixelScale);
     }
 
@@ -167,6 +190,7 @@ public sealed class RaylibPlatform : IDisposable
         Window.OnResized -= OnResized;
         Window.OnPauseChanged -= _host.SetPaused;
         Window.OnFocusChanged -= _host.SetFocused;
+        _host.Scenes.SceneUnloaded -= OnSceneUnloaded;
         try
         {
             Art.Dispose();

@@ -16,4 +16,13 @@ public sealed record RaylibPlatformOptions
 
     /// <summary>An art library built elsewhere is used instead of one made here (benchmarks).</summary>
     public Func<ArtBuildOptions, ArtLibrary>? ArtFactory { get; init; }
+
+    /// <summary>
+    /// The highest scale the pictures are first made at; a window of a higher pixel scale gets its own
+    /// scale in the background once the game is quiet, so a large window starts as fast as the default one.
+    /// </summary>
+    public float ArtStartScale { get; init; } = 0.5f;
+
+    /// <summary>Art top folders whose subfolders go to the GPU on their own (see <see cref="ArtBuildOptions.SplitFolders"/>).</summary>
+    public IReadOnlyCollection<string> ArtSplitFolders { get; init; } = [];
 }

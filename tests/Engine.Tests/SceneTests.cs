@@ -16,6 +16,38 @@ public class SceneTests
         });
     }
 
+    private sealed class SlowPictures : ITextureSource
+    {
+        public bool Loading;
+
+        public Sprite? GetSprite(string name) => null;
+
+        public bool IsLoading => Loading;
+    }
+
+    [Fact]
+    public void WithADrawingBackendALoadIsDoneOnceTheSceneWasDrawnAndItsPicturesAreIn()
+    {
+        using var host = new EngineHost();
+        var pictures = new SlowPictures();
+        host.TextureSource = pictures;
+        RegisterBoardScene();
+        var op = SceneManager.LoadSceneAsync("InGame", LoadSceneMode.Additive)!;
+
+        host.RunFrames(1);
+        // Activated (its objects live) but not drawn yet: what it shows may still be missing.
+        Assert.True(SceneManager.GetSceneByName("InGame") is { IsLoaded: true });
+        Assert.False(op.IsDone);
+        pictures.Loading = true;
+        host.RunFrames(5);
+        Assert.False(op.IsDone);
+
+        pictures.Loading = false;
+        host.RunFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+    }
+
     [Fact]
     public void AsyncLoadReportsProgressAndWaitsForActivation()
     {

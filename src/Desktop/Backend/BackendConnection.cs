@@ -11,7 +11,8 @@ namespace Virelo.Desktop;
 /// The game's backend for this run: none (--offline), a shared server (--server URL), or by default the
 /// service started in this process on 127.0.0.1 with a free port and its SQLite file in the player's data
 /// directory, so a fresh install plays online with no set-up. The embedded service starts in the
-/// background while the window and the art load; <see cref="WaitForEndpoint"/> hands the game its address.
+/// background while the window and the art load; <see cref="WaitForEndpoint"/> hands the game its address,
+/// or <see cref="AttachWithoutWaiting"/> lets the game start before the service is up.
 /// </summary>
 public sealed class BackendConnection : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class BackendConnection : IDisposable
     private BackendEndpoint? _endpoint;
     private RunningBackend? _running;
     private BackendClient? _client;
+    private EngineHost? _waitingHost;
 
     private BackendConnection(BackendEndpoint? endpoint, Task<RunningBackend>? starting)
     {
@@ -32,8 +34,12 @@ public sealed class BackendConnection : IDisposable
         _starting = starting;
     }
 
-    /// <summary>Picks the backend the options ask for; starts the embedded one without waiting for it.</summary>
-    public static BackendConnection Begin(DesktopOptions options, string databasePath)
+    /// <summary>
+    /// Picks the backend the options ask for; starts the embedded one without waiting for it, once
+    /// <paramref name="startAfter"/> has completed (the program lets the window open first: the service's
+    /// start keeps cores busy, and nothing needs it before the login).
+    /// </summary>
+    public static BackendConnection Begin(DesktopOptions options, string databasePath, Task? startAfter = null)
     {
         if (options.Offline)
         {
@@ -63,6 +69,7 @@ public sealed class BackendConnection : IDisposable
         };
         return new BackendConnection(null, Task.Run(async () =>
         {
+            if (startAfter is not null) await startAfter;
             var running = await BackendHost.StartAsync(backendOptions);
             _ = WarmUpAsync(running.BaseUrl);
             return running;
@@ -125,6 +132,33 @@ public sealed class BackendConnection : IDisposable
         host.SetService(endpoint);
         host.SetService(_client);
         return _client;
+    }
+
+    /// <summary>
+    /// Gives the game its backend without waiting for an embedded service still starting: the client goes
+    /// to the host at once, and its first call waits for the service (up to the start time-out) and then
+    /// goes to the address the service got. <see cref="Poll"/> hands the host that address once it is known.
+    /// </summary>
+    public BackendClient AttachWithoutWaiting(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (_endpoint is not null || _starting is null || _starting.IsCompleted) return Attach(host);
+        _client ??= new BackendClient(new BackendClientOptions
+        {
+            BaseUrl = StartingServiceHandler.PlaceholderAddress,
+            Handler = new StartingServiceHandler(_starting, StartTimeout),
+        });
+        host.SetService(_client);
+        _waitingHost = host;
+        return _client;
+    }
+
+    /// <summary>Once per frame: when the embedded service has come up, the host learns its address. Cheap otherwise.</summary>
+    public void Poll()
+    {
+        if (_waitingHost is not { } host || _starting is not { IsCompleted: true }) return;
+        _waitingHost = null;
+        host.SetService(WaitForEndpoint());
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ internal sealed class FrameLoop
     private readonly EngineHost _host;
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
+    private volatile RaylibPlatform? _platform;
 
     public FrameLoop(EngineHost host, DesktopOptions options)
     {
@@ -23,18 +24,33 @@ internal sealed class FrameLoop
 
     public int FramesRun { get; private set; }
 
-    /// <summary>Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM).</summary>
-    public void Interrupt() => _interrupted = true;
+    /// <summary>Called before every frame on the loop's thread (the backend hands over its address when it is up).</summary>
+    public Action? BeforeFrame { get; init; }
+
+    /// <summary>
+    /// Ends the loop after the current frame as if the window had been closed (Ctrl+C, SIGTERM); a window
+    /// waiting for events in the background is woken for it. Any thread.
+    /// </summary>
+    public void Interrupt()
+    {
+        _interrupted = true;
+        _platform?.Wake();
+    }
 
     public void RunWindowed(RaylibPlatform platform)
     {
         var watch = Stopwatch.StartNew();
+        _platform = platform;
+        // A signal that came before the window was there is not lost in the first wait.
+        if (_interrupted) platform.Wake();
         string? screenshot = _options.ScreenshotPath;
+        bool pictureLogged = false;
         while (_host.IsRunning && !_interrupted)
         {
             // A close of the window may be answered by a question first (during a game: the pause screen).
             if (platform.ShouldClose && (platform.Window.QuitRequested || _host.RequestClose())) break;
             bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+            BeforeFrame?.Invoke();
             platform.BeginFrame();
             if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
             else if (screenshot is not null && _options.ScreenshotEvery > 0 && (FramesRun + 1) % _options.ScreenshotEvery == 0)
@@ -43,6 +59,11 @@ internal sealed class FrameLoop
             platform.EndFrame();
             FramesRun++;
             if (FramesRun == 1) Log.Info($"First frame drawn {StartupClock.ElapsedMilliseconds} ms after the start.");
+            if (!pictureLogged && platform.Renderer.PicturesShown)
+            {
+                pictureLogged = true;
+                Log.Info($"First picture shown {StartupClock.ElapsedMilliseconds} ms after the start (frame {FramesRun}).");
+            }
             if (last) break;
         }
         // Closed by the player (or Ctrl+C) with a screenshot asked for: the picture is of one more frame.
@@ -55,7 +76,10 @@ internal sealed class FrameLoop
             FramesRun++;
         }
         if (screenshot is not null && File.Exists(screenshot)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshot)}");
+        _platform = null;
         LogSummary(watch);
+        RaylibWindow w = platform.Window;
+        Log.Info($"Frames presented: {w.PresentedFrames} of {w.FrameCount}; in the background {w.BackgroundPresentedFrames} of {w.BackgroundFrames}.");
     }
 
     public void RunHeadless()
@@ -65,6 +89,7 @@ internal sealed class FrameLoop
         float step = 1f / 60f;
         while (_host.IsRunning && !_interrupted && (_options.Frames == 0 || FramesRun < _options.Frames))
         {
+            BeforeFrame?.Invoke();
             _host.Step(step);
             FramesRun++;
         }

@@ -41,6 +41,9 @@ public sealed class ArtAtlas
     /// <summary>How many SVG files this build rasterised (0 on a cache hit).</summary>
     public int RasterisedCount { get; }
 
+    /// <summary>Writes this fresh build to the disk cache; set while that is still to be done after the pictures are shown.</summary>
+    internal Action? PendingSave { get; set; }
+
     public ArtEntry? Find(string name) => _byName.GetValueOrDefault(name);
 
     public ArtEntry MissingArt => _byName[MissingArtName];

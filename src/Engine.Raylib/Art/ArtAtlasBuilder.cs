@@ -23,9 +23,6 @@ public static class ArtAtlasBuilder
     /// <summary>Largest page edge a picture may need; beyond it the picture is drawn smaller (GPUs refuse bigger textures).</summary>
     public const int MaxPixelSize = 8192;
 
-    /// <summary>Reference size of a picture whose SVG does not even say how big it is.</summary>
-    private static readonly Vector2 UnknownSize = new(128, 128);
-
     private static readonly Vector2 MissingMarkSize = new(64, 64);
 
     /// <summary>
@@ -34,15 +31,30 @@ public static class ArtAtlasBuilder
     /// </summary>
     public static float NormaliseScale(float scale) => MathF.Round(Math.Clamp(scale, MinScale, MaxScale), 3);
 
-    /// <summary>Builds (or loads from the cache) the atlas for <paramref name="scale"/> window pixels per reference pixel.</summary>
+    /// <summary>Builds (or loads from the cache) the atlas of every picture for <paramref name="scale"/> window pixels per reference pixel.</summary>
     public static ArtAtlas Build(ArtBuildOptions options, float scale, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var catalog = ArtCatalog.Scan(options.ArtDirectory, options.SplitFolders);
+        cancel.ThrowIfCancellationRequested();
+        var atlas = BuildGroup(catalog.Sources, scale, options, cancel, out Action? save);
+        save?.Invoke();
+        return atlas;
+    }
+
+    /// <summary>
+    /// Builds (or loads from the cache) the atlas of some pictures, with the missing-art mark added. A
+    /// fresh rasterisation is not written to the cache here: <paramref name="save"/> does that, so the
+    /// caller can show the pictures first and write them afterwards, off its critical path.
+    /// </summary>
+    internal static ArtAtlas BuildGroup(IReadOnlyList<ArtSource> files, float scale, ArtBuildOptions options, CancellationToken cancel, out Action? save)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!float.IsFinite(scale) || scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale), scale, "the art scale must be a positive number");
         scale = NormaliseScale(scale);
+        save = null;
 
         var watch = Stopwatch.StartNew();
-        List<SourceFile> files = Scan(options.ArtDirectory);
         string hash = Hash(files, scale, options);
         cancel.ThrowIfCancellationRequested();
 
@@ -53,22 +65,25 @@ public static class ArtAtlasBuilder
             {
                 foreach (var e in cached.Entries)
                     if (e.Problem != null && e.Name != ArtAtlas.MissingArtName) ReportBroken(e.Name, e.Problem);
-                Log.Info($"Art: {cached.Entries.Count} pictures at scale {scale:0.###} loaded from the cache in {watch.ElapsedMilliseconds} ms.");
+                if (options.LogBuilds)
+                    Log.Info($"Art: {cached.Entries.Count} pictures at scale {scale:0.###} loaded from the cache in {watch.ElapsedMilliseconds} ms.");
                 return cached;
             }
         }
 
         ArtAtlas atlas = Rasterise(files, hash, scale, options, cancel);
-        Log.Info($"Art: {files.Count} pictures rasterised at scale {scale:0.###} into {atlas.Pages.Count} page(s) in {watch.ElapsedMilliseconds} ms.");
-        if (options.CacheDirectory != null)
-        {
-            cancel.ThrowIfCancellationRequested();
-            ArtCache.Save(options.CacheDirectory, atlas, Math.Max(1, options.MaxCacheEntries));
-        }
+        if (options.LogBuilds)
+            Log.Info($"Art: {files.Count} pictures rasterised at scale {scale:0.###} into {atlas.Pages.Count} page(s) in {watch.ElapsedMilliseconds} ms.");
+        if (options.CacheDirectory is { } cacheDirectory)
+            save = () => ArtCache.Save(cacheDirectory, atlas, Math.Max(1, options.MaxCacheEntries));
         return atlas;
     }
 
-    private static ArtAtlas Rasterise(List<SourceFile> files, string hash, float scale, ArtBuildOptions options, CancellationToken cancel)
+    /// <summary>True when the disk cache holds the atlas of these pictures at this scale (a build would only read it).</summary>
+    internal static bool IsCached(IReadOnlyList<ArtSource> files, float scale, ArtBuildOptions options) =>
+        options.CacheDirectory != null && Directory.Exists(Path.Combine(options.CacheDirectory, Hash(files, NormaliseScale(scale), options)));
+
+    private static ArtAtlas Rasterise(IReadOnlyList<ArtSource> files, string hash, float scale, ArtBuildOptions options, CancellationToken cancel)
     {
         int count = files.Count + 1;
         var images = new ArtImage[count];
@@ -112,18 +127,9 @@ public static class ArtAtlasBuilder
         return new ArtAtlas(scale, hash, pages, entries, fromCache: false, rasterisedCount: rasterised);
     }
 
-    private static (ArtImage Image, Sprite Sprite, Vector4 PixelBorder, string? Problem) RasteriseOne(SourceFile file, float scale)
+    private static (ArtImage Image, Sprite Sprite, Vector4 PixelBorder, string? Problem) RasteriseOne(ArtSource file, float scale)
     {
-        SvgHeader header;
-        try
-        {
-            if (file.ReadError != null) throw new FormatException(file.ReadError);
-            header = SvgHeader.Parse(file.Bytes);
-        }
-        catch (FormatException e)
-        {
-            return Broken(file.Name, UnknownSize, scale, e.Message);
-        }
+        if (file.Header is not { } header) return Broken(file.Name, ArtCatalog.UnknownSize, scale, file.Problem ?? "it cannot be read");
 
         var (w, h) = PixelSize(header.Size, header.Border, scale, out Vector4 pixelBorder);
         var sprite = new Sprite(file.Name, header.Size, header.Pivot, header.Border, header.PixelsPerUnit);
@@ -163,35 +169,7 @@ public static class ArtAtlasBuilder
         return (Math.Min(w, MaxPixelSize), Math.Min(h, MaxPixelSize));
     }
 
-    private static List<SourceFile> Scan(string artDirectory)
-    {
-        var files = new List<SourceFile>();
-        if (!Directory.Exists(artDirectory))
-        {
-            Log.Error($"Art folder not found: {artDirectory}. Every picture will be the missing-art mark.");
-            return files;
-        }
-        string root = Path.GetFullPath(artDirectory);
-        var options = new EnumerationOptions { RecurseSubdirectories = true, MatchCasing = MatchCasing.CaseInsensitive, IgnoreInaccessible = true };
-        foreach (string path in Directory.EnumerateFiles(root, "*.svg", options))
-        {
-            string rel = Path.GetRelativePath(root, path).Replace('\\', '/');
-            string name = rel[..^4];
-            byte[] bytes;
-            string? error = null;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                bytes = [];
-                error = "it cannot be read: " + e.Message;
-            }
-            files.Add(new SourceFile(name, bytes, error));
-        }
-        files.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-        return files;
-    }
-
-    private static string Hash(List<SourceFile> files, float scale, ArtBuildOptions options)
+    private static string Hash(IReadOnlyList<ArtSource> files, float scale, ArtBuildOptions options)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         string settings = string.Create(CultureInfo.InvariantCulture,
@@ -207,6 +185,4 @@ public static class ArtAtlasBuilder
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
-
-    private sealed record SourceFile(string Name, byte[] Bytes, string? ReadError);
 }

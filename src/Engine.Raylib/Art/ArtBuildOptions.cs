@@ -21,6 +21,31 @@ public sealed class ArtBuildOptions
     /// <summary>How many SVGs are rasterised at once.</summary>
     public int MaxParallelism { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
 
-    /// <summary>Cached builds kept on disk (other scales, older art); the least recently used go first.</summary>
-    public int MaxCacheEntries { get; init; } = 4;
+    /// <summary>
+    /// Cached builds kept on disk: one per folder of pictures and scale, so room for every folder at a couple
+    /// of scales; the least recently used go first.
+    /// </summary>
+    public int MaxCacheEntries { get; init; } = 400;
+
+    /// <summary>
+    /// Top folders whose subfolders are atlas groups of their own (alternatives of which the game shows one
+    /// at a time, like its seas); every other top folder is one group, pictures drawn together sharing pages.
+    /// </summary>
+    public IReadOnlyCollection<string> SplitFolders { get; init; } = [];
+
+    /// <summary>A copy with some settings changed.</summary>
+    internal ArtBuildOptions With(bool? logBuilds = null, int? maxParallelism = null, bool noCache = false) => new()
+    {
+        ArtDirectory = ArtDirectory,
+        CacheDirectory = noCache ? null : CacheDirectory,
+        PageSize = PageSize,
+        Padding = Padding,
+        MaxParallelism = maxParallelism ?? MaxParallelism,
+        MaxCacheEntries = MaxCacheEntries,
+        LogBuilds = logBuilds ?? LogBuilds,
+        SplitFolders = SplitFolders,
+    };
+
+    /// <summary>Whether each build writes a line to the log (a library building folder by folder says it once itself).</summary>
+    public bool LogBuilds { get; init; } = true;
 }

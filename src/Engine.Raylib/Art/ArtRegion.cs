@@ -44,4 +44,7 @@ public sealed class ArtRegion
 
     /// <summary>True when this region shows the missing-art mark instead of the sprite's own picture.</summary>
     public bool IsMissingArt { get; }
+
+    /// <summary>The folder the picture belongs to, told when it is drawn; null for pictures outside the library's folders.</summary>
+    internal ArtGroup? Group { get; init; }
 }

@@ -88,7 +88,7 @@ public sealed class RaylibInputSource : IInputSource
     {
         var pairs = KeyMap.Pairs;
         // Presses queued since the last frame, including ones already released again.
-        for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        for (int key = _window.NextKeyPressed(); key != 0; key = _window.NextKeyPressed())
         {
             int index = IndexOf((KeyboardKey)key);
             if (index < 0) continue;
@@ -112,10 +112,10 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private static void PollText(InputFeed feed)
+    private void PollText(InputFeed feed)
     {
         Span<char> utf16 = stackalloc char[2];
-        for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        for (int cp = _window.NextCharPressed(); cp != 0; cp = _window.NextCharPressed())
         {
             if (!Rune.TryCreate(cp, out Rune rune)) continue;
             int n = rune.EncodeToUtf16(utf16);

@@ -10,23 +10,11 @@ public sealed partial class RaylibRenderer
     private const int TrianglesMode = 0x0004;
 
     /// <summary>
-    /// The picture of a sprite: its own region when the art library loaded it, else the library's picture
-    /// of the same name, else the missing-art mark, so a wrong name shows on screen.
+    /// The picture of a sprite: its own region when its folder is on the GPU, else the library's picture of
+    /// the same name, else the missing-art mark, so a wrong name shows on screen. A picture still on its
+    /// way draws nothing (and is asked for).
     /// </summary>
-    private bool TryResolve(Sprite sprite, out ArtRegion region)
-    {
-        if (sprite.BackendHandle is ArtRegion own)
-        {
-            region = own;
-            return true;
-        }
-        if (!_art.IsLoaded)
-        {
-            region = null!;
-            return false;
-        }
-        return ArtLibrary.TryGetRegion(_art.GetSpriteOrMissing(sprite.Name), out region);
-    }
+    private bool TryResolve(Sprite sprite, out ArtRegion region) => _art.TryGetForDrawing(sprite, out region);
 
     private void DrawPlain(Rect local)
     {

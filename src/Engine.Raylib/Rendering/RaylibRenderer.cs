@@ -25,6 +25,10 @@ public sealed partial class RaylibRenderer : IRenderer
     private readonly FontLibrary? _fonts;
     private readonly RenderList _list = new();
     private readonly ScissorStack _scissors = new();
+    private readonly RenderFingerprint _fingerprint = new();
+    private ulong _presentedPrint;
+    private bool _hasPresentedPrint;
+    private bool _picturesShown;
 
     private Letterbox _box;
     private Matrix3x2 _canvasToWindow;
@@ -54,12 +58,47 @@ public sealed partial class RaylibRenderer : IRenderer
     /// <summary>The font texts are drawn with; null draws no text.</summary>
     public TextFont? TextFont => _fonts?.Display;
 
+    /// <summary>True once a frame with pictures was drawn (the first ones fade in from the clear colour).</summary>
+    public bool PicturesShown => _picturesShown;
+
+    /// <summary>Frames collected but not drawn because they showed what the screen already showed.</summary>
+    public long UnchangedFrames { get; private set; }
+
     public void Render(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (!_window.IsDrawing) return;
         RenderCollector.CollectInto(host, _list);
-        Draw(_list, RenderCollector.FindMainCamera(host));
+        Camera? camera = RenderCollector.FindMainCamera(host);
+        // The first frame with pictures waits for all of them, so the game never opens on a half-drawn
+        // screen. Later, a picture not on the GPU yet is asked for as it is drawn, and comes with the next
+        // frame (read from the disk cache) or from the background.
+        if (!_picturesShown)
+        {
+            bool anyPicture = TouchPictures(_list.World) | TouchPictures(_list.Canvas);
+            _art.ServeNeeded(waitForAll: anyPicture);
+            _picturesShown = anyPicture;
+        }
+        if (_window.PresentOnlyOnChange)
+        {
+            // The camera's mapping is part of the picture: the same commands seen from elsewhere differ.
+            Matrix3x2 view = camera is not null && TryWorldMatrix(camera, _window.Letterbox, out var world) ? world : default;
+            ulong print = _fingerprint.Compute(_list, view);
+            if (_hasPresentedPrint && print == _presentedPrint)
+            {
+                UnchangedFrames++;
+                _window.SkipPresent();
+                return;
+            }
+            _presentedPrint = print;
+            _hasPresentedPrint = true;
+        }
+        else
+        {
+            // Drawn without a fingerprint: the next comparison has nothing to compare with.
+            _hasPresentedPrint = false;
+        }
+        Draw(_list, camera);
     }
 
     /// <summary>Draws a collected list; the world through <paramref name="camera"/> (no camera: no world).</summary>
@@ -118,6 +157,18 @@ public sealed partial class RaylibRenderer : IRenderer
             Rlgl.EnableBackfaceCulling();
         }
         LastCommandCount = drawn;
+    }
+
+    private bool TouchPictures(IReadOnlyList<DrawCommand> commands)
+    {
+        bool any = false;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Sprite is not { } sprite) continue;
+            _art.Touch(sprite);
+            any = true;
+        }
+        return any;
     }
 
     private void DrawOne(in DrawCommand cmd, in Matrix3x2 spaceToWindow)

@@ -9,6 +9,12 @@ namespace Virelo.Engine.Raylib;
 /// The game's native window: opens it, runs the per-frame bookkeeping (fullscreen key, resize, focus and
 /// pause, frame pacing, screenshots) and closes it after the quit callbacks ran.
 /// </summary>
+/// <remarks>
+/// A frame whose picture is the one already on the screen need not be presented: while the game is in the
+/// background, or has stopped its own clock, the drawing side may call <see cref="SkipPresent"/> (see
+/// <see cref="PresentOnlyOnChange"/>), and the window then waits for the system instead of redrawing
+/// (<see cref="FramePacing"/>). <see cref="Wake"/> ends such a wait from any thread.
+/// </remarks>
 /// <example>
 /// <code>
 /// using var window = new RaylibWindow();
@@ -26,10 +32,13 @@ namespace Virelo.Engine.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowActivity _activity;
+    private readonly EventWait _events;
     private bool _open;
     private bool _closed;
     private bool _quitRequested;
     private bool _inFrame;
+    private bool _skipPresent;
+    private bool _redraw = true;
     private long _frameStart;
     private long _lastFrameStart;
     private string? _pendingScreenshot;
@@ -43,6 +52,7 @@ public sealed class RaylibWindow : IDisposable
         _activity = new WindowActivity(Options.PauseWhenUnfocused);
         _activity.OnFocusChanged += focused => OnFocusChanged?.Invoke(focused);
         _activity.OnPauseChanged += HandlePauseChanged;
+        _events = new EventWait(Options.EventPollSeconds);
         Letterbox = new Letterbox(new Vector2(Options.Width, Options.Height), 1f, Options.ReferenceSize);
     }
 
@@ -51,7 +61,7 @@ public sealed class RaylibWindow : IDisposable
     public bool IsOpen => _open;
 
     /// <summary>True once the player closed the window, or a quit was requested: the loop should end.</summary>
-    public bool ShouldClose => _quitRequested || (_open && RL.WindowShouldClose());
+    public bool ShouldClose => _quitRequested || (_open && (RL.WindowShouldClose() || _events.CloseSeen));
 
     public bool QuitRequested => _quitRequested;
 
@@ -86,6 +96,28 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Frames completed since the window opened.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames put on the screen since the window opened (a frame showing what was already there is not).</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>Frames completed while the game was in the background (paused).</summary>
+    public long BackgroundFrames { get; private set; }
+
+    /// <summary>Frames put on the screen while the game was in the background.</summary>
+    public long BackgroundPresentedFrames { get; private set; }
+
+    /// <summary>
+    /// Set by the game's side each frame: its clock stands still (time scale 0, the pause screen), so a
+    /// picture that stopped changing stays the same until something happens and need not be redrawn.
+    /// </summary>
+    public bool IdleWhenUnchanged { get; set; }
+
+    /// <summary>
+    /// True during a drawn frame when it only needs presenting if its picture differs from the last one
+    /// presented: the game is in the background or idle, nothing forces a redraw (a resize, the window
+    /// shown again, new art) and no screenshot waits for this frame.
+    /// </summary>
+    public bool PresentOnlyOnChange => IsDrawing && (IsPaused || IdleWhenUnchanged) && !_redraw && _pendingScreenshot is null;
+
     /// <summary>Seconds since the previous frame began (0 on the first frame).</summary>
     public float DeltaTime { get; private set; }
 
@@ -110,6 +142,10 @@ public sealed class RaylibWindow : IDisposable
         if (Options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        // Without it raylib stops inside its event poll for as long as the window is minimised, where
+        // neither a termination signal nor the game's own background work gets a turn; the window paces
+        // a minimised game itself.
+        flags |= ConfigFlags.AlwaysRunWindow;
         RL.SetTraceLogLevel(Options.RaylibLogLevel);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Options.Width, Options.Height, Options.Title);
@@ -131,6 +167,27 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Ends the loop at the next <see cref="ShouldClose"/> check, as the close button does.</summary>
     public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Ends a wait for the system at once (or the next one), from any thread: a signal handler calls it.</summary>
+    public void Wake() => _events.Wake();
+
+    /// <summary>Presents the next drawn frame even when its picture looks unchanged (the art or fonts behind it were replaced).</summary>
+    public void RequestRedraw() => _redraw = true;
+
+    /// <summary>
+    /// Called during a drawn frame that drew nothing because its picture is the one on the screen: the frame
+    /// is not presented. Only honoured while <see cref="PresentOnlyOnChange"/> holds.
+    /// </summary>
+    public void SkipPresent()
+    {
+        if (PresentOnlyOnChange) _skipPresent = true;
+    }
+
+    /// <summary>The next key press for the input (queued during a wait, else raylib's); 0 when none.</summary>
+    internal int NextKeyPressed() => _events.NextKeyPressed();
+
+    /// <summary>The next typed character for the input (queued during a wait, else raylib's); 0 when none.</summary>
+    internal int NextCharPressed() => _events.NextCharPressed();
 
     public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
 
@@ -176,7 +233,13 @@ public sealed class RaylibWindow : IDisposable
         if (Options.FullscreenKey != KeyboardKey.Null && RL.IsKeyPressed(Options.FullscreenKey)) ToggleFullscreen();
 
         bool visible = !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+        // Shown again: what was on the screen may be gone.
+        if (visible && !_activity.IsVisible) _redraw = true;
+        bool wasPaused = _activity.IsPaused, wasVisible = _activity.IsVisible;
         _activity.Update(RL.IsWindowFocused(), visible);
+        _events.Snapshot(_activity.IsFocused, visible);
+        // Unfocused, then minimised as well: still paused, but worth a line.
+        if (wasPaused && IsPaused && wasVisible != visible) LogBackground();
 
         // A minimised window may report a zero size; keep the last real layout so nothing re-rasterises for it.
         if (visible)
@@ -185,6 +248,7 @@ public sealed class RaylibWindow : IDisposable
             if (current != Letterbox)
             {
                 Letterbox = current;
+                _redraw = true;
                 OnResized?.Invoke(current);
             }
         }
@@ -193,35 +257,42 @@ public sealed class RaylibWindow : IDisposable
         if (IsDrawing) RL.BeginDrawing();
     }
 
-    /// <summary>Presents the frame (taking a requested screenshot first) and paces a paused game.</summary>
+    /// <summary>
+    /// Presents the frame (taking a requested screenshot first), unless it was skipped, then paces the next
+    /// one (<see cref="FramePacing"/>): a frame not presented, or one of a game in the background, is
+    /// followed by a wait for the system that a key, the pointer, a resize or <see cref="Wake"/> ends early.
+    /// </summary>
     public void EndFrame()
     {
         RequireOpen();
         if (!_inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame.");
         _inFrame = false;
-        if (IsDrawing)
+        bool presented = IsDrawing && !_skipPresent;
+        if (presented)
         {
             if (_pendingScreenshot is { } path)
             {
                 _pendingScreenshot = null;
                 SaveScreenshot(path);
             }
+            // Also reads the window's events for the next frame.
             RL.EndDrawing();
+            PresentedFrames++;
+            if (IsPaused) BackgroundPresentedFrames++;
+            _redraw = false;
         }
-        else
-        {
-            // Nothing to present, but the window must still hear the system (restore, close).
-            RL.PollInputEvents();
-        }
+        _skipPresent = false;
         IsDrawing = false;
         FrameCount++;
+        if (IsPaused) BackgroundFrames++;
 
-        if (IsPaused)
+        double wait = FramePacing.WaitSeconds(IsPaused, presented, IdleWhenUnchanged, Options);
+        if (!presented || wait > 0)
         {
-            // raylib's own limiter busy-waits the last part of each frame; a sleep costs nothing.
-            double frame = 1.0 / Options.BackgroundFps;
-            double left = frame - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
-            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+            // Nothing presented still has to hear the system (restore, close); raylib's own limiter
+            // busy-waits the last part of each frame, where this wait sleeps.
+            double left = wait - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+            _events.Wait(Math.Max(0, left), polled: presented);
         }
     }
 
@@ -283,10 +354,16 @@ public sealed class RaylibWindow : IDisposable
 
     private void HandlePauseChanged(bool paused)
     {
-        // While paused the frame is paced by a sleep in EndFrame instead of raylib's limiter.
+        // While paused the frame is paced by the wait in EndFrame instead of raylib's limiter.
         RL.SetTargetFPS(paused ? 0 : Options.TargetFps);
+        if (paused) LogBackground();
+        else Log.Info($"Window back in the foreground: {BackgroundPresentedFrames} of {BackgroundFrames} background frame(s) presented.");
         OnPauseChanged?.Invoke(paused);
     }
+
+    private void LogBackground() =>
+        Log.Info($"Window in the background ({(_activity.IsVisible ? "unfocused" : "minimised or hidden")}): drawing only what changes;"
+            + $" {PresentedFrames} frame(s) presented so far.");
 
     private Letterbox ReadLetterbox()
     {

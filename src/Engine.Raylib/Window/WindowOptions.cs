@@ -26,8 +26,17 @@ public sealed record WindowOptions
     /// <summary>Frame cap while the game runs; 0 leaves the pace to vsync alone.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Frame rate while paused (minimised, hidden or unfocused), so a backgrounded game costs almost no CPU.</summary>
+    /// <summary>Most frames a second while paused (minimised, hidden or unfocused) and the picture still changes.</summary>
     public int BackgroundFps { get; init; } = 5;
+
+    /// <summary>
+    /// Longest wait for the system once the picture stopped changing (in the background, or with the game's
+    /// clock stopped): the game still looks in this often for work of its own (a backend answer).
+    /// </summary>
+    public double IdleWakeSeconds { get; init; } = 0.5;
+
+    /// <summary>How often a waiting window reads its events: the longest delay before a key or click is noticed.</summary>
+    public double EventPollSeconds { get; init; } = 0.025;
 
     /// <summary>When true, losing the focus pauses the game like minimising it does.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
@@ -56,6 +65,9 @@ public sealed record WindowOptions
             throw new ArgumentOutOfRangeException(nameof(ReferenceSize), $"Reference canvas size must be positive, got {ReferenceSize}.");
         if (TargetFps < 0 || BackgroundFps < 1)
             throw new ArgumentOutOfRangeException(nameof(TargetFps), $"Frame rates must be TargetFps >= 0 and BackgroundFps >= 1, got {TargetFps} and {BackgroundFps}.");
+        if (!(IdleWakeSeconds > 0) || !(EventPollSeconds > 0) || EventPollSeconds > IdleWakeSeconds || !double.IsFinite(IdleWakeSeconds))
+            throw new ArgumentOutOfRangeException(nameof(IdleWakeSeconds),
+                $"Waits must be positive with EventPollSeconds <= IdleWakeSeconds, got {EventPollSeconds} and {IdleWakeSeconds}.");
         if (MinWidth < 1 || MinHeight < 1)
             throw new ArgumentOutOfRangeException(nameof(MinWidth), $"Minimum window size must be positive, got {MinWidth} x {MinHeight}.");
     }

@@ -7,4 +7,10 @@ public interface ITextureSource
 
     /// <summary>The engine no longer holds this sprite in its cache; the backend may free its pixels.</summary>
     void ReleaseSprite(Sprite sprite) { }
+
+    /// <summary>
+    /// True while pictures that were drawn are still being made or loaded: a scene load is not done until
+    /// this is false, so a screen shows complete.
+    /// </summary>
+    bool IsLoading => false;
 }

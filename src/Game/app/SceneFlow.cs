@@ -86,12 +86,11 @@ public sealed class SceneFlow : ISceneFlow
         LoadData();
         _startupSteps.Mark("save");
         PlayIntroMovie();
-        // The intro covers the screen like a full-screen movie, which holds the game until it ends.
-        if (_intro is { IsPlaying: true }) yield return Wait.While(_isIntroPlaying!);
-        if (_intro is not null) LogIntro(_intro);
         yield return Wait.Frame;
-        _startupSteps.Mark("intro");
 
+        // The intro covers the screen like a full-screen movie; everything that does not need the player
+        // is done beneath it (the loading screen and the lobby are drawn under it), and only the lobby's
+        // entrance waits for it to end.
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.Start, 0);
         CalculateAbilities();
         ApplyOptionFromSaveData();
@@ -120,6 +119,10 @@ public sealed class SceneFlow : ISceneFlow
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.LoginToServer, 0);
         yield return PlayFabManager.Instance.LoginWithPlayFabProcess(true);
         _startupSteps.Mark("login");
+
+        if (_intro is { IsPlaying: true }) yield return Wait.While(_isIntroPlaying!);
+        if (_intro is not null) LogIntro(_intro);
+        _startupSteps.Mark("intro");
 
         SendInitialLoadingEvent(EvntInitialLoading.PhaseType.Complete, 0);
         StartLobbyMusic();

@@ -31,7 +31,7 @@ public sealed class StartupSteps
         _lastMark = now;
     }
 
-    /// <summary>"intro 3500 ms, lobby scene 120 ms, ..." in the order the steps ended.</summary>
+    /// <summary>"lobby scene 120 ms, object pool 70 ms, ..." in the order the steps ended.</summary>
     public string Summary()
     {
         var sb = new StringBuilder(128);

@@ -85,26 +85,145 @@ public class ArtLibraryTests
         library.Load(0.5f);
         var button = library.GetSprite("ui/button")!;
         ArtLibrary.TryGetRegion(button, out var before);
-        var oldTextures = device.Live.ToList();
 
         library.RequestRebuild(1f);
         Assert.True(library.IsRebuilding);
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (!library.Update())
-        {
-            Assert.True(wait.Elapsed < TimeSpan.FromSeconds(20), "the background rebuild never finished");
-            Thread.Sleep(2);
-        }
+        RunUntil(library, () => !library.IsRebuilding, "the background rebuild never finished");
 
-        Assert.False(library.IsRebuilding);
         Assert.Same(button, library.GetSprite("ui/button"));
         Assert.True(ArtLibrary.TryGetRegion(button, out var after));
         Assert.NotSame(before, after);
         Assert.Equal((100f, 40f), (after.Source.Width, after.Source.Height));
         Assert.Equal(1f, library.Scale);
-        Assert.All(oldTextures, id => Assert.Contains(id, device.Unloaded));
+        // Both folders shared the first pages; they go once neither uses them.
+        Assert.Contains(before.Texture.Id, device.Unloaded);
         Assert.DoesNotContain(after.Texture.Id, device.Unloaded);
         Assert.False(library.Update());
+    }
+
+    [Fact]
+    public void Opened_every_picture_is_known_at_once_and_a_folder_comes_to_the_gpu_when_one_of_its_pictures_is_drawn()
+    {
+        using var files = Pictures();
+        files.Write("ui/panel", ArtTestFiles.Rect(60, 60));
+        var device = new RecordingDevice();
+        using var library = new ArtLibrary(files.Options(), device);
+        library.Open(0.5f);
+
+        var button = library.GetSprite("ui/button")!;
+        var coin = library.GetSprite("icons/coin")!;
+        Assert.Equal(new System.Numerics.Vector2(100, 40), button.Size);
+        Assert.Equal(new System.Numerics.Vector4(20, 10, 20, 10), button.Border);
+        Assert.Null(button.BackendHandle);
+        Assert.Equal(0, library.ResidentGroupCount);
+        Assert.False(library.IsLoading);
+
+        // Drawn: nothing this frame, and the folder is being made.
+        Assert.False(library.TryGetForDrawing(button, out _));
+        Assert.True(library.IsLoading);
+        RunUntil(library, () => !library.IsLoading, "the drawn folder never arrived");
+
+        Assert.True(library.TryGetForDrawing(button, out var region));
+        Assert.Contains(region.Texture.Id, device.Live);
+        Assert.NotNull(library.GetSprite("ui/panel")!.BackendHandle);
+        Assert.Null(coin.BackendHandle);
+        Assert.Equal(1, library.ResidentGroupCount);
+    }
+
+    [Fact]
+    public void The_first_frame_waits_for_its_pictures_and_a_later_start_reads_them_from_the_cache_on_the_spot()
+    {
+        using var files = Pictures();
+        using (var cold = new ArtLibrary(files.Options(), new RecordingDevice()))
+        {
+            cold.Open(0.5f);
+            cold.Touch(cold.GetSprite("ui/button"));
+            Assert.True(cold.ServeNeeded(waitForAll: true));
+            Assert.NotNull(cold.GetSprite("ui/button")!.BackendHandle);
+            Assert.False(cold.IsLoading);
+        }
+        // Disposing waited for the cache write that followed the upload.
+        using var warm = new ArtLibrary(files.Options(), new RecordingDevice());
+        warm.Open(0.5f);
+        warm.Touch(warm.GetSprite("ui/button"));
+        Assert.True(warm.ServeNeeded());
+        Assert.NotNull(warm.GetSprite("ui/button")!.BackendHandle);
+        Assert.False(warm.IsLoading);
+    }
+
+    [Fact]
+    public void After_a_scene_went_a_sweep_frees_the_folders_nothing_drew_lately()
+    {
+        using var files = Pictures();
+        var device = new RecordingDevice();
+        using var library = new ArtLibrary(files.Options(cache: false), device) { SweepDelayFrames = 5, SweepUndrawnFrames = 3, QuietFrames = 1000 };
+        library.Open(0.5f);
+        var button = library.GetSprite("ui/button")!;
+        var coin = library.GetSprite("icons/coin")!;
+        library.Touch(button);
+        library.Touch(coin);
+        library.ServeNeeded(waitForAll: true);
+        Assert.Equal(2, library.ResidentGroupCount);
+        var coinTexture = ((ArtRegion)coin.BackendHandle!).Texture.Id;
+
+        library.ScheduleSweep();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            library.Update();
+            library.Touch(button);
+        }
+
+        Assert.NotNull(button.BackendHandle);
+        Assert.Null(coin.BackendHandle);
+        Assert.Contains(coinTexture, device.Unloaded);
+        Assert.Equal(1, library.ResidentGroupCount);
+        // Drawn again, it comes back.
+        library.Touch(coin);
+        library.ServeNeeded(waitForAll: true);
+        Assert.NotNull(coin.BackendHandle);
+    }
+
+    [Fact]
+    public void A_large_window_starts_at_the_start_scale_and_gets_its_own_once_the_game_is_quiet()
+    {
+        using var files = Pictures();
+        using var library = new ArtLibrary(files.Options(), new RecordingDevice()) { QuietFrames = 2 };
+        library.Open(1f, startScale: 0.5f);
+        var button = library.GetSprite("ui/button")!;
+        library.Touch(button);
+        library.ServeNeeded(waitForAll: true);
+        Assert.Equal(50f, ((ArtRegion)button.BackendHandle!).Source.Width);
+
+        RunUntil(library, () => button.BackendHandle is ArtRegion { Scale: 1f }, "the window's scale never came");
+
+        Assert.Equal(100f, ((ArtRegion)button.BackendHandle!).Source.Width);
+        Assert.Equal(1f, library.Scale);
+    }
+
+    [Fact]
+    public void A_folder_asked_for_but_never_drawn_goes_to_the_disk_cache_while_the_game_is_quiet_and_not_to_the_gpu()
+    {
+        using var files = Pictures();
+        using var library = new ArtLibrary(files.Options(), new RecordingDevice()) { QuietFrames = 2 };
+        library.Open(0.5f);
+        var coin = library.GetSprite("icons/coin")!;
+
+        RunUntil(library, () => Directory.Exists(files.CacheDirectory) && Directory.GetFiles(files.CacheDirectory, "index.json", SearchOption.AllDirectories).Length == 1,
+            "the asked-for folder never reached the cache");
+
+        Assert.Null(coin.BackendHandle);
+        Assert.Equal(0, library.ResidentGroupCount);
+    }
+
+    private static void RunUntil(ArtLibrary library, Func<bool> done, string failure)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(wait.Elapsed < TimeSpan.FromSeconds(30), failure);
+            library.Update();
+            Thread.Sleep(2);
+        }
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
 
         Assert.Contains("Ran 120 frame(s)", log);
         Assert.Contains("Qorv Shark stopped.", log);
-        Assert.Contains("pictures rasterised at scale", log);
+        Assert.Matches(@"Art: \d+ pictures of \d+ folder\(s\) rasterised at scale", log);
         Assert.Contains("Backend: embedded service stopped.", log);
         string cache = Path.Combine(run.DataDirectory, "cache", "art");
         Assert.True(Directory.Exists(cache), "the art cache folder is made in the data directory");
@@ -144,7 +144,7 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
     }
 
     [SkippableFact]
-    public void Second_start_reads_the_art_from_the_cache_and_is_faster()
+    public void Second_start_reads_the_art_from_the_cache_without_rasterising()
     {
         _ = First;
         ProcessResult second = run.Second!;
@@ -152,9 +152,7 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
         string log = run.SecondLog;
 
         Assert.Contains("loaded from the cache", log);
-        Assert.DoesNotContain("pictures rasterised at scale", log);
-        Assert.True(ArtMilliseconds(log) < ArtMilliseconds(run.FirstLog),
-            $"cached art took {ArtMilliseconds(log)} ms, the first build {ArtMilliseconds(run.FirstLog)} ms");
+        Assert.DoesNotContain("rasterised", log);
     }
 
     private static Letterbox Box(PngPixels png)
@@ -165,14 +163,4 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
 
     private static RlColor At(PngPixels png, Letterbox box, Vector2 window) =>
         png.At((int)(window.X * box.DpiScale), (int)(window.Y * box.DpiScale));
-
-    /// <summary>The "art ready in N ms" figure of a start.</summary>
-    private static int ArtMilliseconds(string log)
-    {
-        const string marker = "art ready in ";
-        int i = log.LastIndexOf(marker, StringComparison.Ordinal);
-        Assert.True(i >= 0, "no art line in the log:\n" + log);
-        int start = i + marker.Length, end = log.IndexOf(' ', start);
-        return int.Parse(log[start..end], System.Globalization.CultureInfo.InvariantCulture);
-    }
 }

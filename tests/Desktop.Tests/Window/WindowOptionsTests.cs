@@ -24,6 +24,10 @@ public class WindowOptionsTests
         new WindowOptions { BackgroundFps = 0 },
         new WindowOptions { TargetFps = -1 },
         new WindowOptions { MinWidth = 0 },
+        new WindowOptions { IdleWakeSeconds = 0 },
+        new WindowOptions { IdleWakeSeconds = double.PositiveInfinity },
+        new WindowOptions { EventPollSeconds = 0 },
+        new WindowOptions { IdleWakeSeconds = 0.01, EventPollSeconds = 0.025 },
     };
 
     [Theory]

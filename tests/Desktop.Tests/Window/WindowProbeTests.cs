@@ -147,13 +147,13 @@ public abstract class WindowProbeTests(ProbeRunFixture fixture)
     }
 
     [SkippableFact]
-    public void Hidden_window_pauses_idles_at_the_background_rate_and_resumes()
+    public void Hidden_window_pauses_waits_for_the_system_between_frames_and_resumes()
     {
         ProbeRun run = Run;
         string[] paused = run.One("paused"); // IsPaused IsVisible frame-ms N cpu-ms N
 
         Assert.Equal(["True", "False"], paused[..2]);
-        // Five frames a second while nobody can see the game, and next to no CPU for them.
+        // A frame per idle wake (half a second) while nobody can see the game, and next to no CPU for them.
         Assert.InRange(ProbeRun.Float(paused[3]), 150f, 1000f);
         Assert.InRange(ProbeRun.Float(paused[5]), 0f, 25f);
         Assert.Equal(["False", "events", "True,False"], run.One("resumed"));

@@ -112,7 +112,7 @@ while (!window.ShouldClose)
     if (frame == 11) Console.WriteLine(FormattableString.Invariant($"fullscreen {window.WindowSize.X} {window.WindowSize.Y} {window.IsFullscreen}"));
     if (frame == 12) window.ToggleFullscreen();
     if (frame == 14) Console.WriteLine(FormattableString.Invariant($"windowed {window.WindowSize.X} {window.WindowSize.Y} {window.IsFullscreen}"));
-    // Hidden like a minimised window: the game pauses and idles at the background frame rate.
+    // Hidden like a minimised window: the game pauses and, with nothing to show, waits for the system between frames.
     if (frame == 15) RL.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
     if (frame == 16)
     {

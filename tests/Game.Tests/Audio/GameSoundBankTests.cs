@@ -89,6 +89,27 @@ public class GameSoundBankTests
         Assert.Equal(1, ((NullAudioDevice)manager.Device).PlayingVoiceCount);
     }
 
+    [Fact]
+    public async Task RegisterAllInBackgroundWaitsForNothingAndHandsEverythingOverOnTheNextUpdates()
+    {
+        using var manager = new AudioManager(new NullAudioDevice());
+
+        var made = GameSoundBank.RegisterAllInBackground(manager);
+        // At once: the controllers and the playlists they may be asked for; no sound yet.
+        var music = manager.FindPlaylistController("PlaylistController");
+        Assert.NotNull(music);
+        foreach (var name in ExpectedPlaylists) Assert.NotNull(manager.FindPlaylist(name));
+        music!.StartPlaylist("Lobby BGM");
+        await made;
+        foreach (var name in ExpectedSounds) Assert.Null(manager.FindSoundGroup(name));
+
+        manager.Update(1f / 60f);
+
+        foreach (var name in ExpectedSounds) Assert.NotNull(manager.FindSoundGroup(name));
+        foreach (var name in ExpectedPlaylists) Assert.True(manager.FindPlaylist(name)!.IsReady, name);
+        Assert.True(manager.PlaySoundAndForget(ExpectedSounds.First()));
+    }
+
     [Theory]
     [MemberData(nameof(SoundNames))]
     public void EverySoundIsAudibleUnderTheCeilingAndOfASensibleLength(string name)

@@ -40,10 +40,31 @@ public sealed class StartUpTests
         // No name yet (offline): the plate says "Guest" rather than nothing.
         Assert.Equal("Guest", menu.TxtDisplayName!.Value);
         Assert.False(rig.Lobby.TransitionToLobby!.ActiveSelf);
-        // The start-up figures name every step once, in the order they ran.
-        Assert.Equal(["save", "intro", "services", "lobby scene", "object pool", "icon sets", "login"],
+        // The start-up figures name every step once, in the order they ran: all the loading beneath the
+        // intro, which the lobby's entrance waits for last.
+        Assert.Equal(["save", "services", "lobby scene", "object pool", "icon sets", "login", "intro"],
             rig.Core.StartupSteps.Steps.Select(s => s.Name));
         Assert.All(rig.Core.StartupSteps.Steps, s => Assert.True(s.Milliseconds >= 0));
+    }
+
+    [Fact]
+    public void Everything_but_the_lobby_entrance_is_done_while_the_intro_plays()
+    {
+        using var rig = new LobbyRig();
+        rig.Step();
+        var intro = UnityLike.Find<LoadingSceneIntro>();
+
+        rig.StepUntil(() => rig.Core.StartupSteps.Steps.Any(s => s.Name == "login"), what: "the login during the intro");
+
+        Assert.True(intro.IsPlaying);
+        Assert.True(rig.IsSceneLoaded(CoreManager.LobbySceneName));
+        Assert.Contains("LoginToServer:0", rig.Loading);
+        Assert.DoesNotContain("Complete:0", rig.Loading);
+        Assert.True(rig.Core.IsLoadingProcess);
+
+        rig.StepUntil(() => !intro.IsPlaying);
+        rig.StepUntil(() => rig.Loading.Contains("Complete:0"), what: "the lobby entrance after the intro");
+        Assert.Equal(GamePhaseType.Lobby, rig.Core.Phase);
     }
 
     [Fact]

@@ -187,6 +187,18 @@ public sealed class ObjectPoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void LendingKindsThatWerePreparedAddsNoSearchPosition()
+    {
+        int prepared = _pool.SearchIndexCount;
+        // Lent, grown past its copies, lent again: the kind's one position is reused throughout.
+        for (int round = 0; round < 5; round++) _ = _pool.Get("Block_A_01");
+        _ = _pool.Get("Fx_A_01");
+        _ = _pool.Get("Gui_Late_01");
+
+        Assert.Equal(prepared, _pool.SearchIndexCount);
+    }
+
+    [Fact]
     public void TheSearchStartsWhereTheLastObjectWasHandedOut()
     {
         var list = _pool.GetPoolList(ObjectPoolManager.EntryType.Block, "Block_A_01")!;

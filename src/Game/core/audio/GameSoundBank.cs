@@ -33,6 +33,38 @@ public static class GameSoundBank
     {
         var sounds = RenderSounds(parallel: true);
         RegisterSounds(manager, sounds);
+        return Task.WhenAll(StartMusic(manager));
+    }
+
+    /// <summary>
+    /// Registers the playlist controllers and the playlists (as pending) at once and makes everything else
+    /// on background threads, the short sounds included: each arrives through <see cref="AudioManager.Post"/>
+    /// during a later <see cref="AudioManager.Update"/>, so start-up waits for no synthesis at all. A sound
+    /// asked for before its group arrived is not heard, as with a muted mixer.
+    /// </summary>
+    /// <param name="manager">the manager the bank is registered with.</param>
+    /// <param name="maxParallelism">cores the short sounds may use at once (-1: all), to leave room for whatever else starts up meanwhile.</param>
+    /// <returns>a task that completes once every sound and piece of music has been handed over.</returns>
+    public static Task RegisterAllInBackground(AudioManager manager, int maxParallelism = -1)
+    {
+        var music = StartMusic(manager);
+        var watch = Stopwatch.StartNew();
+        var sounds = Task.Run(() =>
+        {
+            var made = RenderSounds(parallel: true, maxParallelism);
+            long ms = watch.ElapsedMilliseconds;
+            manager.Post(() =>
+            {
+                RegisterSounds(manager, made);
+                Log.Info($"Audio: {made.Length} sound groups ready in {ms} ms, made in the background; the music follows.");
+            });
+        });
+        return Task.WhenAll([sounds, .. music]);
+    }
+
+    // The playlists are known at once; their songs are rendered side by side and handed over one by one.
+    private static Task[] StartMusic(AudioManager manager)
+    {
         var musicJobs = MusicJobs();
         foreach (var job in musicJobs) manager.AddPendingPlaylist(job.Name, job.Settings);
         foreach (var name in GameSoundNames.PlaylistControllers) manager.AddPlaylistController(name);
@@ -60,7 +92,7 @@ public static class GameSoundBank
                 });
             });
         }
-        return Task.WhenAll(tasks);
+        return tasks;
     }
 
     /// <summary>Loads fully rendered content into a manager under the game's names.</summary>
@@ -106,7 +138,7 @@ public static class GameSoundBank
         }
     }
 
-    private static SoundDefinition[] RenderSounds(bool parallel)
+    private static SoundDefinition[] RenderSounds(bool parallel, int maxParallelism = -1)
     {
         var jobs = SoundJobs();
         var sounds = new SoundDefinition[jobs.Count];
@@ -117,7 +149,7 @@ public static class GameSoundBank
             for (int v = 0; v < variations.Length; v++) variations[v] = job.Render(v);
             sounds[index] = new SoundDefinition(job.Name, variations, job.Settings);
         }
-        if (parallel) Parallel.For(0, jobs.Count, RenderSound);
+        if (parallel) Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, RenderSound);
         else for (int i = 0; i < jobs.Count; i++) RenderSound(i);
         return sounds;
     }

@@ -98,6 +98,8 @@ public sealed partial class ObjectPoolManager : Singleton<ObjectPoolManager>
         }
         var container = GetKindContainer(categoryParent, record.pool_id);
         GetKind(record.pool_id).Container = container;
+        // The kind's search position is made with its pool, so lending never adds an entry later on.
+        _searchIndexes.TryAdd(GetSearchKey(record), 0);
         var template = LoadTemplate(record.template_path);
         if (template is null)
         {
@@ -190,6 +192,9 @@ public sealed partial class ObjectPoolManager : Singleton<ObjectPoolManager>
         var category = GetEntryType(record.type);
         return category != EntryType.None && GetPools(category).TryGetValue(record.pool_id, out var pool) ? pool.Count : -1;
     }
+
+    /// <summary>Search positions kept (one per kind prepared or lent).</summary>
+    internal int SearchIndexCount => _searchIndexes.Count;
 
     internal IReadOnlyList<GameObject>? GetPoolList(EntryType category, string kind) =>
         category != EntryType.None && GetPools(category).TryGetValue(kind, out var pool) ? pool : null;
