@@ -146,7 +146,7 @@ public sealed partial class ArtLibrary
         _builds.TakeFinished(_finished);
         if (_finished.Count == 0) return false;
         var watch = Stopwatch.StartNew();
-        int folders = 0, pictures = 0;
+        int folders = 0, pictures = 0, cached = 0;
         foreach (var (g, atlas, forUpload) in _finished)
         {
             if (atlas is null)
@@ -165,10 +165,14 @@ public sealed partial class ArtLibrary
             Install(atlas, g);
             folders++;
             pictures += g.Files.Count;
+            if (atlas.FromCache) cached += g.Files.Count;
         }
         _finished.Clear();
         if (folders == 0) return false;
-        Log.Info($"Art: {pictures} pictures of {folders} folder(s) made in the background at scale {Scale:0.###} are on the GPU ({watch.ElapsedMilliseconds} ms to upload).");
+        // Whether the background read the cache or rasterised is what a second start is judged by.
+        Log.Info(cached == pictures
+            ? $"Art: {pictures} pictures of {folders} folder(s) at scale {Scale:0.###} loaded from the cache in the background ({watch.ElapsedMilliseconds} ms to upload)."
+            : $"Art: {pictures} pictures of {folders} folder(s) made in the background at scale {Scale:0.###} ({cached} of them from the cache) are on the GPU ({watch.ElapsedMilliseconds} ms to upload).");
         if (_rebuilding && !IsRebuilding)
         {
             _rebuilding = false;

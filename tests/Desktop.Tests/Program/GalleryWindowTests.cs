@@ -151,8 +151,8 @@ public sealed class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRu
         Assert.True(second.ExitCode == 0, ProgramRunner.Describe(second));
         string log = run.SecondLog;
 
-        Assert.Contains("loaded from the cache", log);
-        Assert.DoesNotContain("rasterised", log);
+        Assert.True(log.Contains("loaded from the cache", StringComparison.Ordinal) && !log.Contains("rasterised", StringComparison.Ordinal),
+            "the second start reads every picture from the cache:\n" + log);
     }
 
     private static Letterbox Box(PngPixels png)
