@@ -34,19 +34,7 @@ public static class PlayerOptionsBson
     public static void Read(BsonValue value, PlayerOptions target, List<string>? problems = null)
     {
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var element in Document(value, Key))
-        {
-            try
-            {
-                ReadEntry(element, target);
-            }
-            catch (SaveDataFormatException ex)
-            {
-                // One damaged entry keeps its default; the others are read.
-                if (problems is null) throw;
-                problems.Add(ex.Message + "; it keeps its default");
-            }
-        }
+        ReadEntries(value, Key, element => ReadEntry(element, target), problems);
     }
 
     private static void ReadEntry(BsonElement element, PlayerOptions target)

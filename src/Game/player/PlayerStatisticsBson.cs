@@ -44,19 +44,7 @@ public static class PlayerStatisticsBson
     public static void Read(BsonValue value, PlayerStatistics target, List<string>? problems = null)
     {
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var element in Document(value, Key))
-        {
-            try
-            {
-                ReadEntry(element, target);
-            }
-            catch (SaveDataFormatException ex)
-            {
-                // One damaged entry keeps its default; the others are read.
-                if (problems is null) throw;
-                problems.Add(ex.Message + "; it keeps its default");
-            }
-        }
+        ReadEntries(value, Key, element => ReadEntry(element, target), problems);
     }
 
     private static void ReadEntry(BsonElement element, PlayerStatistics target)

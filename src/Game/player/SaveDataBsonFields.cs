@@ -3,9 +3,8 @@ using MongoDB.Bson;
 namespace Virelo.Player;
 
 /// <summary>
-/// Reading single values of the sub-documents that later versions added to the record (options,
-/// statistics): the same tolerance as the rest of the file (any BSON number that is whole and in range),
-/// and a <see cref="SaveDataFormatException"/> naming the field for a value of the wrong kind.
+/// Reading single values of the save record and its sub-documents: any BSON number that is whole and in
+/// range, and a <see cref="SaveDataFormatException"/> naming the field for a value of the wrong kind.
 /// </summary>
 internal static class SaveDataBsonFields
 {
@@ -33,6 +32,7 @@ internal static class SaveDataBsonFields
             case BsonType.Double:
             {
                 double d = value.AsDouble;
+                // 2^63 itself is the first double beyond the range.
                 if (double.IsNaN(d) || double.IsInfinity(d) || d < -9.2233720368547758E18 || d >= 9.2233720368547758E18)
                     throw Bad(field, $"{d} is not a 64-bit integer");
                 if (Math.Floor(d) != d) throw Bad(field, $"{d} is not a whole number");
@@ -51,11 +51,31 @@ internal static class SaveDataBsonFields
                 {
                     throw Bad(field, $"{d128} is not a 64-bit integer");
                 }
-                if (decimal.Truncate(d) != d || d < long.MinValue || d > long.MaxValue) throw Bad(field, $"{d128} is not a 64-bit integer");
+                if (decimal.Truncate(d) != d) throw Bad(field, $"{d128} is not a whole number");
+                if (d < long.MinValue || d > long.MaxValue) throw Bad(field, $"{d128} is not a 64-bit integer");
                 return (long)d;
             }
             default:
                 throw Bad(field, $"expected a number, found {value.BsonType}");
+        }
+    }
+
+    /// <summary>
+    /// Reads each entry of a sub-document; with a problem list, an entry of the wrong kind keeps its default and
+    /// is reported there while the others are read; without one, it is an error.
+    /// </summary>
+    public static void ReadEntries(BsonValue value, string key, Action<BsonElement> readEntry, List<string>? problems)
+    {
+        foreach (var element in Document(value, key))
+        {
+            try
+            {
+                readEntry(element);
+            }
+            catch (SaveDataFormatException ex) when (problems is not null)
+            {
+                problems.Add(ex.Message + "; it keeps its default");
+            }
         }
     }
 

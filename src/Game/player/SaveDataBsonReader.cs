@@ -145,53 +145,10 @@ public static class SaveDataBsonReader
     }
 
     /// <summary>A whole number of any BSON numeric type that fits a 32-bit integer.</summary>
-    public static int Int(BsonValue value, string field)
-    {
-        long number = Long(value, field);
-        if (number < int.MinValue || number > int.MaxValue)
-            throw Bad(field, $"{number} does not fit a 32-bit integer");
-        return (int)number;
-    }
+    public static int Int(BsonValue value, string field) => SaveDataBsonFields.Int(value, field);
 
     /// <summary>A whole number of any BSON numeric type that fits a 64-bit integer.</summary>
-    public static long Long(BsonValue value, string field)
-    {
-        switch (value.BsonType)
-        {
-            case BsonType.Int32:
-                return value.AsInt32;
-            case BsonType.Int64:
-                return value.AsInt64;
-            case BsonType.Double:
-            {
-                double d = value.AsDouble;
-                // 2^63 itself is the first double beyond the range.
-                if (double.IsNaN(d) || double.IsInfinity(d) || d < -9.2233720368547758E18 || d >= 9.2233720368547758E18)
-                    throw Bad(field, $"{d} is not a 64-bit integer");
-                if (Math.Floor(d) != d) throw Bad(field, $"{d} is not a whole number");
-                return (long)d;
-            }
-            case BsonType.Decimal128:
-            {
-                var d128 = value.AsDecimal128;
-                if (Decimal128.IsNaN(d128) || Decimal128.IsInfinity(d128)) throw Bad(field, $"{d128} is not a 64-bit integer");
-                decimal d;
-                try
-                {
-                    d = Decimal128.ToDecimal(d128);
-                }
-                catch (OverflowException)
-                {
-                    throw Bad(field, $"{d128} is not a 64-bit integer");
-                }
-                if (decimal.Truncate(d) != d) throw Bad(field, $"{d128} is not a whole number");
-                if (d < long.MinValue || d > long.MaxValue) throw Bad(field, $"{d128} is not a 64-bit integer");
-                return (long)d;
-            }
-            default:
-                throw Bad(field, $"expected a number, found {value.BsonType}");
-        }
-    }
+    public static long Long(BsonValue value, string field) => SaveDataBsonFields.Long(value, field);
 
     private static bool IsTextKey(string name) =>
         name is K.Version or K.UUID or K.GameUserID or K.Language;
@@ -203,11 +160,9 @@ public static class SaveDataBsonReader
         _ => throw Bad(field, $"expected a string, found {value.BsonType}"),
     };
 
-    private static bool Bool(BsonValue value, string field) =>
-        value.BsonType == BsonType.Boolean ? value.AsBoolean : throw Bad(field, $"expected a boolean, found {value.BsonType}");
+    private static bool Bool(BsonValue value, string field) => SaveDataBsonFields.Bool(value, field);
 
-    private static BsonDocument Document(BsonValue value, string field) =>
-        value.BsonType == BsonType.Document ? value.AsBsonDocument : throw Bad(field, $"expected a document, found {value.BsonType}");
+    private static BsonDocument Document(BsonValue value, string field) => SaveDataBsonFields.Document(value, field);
 
     private static BsonArray Array(BsonValue value, string field) =>
         value.BsonType == BsonType.Array ? value.AsBsonArray : throw Bad(field, $"expected an array, found {value.BsonType}");
@@ -314,7 +269,7 @@ public static class SaveDataBsonReader
         return outbox;
     }
 
-    private static SaveDataFormatException Bad(string field, string reason) => new($"field '{field}': {reason}");
+    private static SaveDataFormatException Bad(string field, string reason) => SaveDataBsonFields.Bad(field, reason);
 
     /// <summary>Where the problems of one read go: the caller's list, when it gave one.</summary>
     private sealed class ReadContext
