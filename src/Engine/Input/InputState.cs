@@ -118,6 +118,9 @@ internal sealed class InputState
     }
 
     /// <summary>Every press of this frame that stands for the action has been acted on.</summary>
+    /// <summary>Marks a pad button's press of this frame as handled, so nothing after sees it go down.</summary>
+    public void UseGamepadButtonDown(GamepadButton button) => _pad.ClearDown((int)button);
+
     public void UseActionDown(InputAction action)
     {
         UseKeyDown(Bindings.CustomKey(action));

@@ -163,6 +163,52 @@ public sealed class LobbyKeysTests
         Assert.Equal("Nautilus7", rig.Lobby.CtrlProfile!.TxtDisplayName!.Value);
     }
 
+    [Fact]
+    public void A_new_player_with_only_a_gamepad_spells_a_name_and_sends_it_with_A()
+    {
+        using var backend = new OnlineLobby();
+        using var rig = new LobbyRig(beforeLoad: backend.Attach);
+        rig.StartToLobby();
+        var profile = rig.Lobby.CtrlProfile!;
+        rig.StepUntil(() => profile.IsRenameDialogueOpen, what: "the name asked for");
+        var pilot = new KeyPilot(rig, gamepad: true);
+        Assert.Same(profile.IpfRename, pilot.Focus);
+        var hint = profile.GameObject.GetComponentsInChildren<LocalizedLabel>(includeInactive: true).Single(l => l.GameObject.Name == "Hint");
+        Assert.Equal("Lobby/profile_rename_hint", hint.Term);
+
+        pilot.Confirm();
+        Assert.True(profile.IpfRename!.PadEntry);
+        Assert.Equal("Lobby/profile_rename_pad_hint", hint.Term);
+        foreach (var button in PadSpelling("Nemo7")) rig.Input.PadPress(button);
+        while (!rig.Input.IsDone) rig.Step();
+        Assert.Equal("Nemo7", profile.IpfRename.Text);
+        Assert.True(profile.IsRenameDialogueOpen);
+
+        pilot.Confirm();
+        backend.PumpUntil(rig, () => PlayFabManager.Instance.DisplayName == "Nemo7");
+        rig.StepUntil(() => rig.Dialogue.IsOpenedDialogue, what: "the name confirmed");
+        Assert.False(profile.IsRenameDialogueOpen);
+        Assert.Equal("Lobby/profile_rename_hint", hint.Term);
+    }
+
+    /// <summary>The pad presses that spell <paramref name="name"/> from an empty field: up turns, right adds, Y changes group.</summary>
+    private static List<GamepadButton> PadSpelling(string name)
+    {
+        string[] groups = ["ABCDEFGHIJKLMNOPQRSTUVWXYZ", "abcdefghijklmnopqrstuvwxyz", "0123456789", " -_."];
+        int GroupOf(char c) => Array.FindIndex(groups, g => g.Contains(c));
+        var presses = new List<GamepadButton>();
+        int group = 0;
+        for (int i = 0; i < name.Length; i++)
+        {
+            // The first up (or right) shows the first letter of the current group.
+            presses.Add(i == 0 ? GamepadButton.DPadUp : GamepadButton.DPadRight);
+            int target = GroupOf(name[i]);
+            for (; group != target; group = (group + 1) % groups.Length) presses.Add(GamepadButton.North);
+            for (int k = 0; k < groups[group].IndexOf(name[i]); k++) presses.Add(GamepadButton.DPadUp);
+        }
+        return presses;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -162,7 +162,7 @@ public sealed class MoneySyncTests
         wallet.ProcessHeart(-10, false);
         rig.Manager.RequestSyncMoneyToServer(() => outcomes.Add("second"), () => outcomes.Add("second failed"));
         rig.Host.RunFrames(30);
-        Assert.Single(network.RequestsOf("ExecuteCloudScript").Where(r => r.Body.Contains("SyncMoney")));
+        Assert.Single(network.RequestsOf("ExecuteCloudScript"), r => r.Body.Contains("SyncMoney"));
 
         network.Release();
         rig.Pump(() => outcomes.Count == 2);

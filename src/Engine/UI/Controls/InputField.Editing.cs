@@ -19,6 +19,7 @@ public sealed partial class InputField
             DeactivateInputField();
             return;
         }
+        if (PadEntry && !UpdatePadEntry(input)) return;
         var typed = input.InputString;
         if (typed.Length > 0 && !ReadOnly) Insert(typed);
 

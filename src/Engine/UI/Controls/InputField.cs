@@ -128,6 +128,7 @@ public sealed partial class InputField : Selectable, ISelectHandler, IDeselectHa
         _focused = true;
         _caret = _text.Length;
         RestartBlink();
+        SetPadEntry(GameObject.Host.Input.LastDevice == InputDevice.Gamepad);
     }
 
     public void OnDeselect(BaseEventData eventData) => EndEdit();
@@ -153,6 +154,7 @@ public sealed partial class InputField : Selectable, ISelectHandler, IDeselectHa
     {
         if (!_focused) return;
         _focused = false;
+        SetPadEntry(false);
         OnEndEdit.Invoke(_text);
     }
 

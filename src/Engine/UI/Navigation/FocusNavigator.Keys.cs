@@ -30,6 +30,9 @@ internal sealed partial class FocusNavigator
             return;
         }
 
+        // A name typed with the pad keeps the pad's directions to itself.
+        if (edited is { PadEntry: true } && input.LastDevice == InputDevice.Gamepad) return;
+
         var direction = ReadDirection(input, customKeys: !typing, verticalOnly: edited is not null);
         if (direction != MoveDirection.None)
         {

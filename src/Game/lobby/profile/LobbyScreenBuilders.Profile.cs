@@ -117,6 +117,10 @@ public static partial class LobbyScreenBuilders
         var hint = PanelText("Hint", frame, Top, new Vector2(0f, -410f), new Vector2(800f, 56f), 34f, "Lobby/profile_rename_hint");
         hint.Overflow = TextOverflowMode.BestFit;
         hint.MinFontSize = 24f;
+        // A name typed with the pad needs its buttons named more than the length rule, which the result line repeats.
+        var hintLabel = hint.GameObject.GetComponent<LocalizedLabel>();
+        if (hintLabel is not null)
+            input.OnPadEntryChanged.AddListener(pad => hintLabel.Term = pad ? "Lobby/profile_rename_pad_hint" : "Lobby/profile_rename_hint");
         var holder = Element("Rename Result", frame, Top, new Vector2(0f, -510f), new Vector2(780f, 90f), Centre);
         result = AddPanelText(holder, 38f);
         resultHolder = holder.GameObject;
