@@ -6,6 +6,7 @@ using Microsoft.Extensions.Logging;
 using Virelo.Backend.Api;
 using Virelo.Backend.Config;
 using Virelo.Backend.Names;
+using Virelo.Backend.Replays;
 using Virelo.Backend.Services;
 using Virelo.Backend.Storage;
 
@@ -27,6 +28,10 @@ public static class BackendHost
         {
             throw new ArgumentException("Rate limits: " + limits, nameof(options));
         }
+        if (options.Replays.Problem() is { } replays)
+        {
+            throw new ArgumentException("Replays: " + replays, nameof(options));
+        }
         var titlePath = options.ResolveTitlePath();
         var title = TitleConfig.Load(titlePath);
         var filterPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(titlePath)) ?? ".", title.NameFilterFile);
@@ -41,7 +46,8 @@ public static class BackendHost
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // The largest body any operation takes; each operation checks its own cap (a replay post takes more).
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.Replays.MaxRequestBytes);
         });
         // Per-request lines of the framework drown the service's own; its warnings and errors still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -60,6 +66,8 @@ public static class BackendHost
         services.AddSingleton<ProfileService>();
         services.AddSingleton<RequestLimits>();
         services.AddSingleton<VideoRewardService>();
+        services.AddSingleton<ReplayVerificationPool>();
+        services.AddSingleton<GameReplayService>();
         services.AddSingleton<ClientApi>();
         services.AddHostedService<StoreMaintenance>();
 

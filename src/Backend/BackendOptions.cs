@@ -25,6 +25,9 @@ public sealed class BackendOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    /// <summary>How posted games are re-played before they count.</summary>
+    public ReplayOptions Replays { get; set; } = new();
+
     /// <summary>The clock of every rule that depends on time; tests set a fake one.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

@@ -13,8 +13,11 @@ public static class CommandLine
         Virelo.Backend [--config FILE] [--urls URLS] [--db sqlite:PATH|postgres:CONNECTION] [--title PATH] [--session-hours N]
                        [--rate-limits on|off] [--player-rate N] [--player-burst N] [--address-rate N] [--address-burst N]
                        [--rename-rate N] [--rename-burst N]
+                       [--replay-threads N] [--replay-queue N] [--replay-budget-ms N] [--max-replay-bytes N]
           --player-rate, --address-rate: requests per second; --rename-rate: renames per hour;
           the bursts are how many may come at once.
+          --replay-threads: threads that re-play posted games (default: one per core); --replay-queue: games that
+          may wait for one (default: four per thread); --replay-budget-ms: the most one re-play may take.
         """;
 
     /// <summary>The options the arguments describe, or null with <paramref name="help"/> set when only help was asked.</summary>
@@ -78,6 +81,18 @@ public static class CommandLine
                 case "--rename-burst":
                     options.RateLimits.RenameBurst = Count();
                     break;
+                case "--replay-threads":
+                    options.Replays.Threads = Count();
+                    break;
+                case "--replay-queue":
+                    options.Replays.QueueLength = Count();
+                    break;
+                case "--replay-budget-ms":
+                    options.Replays.Budget = TimeSpan.FromMilliseconds(Count());
+                    break;
+                case "--max-replay-bytes":
+                    options.Replays.MaxReplayBytes = Count();
+                    break;
                 case "--help":
                 case "-h":
                     help = true;
@@ -89,6 +104,10 @@ public static class CommandLine
         if (options.RateLimits.Problem() is { } problem)
         {
             throw new ArgumentException("Rate limits: " + problem);
+        }
+        if (options.Replays.Problem() is { } replays)
+        {
+            throw new ArgumentException("Replays: " + replays);
         }
         return options;
     }

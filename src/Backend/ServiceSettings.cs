@@ -14,6 +14,7 @@ public sealed class ServiceSettings
     public double? SessionHours { get; set; }
     public int? MaxBodyBytes { get; set; }
     public RateLimitOptions? RateLimits { get; set; }
+    public ReplaySettings? Replays { get; set; }
 
     private static readonly JsonSerializerOptions _jsonOptions = new()
     {
@@ -69,5 +70,6 @@ public sealed class ServiceSettings
         {
             options.RateLimits = RateLimits;
         }
+        Replays?.ApplyTo(options.Replays);
     }
 }

@@ -39,6 +39,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_replay_workers_come_from_the_settings_file_and_the_command_line()
+    {
+        var defaults = new BackendOptions().Replays;
+        Assert.Equal((Environment.ProcessorCount, 4 * Environment.ProcessorCount, TimeSpan.FromSeconds(2), 64 * 1024),
+            (defaults.Threads, defaults.EffectiveQueueLength, defaults.Budget, defaults.MaxReplayBytes));
+        var path = Settings("""
+            { "Replays": { "Threads": 3, "QueueLength": 50, "BudgetMilliseconds": 900, "MaxReplayBytes": 32768 } }
+            """);
+        var options = CommandLine.Parse(["--config", path, "--replay-threads", "6", "--replay-budget-ms", "1500"], new BackendOptions(), out _)!;
+        var replays = options.Replays;
+        Assert.Equal((6, 50, TimeSpan.FromMilliseconds(1500), 32768), (replays.Threads, replays.EffectiveQueueLength, replays.Budget, replays.MaxReplayBytes));
+        Assert.Equal(24, CommandLine.Parse(["--replay-threads", "6"], new BackendOptions(), out _)!.Replays.EffectiveQueueLength);
+    }
+
+    [Fact]
     public void Limits_can_be_switched_off_and_help_asks_for_nothing_else()
     {
         Assert.False(CommandLine.Parse(["--rate-limits", "off"], new BackendOptions(), out _)!.RateLimits.Enabled);
@@ -53,6 +68,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--rename-burst", "-3"], "" },
         { ["--rate-limits", "maybe"], "on or off" },
         { ["--frobnicate"], "Unknown argument" },
+        { ["--replay-threads", "0"], "verifier threads" },
+        { ["--replay-budget-ms", "0"], "budget" },
+        { ["--max-replay-bytes", "10"], "largest replay" },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Virelo.Backend.Tests;
 /// <summary>
 /// Every operation's requests and answers, errors included, as the fixtures under Fixtures/ write them. Each
 /// fixture runs on a fresh service with the clock at its start time; steps act as a named player ("a" unless
-/// told), whose ticket and id come from that player's login step.
+/// told), whose ticket and id come from that player's login step; "{{name}}" in a request stands for that id.
 /// Set QORV_RECORD_FIXTURES=1 to rewrite the answers in the source folder from a run (then review the diff).
 /// </summary>
 public abstract class ContractTests
@@ -48,6 +48,11 @@ public abstract class ContractTests
             }
             var ticket = step["ticket"]?.GetValue<string>() ?? (step["anonymous"]?.GetValue<bool>() == true ? null : tickets.GetValueOrDefault(who));
             var body = step["rawBody"]?.GetValue<string>() ?? step["request"]?.ToJsonString() ?? "";
+            // A request may name another player by "{{name}}", as the answers do.
+            foreach (var (name, id) in players)
+            {
+                body = body.Replace("{{" + name + "}}", id, StringComparison.Ordinal);
+            }
             var reply = await backend.CallAsync(operation, body, ticket, step["requestId"]?.GetValue<string>());
             if (reply.Status == 200 && operation == "LoginWithAndroidDeviceID")
             {

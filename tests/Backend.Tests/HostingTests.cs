@@ -45,7 +45,7 @@ public abstract class HostingTests
         var stores = Enumerable.Range(0, 4).Select(_ => BackendStoreFactory.Create(database)).ToList();
         await Task.WhenAll(stores.Select(s => s.InitializeAsync(default)));
         await stores[0].InitializeAsync(default);
-        Assert.Equal(3, stores[0].SchemaVersion);
+        Assert.Equal(4, stores[0].SchemaVersion);
         foreach (var store in stores)
         {
             await store.DisposeAsync();

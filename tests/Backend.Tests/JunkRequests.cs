@@ -21,7 +21,7 @@ internal sealed class JunkRequests
     [
         "LoginWithAndroidDeviceID", "ExecuteCloudScript", "GetUserInventory", "GetCatalogItems", "GetStoreItems", "PurchaseItem",
         "ClaimFreeGift", "GetFreeGifts", "ClaimVideoReward", "UpdatePlayerStatistics", "GetLeaderboard", "GetLeaderboardAroundPlayer",
-        "UpdateUserTitleDisplayName",
+        "UpdateUserTitleDisplayName", "SubmitGameReplay", "GetBestGameReplay",
     ];
 
     private static readonly string[] _fields =
@@ -30,13 +30,13 @@ internal sealed class JunkRequests
         "RevisionSelection", "ItemId", "StoreId", "CatalogVersion", "VirtualCurrency", "Price", "Statistics", "StatisticName", "Value",
         "Version", "UseSpecificVersion", "MaxResultsCount", "StartPosition", "PlayFabId", "DisplayName", "AndroidDeviceId",
         "CreateAccount", "InfoRequestParameters", "GetPlayerProfile", "GetUserVirtualCurrency", "GetUserInventory", "TitleId", "AdUnitId",
-        "ownedcoin", "itemid",
+        "ownedcoin", "itemid", "Replay", "Score", "Coins",
     ];
 
     private static readonly string[] _words =
     [
         "CheckIn", "SyncMoney", "Shop", "common_store", "iap_gem_001", "iap_coin_001", "start_item_package", "GM", "CO", "HT", "RM",
-        "Game Score", "5E4C", "Sea Breeze", "ａｄｍｉｎ", "Тide",
+        "Game Score", "5E4C", "Sea Breeze", "RkFLRTE7cjEtdGVzdDAxMjM0NTY3ODlhYmNkOzE7MTsxOzE7cGxhaW47MQ==", "ａｄｍｉｎ", "Тide",
     ];
 
     // Byte runs no UTF-8 decoder accepts: a stray continuation, an overlong NUL, a cut sequence, an encoded

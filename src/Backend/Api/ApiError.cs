@@ -30,6 +30,27 @@ public sealed record ApiError(string Name, int Number, int HttpStatus)
     /// <summary>No more video rewards now (the day's are used, or the last video ended just now); the details carry "NextAvailable".</summary>
     public static readonly ApiError VideoRewardLimitReached = new("VideoRewardLimitReached", 9101, 400);
 
+    /// <summary>The re-played game ended with another score or other coins than the post or the recording claims.</summary>
+    public static readonly ApiError ReplayMismatch = new("ReplayMismatch", 9110, 400);
+
+    /// <summary>The replay was recorded under other game rules than the ones this service plays by; the details carry "RulesVersion".</summary>
+    public static readonly ApiError ReplayWrongRulesVersion = new("ReplayWrongRulesVersion", 9111, 400);
+
+    /// <summary>The re-play needed more than the budget of one game.</summary>
+    public static readonly ApiError ReplayOverBudget = new("ReplayOverBudget", 9112, 400);
+
+    /// <summary>The replay is not base64, or not a game this service can read.</summary>
+    public static readonly ApiError ReplayMalformed = new("ReplayMalformed", 9113, 400);
+
+    /// <summary>The replay is larger than the service takes.</summary>
+    public static readonly ApiError ReplayTooLarge = new("ReplayTooLarge", 9114, 413);
+
+    /// <summary>Every replay runner is busy and the queue is full: the same post may be sent again after Retry-After.</summary>
+    public static readonly ApiError ReplayQueueFull = new("ReplayQueueFull", 9115, 503);
+
+    /// <summary>The player is not on the board, or their entry there has no verified replay.</summary>
+    public static readonly ApiError ReplayNotFound = new("ReplayNotFound", 9116, 400);
+
     public static string StatusText(int httpStatus) => httpStatus switch
     {
         200 => "OK",

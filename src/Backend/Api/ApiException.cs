@@ -16,6 +16,12 @@ public sealed class ApiException : Exception
     /// <summary>Whole seconds after which a refused request may be tried again; sent as Retry-After.</summary>
     public int? RetryAfterSeconds { get; init; }
 
+    /// <summary>
+    /// The level of the refusal's log line when it is not the usual one (information, or debugging for a refusal
+    /// with a retry time): a forged game is a warning, a full queue worth knowing of.
+    /// </summary>
+    public Microsoft.Extensions.Logging.LogLevel? LogLevel { get; init; }
+
     public static ApiException Invalid(string field, string message) =>
         new(ApiError.InvalidParams, message, new Dictionary<string, string[]> { [field] = [message] });
 }

@@ -26,7 +26,8 @@ internal sealed class ClientApi
 
     public ClientApi(
         AccountService accounts, WalletService wallet, ShopService shop, LeaderboardService leaderboards,
-        ProfileService profiles, VideoRewardService videos, RequestLimits limits, BackendOptions options, ILogger<ClientApi> log)
+        ProfileService profiles, VideoRewardService videos, GameReplayService replays, RequestLimits limits, BackendOptions options,
+        ILogger<ClientApi> log)
     {
         _accounts = accounts;
         _limits = limits;
@@ -53,6 +54,12 @@ internal sealed class ClientApi
             async c => (await shop.GetFreeGiftsAsync(c.Player, c.Body, c.Cancellation)).ToJsonString());
         Add("UpdatePlayerStatistics", session: true, requestId: false,
             async c => (await leaderboards.UpdatePlayerStatisticsAsync(c.Player, c.Body, c.Cancellation)).ToJsonString());
+        // The statistics post of a game that carries its replay, and the replay of a listed player's best game.
+        Add("SubmitGameReplay", session: true, requestId: true,
+            async c => (await replays.SubmitGameReplayAsync(c.Player, c.Body, c.Key, c.Cancellation)).Response,
+            options.Replays.MaxRequestBytes);
+        Add("GetBestGameReplay", session: true, requestId: false,
+            async c => (await replays.GetBestReplayAsync(c.Body, c.Cancellation)).ToJsonString());
         Add("GetLeaderboard", session: true, requestId: false,
             async c => (await leaderboards.GetLeaderboardAsync(c.Body, c.Cancellation)).ToJsonString());
         Add("GetLeaderboardAroundPlayer", session: true, requestId: false,
@@ -93,8 +100,9 @@ internal sealed class ClientApi
             {
                 await _limits.CheckAddressAsync(http, ct);
             }
-            var bytes = await ReadBodyAsync(http.Request, _options.MaxBodyBytes, ct)
-                ?? throw new ApiException(ApiError.BodyTooLarge, $"The request body is larger than {_options.MaxBodyBytes} bytes.");
+            var cap = operation.MaxBodyBytes ?? _options.MaxBodyBytes;
+            var bytes = await ReadBodyAsync(http.Request, cap, ct)
+                ?? throw new ApiException(ApiError.BodyTooLarge, $"The request body is larger than {cap} bytes.");
             var body = RequestBody.Parse(bytes);
             IdempotencyKey? key = null;
             var requestId = ReadRequestId(http.Request);
@@ -111,7 +119,7 @@ internal sealed class ClientApi
         {
             // One line per refusal and no stack: a refused request is the client's fault, not the service's. A
             // client past its rate gets no line at all beyond debugging, so a flood cannot flood the log too.
-            _log.Log(ex.RetryAfterSeconds is null ? LogLevel.Information : LogLevel.Debug,
+            _log.Log(ex.LogLevel ?? (ex.RetryAfterSeconds is null ? LogLevel.Information : LogLevel.Debug),
                 "{Operation} for {PlayerId} refused: {Error} {Message}", Printable(operationName), playerId ?? "-",
                 ex.Error.Name, Printable(ex.Message, 300));
             if (ex.RetryAfterSeconds is { } retry && !http.Response.HasStarted)
@@ -149,8 +157,8 @@ internal sealed class ClientApi
     public static Task WriteErrorAsync(HttpContext http, ApiError error, string message) =>
         ApiResponses.WriteErrorAsync(http.Response, error, message, null, http.RequestAborted);
 
-    private void Add(string name, bool session, bool requestId, Func<OperationCall, Task<string>> handler) =>
-        _operations[name] = new ClientOperation(name, session, requestId, handler);
+    private void Add(string name, bool session, bool requestId, Func<OperationCall, Task<string>> handler, int? maxBodyBytes = null) =>
+        _operations[name] = new ClientOperation(name, session, requestId, handler, maxBodyBytes);
 
     private static string? ReadRequestId(HttpRequest request)
     {

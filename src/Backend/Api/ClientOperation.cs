@@ -5,4 +5,5 @@ internal sealed record ClientOperation(
     string Name,
     bool RequiresSession,
     bool UsesRequestId,
-    Func<OperationCall, Task<string>> Handler);
+    Func<OperationCall, Task<string>> Handler,
+    int? MaxBodyBytes = null);

@@ -14,4 +14,10 @@ public sealed class LeaderboardConfig
 
     public long MinValue { get; set; }
     public long MaxValue { get; set; } = 1_000_000_000;
+
+    /// <summary>
+    /// Only games the service re-played (SubmitGameReplay) reach this board; a plain statistics post is taken
+    /// but not ranked. A board that ranks whatever a client claims must say so.
+    /// </summary>
+    public bool VerifiedOnly { get; set; } = true;
 }

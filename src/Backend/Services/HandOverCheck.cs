@@ -9,7 +9,8 @@ namespace Virelo.Backend.Services;
 /// Settles the owed amounts of one hand-over against what honest play can have earned since the last one.
 /// A spend must be covered by the balance, or nothing is applied. An earning is covered, in this order, by
 /// the player's allowance of that currency (every game started adds the most a game pays to the game
-/// currency's; a spend of any other currency than the entry fee's may come back, as start items switched off
+/// currency's, until the game's verified replay puts what it really paid in its place: see
+/// <see cref="GameSettlement"/>; a spend of any other currency than the entry fee's may come back, as start items switched off
 /// again do) and then by unclaimed videos (one video pays one reward; a video's heart may have paid a game,
 /// so for the game currency it covers a game's pay). What is left is clamped: the rest is applied and the
 /// player marked for review, so that an honest client with an unusual history is never stuck re-sending.
@@ -83,7 +84,13 @@ internal sealed class HandOverCheck
                 }
                 if (code == rules.EntryCurrency)
                 {
-                    Add(EarningAllowances.Claimable(rules.GameCurrency), checked(-amount / rules.EntryFee * rules.MostPerGame));
+                    // A game whose replay came before its fee was already paid for by its replay's coins; every
+                    // other game may pay the most a game pays until its replay says what it paid.
+                    var games = -amount / rules.EntryFee;
+                    var early = Math.Min(games, Get(EarningAllowances.EarlyGames));
+                    Add(EarningAllowances.EarlyGames, -early);
+                    Add(EarningAllowances.OpenGames, games - early);
+                    Add(EarningAllowances.Claimable(rules.GameCurrency), checked((games - early) * rules.MostPerGame));
                 }
                 else
                 {
@@ -97,10 +104,11 @@ internal sealed class HandOverCheck
                 {
                     continue;
                 }
-                var fromAllowance = Math.Min(amount, Get(EarningAllowances.Claimable(code)));
+                // An allowance below zero is coins taken beyond what verified games paid: it covers nothing.
+                var fromAllowance = Math.Min(amount, Math.Max(0, Get(EarningAllowances.Claimable(code))));
                 Add(EarningAllowances.Claimable(code), -fromAllowance);
                 var rest = amount - fromAllowance;
-                var perVideo = PerVideo(code);
+                var perVideo = PerVideo(_title, code);
                 if (rest > 0 && perVideo > 0)
                 {
                     var videos = Math.Min(Get(EarningAllowances.UnclaimedVideos), (rest + perVideo - 1) / perVideo);
@@ -147,16 +155,23 @@ internal sealed class HandOverCheck
     /// How much of a currency one unclaimed video covers: its reward, and for the game currency a whole game's
     /// pay when videos pay the entry fee (the video's heart may have started that game).
     /// </summary>
-    private long PerVideo(string code)
+    internal static long PerVideo(TitleConfig title, string code)
     {
-        var rewards = _title.VideoRewards.Rewards;
+        var rewards = title.VideoRewards.Rewards;
         var own = rewards.GetValueOrDefault(code);
-        var rules = _title.Earnings;
-        if (code == rules.GameCurrency && rewards.TryGetValue(rules.EntryCurrency, out var fee) && fee >= rules.EntryFee)
+        var rules = title.Earnings;
+        if (code == rules.GameCurrency && VideoGamesPaid(title) > 0)
         {
-            return Math.Max(own, fee / rules.EntryFee * rules.MostPerGame);
+            return Math.Max(own, VideoGamesPaid(title) * rules.MostPerGame);
         }
         return own;
+    }
+
+    /// <summary>How many games' fees the entry-currency reward of one video pays.</summary>
+    internal static long VideoGamesPaid(TitleConfig title)
+    {
+        var rules = title.Earnings;
+        return title.VideoRewards.Rewards.TryGetValue(rules.EntryCurrency, out var fee) ? fee / rules.EntryFee : 0;
     }
 
     private long Get(string kind) => _allowances.GetValueOrDefault(kind);

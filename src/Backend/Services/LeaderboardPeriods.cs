@@ -1,3 +1,4 @@
+using Virelo.Backend.Api;
 using Virelo.Backend.Config;
 
 namespace Virelo.Backend.Services;
@@ -41,4 +42,21 @@ public static class LeaderboardPeriods
         ResetPeriod.Month => board.VersionOrigin.AddMonths((int)(version + 1)),
         _ => null,
     };
+
+    /// <summary>
+    /// The version asked for: with UseSpecificVersion false the current one whatever Version says; with it true
+    /// the given Version, which must then be there; without the flag, Version when given, else the current one.
+    /// </summary>
+    public static long ReadVersion(RequestBody body, LeaderboardConfig board, DateTimeOffset now)
+    {
+        var current = Version(board, now);
+        var specific = body.OptionalFlag("UseSpecificVersion");
+        var version = body.OptionalInteger("Version", 0, current);
+        return specific switch
+        {
+            false => current,
+            true => version ?? throw ApiException.Invalid("Version", "Version is required when UseSpecificVersion is true."),
+            null => version ?? current,
+        };
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Virelo.Backend.Api;
 using Virelo.Backend.Config;
 using Virelo.Backend.Storage;
@@ -13,12 +14,14 @@ public sealed class LeaderboardService
     private readonly IBackendStore _store;
     private readonly TitleConfig _title;
     private readonly TimeProvider _time;
+    private readonly ILogger<LeaderboardService> _log;
 
-    public LeaderboardService(IBackendStore store, TitleConfig title, TimeProvider time)
+    public LeaderboardService(IBackendStore store, TitleConfig title, TimeProvider time, ILogger<LeaderboardService> log)
     {
         _store = store;
         _title = title;
         _time = time;
+        _log = log;
     }
 
     public async Task<JsonObject> UpdatePlayerStatisticsAsync(string playerId, RequestBody body, CancellationToken ct)
@@ -41,12 +44,30 @@ public sealed class LeaderboardService
             }
             updates.Add((board, current, value));
         }
+        // A board that ranks only verified games takes the post (the client did nothing wrong by sending it) but
+        // does not rank it, and says so: the game's score reaches it with its replay, through SubmitGameReplay.
+        var notRanked = new JsonArray();
         foreach (var (board, version, value) in updates)
         {
+            if (board.VerifiedOnly)
+            {
+                notRanked.Add(board.StatisticName);
+                continue;
+            }
             await _store.SubmitScoreAsync(board.StatisticName, version, playerId, value, board.Aggregation,
                 now.ToUnixTimeMilliseconds(), ct);
         }
-        return new JsonObject();
+        if (notRanked.Count == 0)
+        {
+            return new JsonObject();
+        }
+        _log.LogInformation("UpdatePlayerStatistics for {PlayerId} not ranked on {Boards}: only verified games rank there", playerId,
+            string.Join(", ", notRanked.Select(n => (string?)n)));
+        return new JsonObject
+        {
+            ["NotRanked"] = notRanked,
+            ["Reason"] = "These statistics rank only games whose replay the service re-played; post the game with SubmitGameReplay.",
+        };
     }
 
     public async Task<JsonObject> GetLeaderboardAsync(RequestBody body, CancellationToken ct)
@@ -106,22 +127,7 @@ public sealed class LeaderboardService
     private LeaderboardConfig RequireBoard(string name) =>
         _title.FindLeaderboard(name) ?? throw new ApiException(ApiError.StatisticNotFound, $"There is no statistic named {name}.");
 
-    /// <summary>
-    /// The version asked for: with UseSpecificVersion false the current one whatever Version says; with it true
-    /// the given Version, which must then be there; without the flag, Version when given, else the current one.
-    /// </summary>
-    private long ReadVersion(RequestBody body, LeaderboardConfig board)
-    {
-        var current = LeaderboardPeriods.Version(board, _time.GetUtcNow());
-        var specific = body.OptionalFlag("UseSpecificVersion");
-        var version = body.OptionalInteger("Version", 0, current);
-        return specific switch
-        {
-            false => current,
-            true => version ?? throw ApiException.Invalid("Version", "Version is required when UseSpecificVersion is true."),
-            null => version ?? current,
-        };
-    }
+    private long ReadVersion(RequestBody body, LeaderboardConfig board) => LeaderboardPeriods.ReadVersion(body, board, _time.GetUtcNow());
 
     private static JsonObject Entry(ScoreEntry entry, long position)
     {

@@ -72,6 +72,16 @@ public interface IBackendStore : IAsyncDisposable
     /// </summary>
     Task<RateDecision> TakeRateTokenAsync(string bucket, long intervalMs, long burst, long nowMs, CancellationToken ct);
 
+    /// <summary>
+    /// The stored answer of a game post that needs no re-play: the one given to this request id, else the one
+    /// given to the same replay under another id. Null when the game is new. A request id used for another
+    /// request is refused.
+    /// </summary>
+    Task<string?> FindGameAnswerAsync(string playerId, IdempotencyKey? key, string replayHash, CancellationToken ct);
+
+    /// <summary>The replay of the player's entry on a board version; null when the player has no entry or it has no replay.</summary>
+    Task<StoredReplay?> GetBestReplayAsync(string board, long version, string playerId, CancellationToken ct);
+
     /// <summary>What the service marked a player for review for, oldest first.</summary>
     Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(string playerId, CancellationToken ct);
 

@@ -1,3 +1,5 @@
+using Virelo.Backend.Config;
+
 namespace Virelo.Backend.Storage;
 
 /// <summary>
@@ -29,4 +31,16 @@ public interface IPlayerTransaction
 
     /// <summary>Marks the player for review, tagged with the transaction's request id.</summary>
     Task AddReviewAsync(string reason, string details, CancellationToken ct);
+
+    /// <summary>The stored answer of a game already counted under this replay hash, or null.</summary>
+    Task<string?> FindVerifiedGameAsync(string replayHash, CancellationToken ct);
+
+    /// <summary>Counts a verified game with the answer it was given, so that the same replay is never counted twice.</summary>
+    Task RecordVerifiedGameAsync(VerifiedGame game, string answer, CancellationToken ct);
+
+    /// <summary>A score post that commits with the transaction; a value that is not a new best changes nothing.</summary>
+    Task<ScoreSubmission> SubmitScoreAsync(string board, long version, long value, StatisticAggregation aggregation, CancellationToken ct);
+
+    /// <summary>Keeps the replay of the player's new best on a board version, in place of the one before.</summary>
+    Task StoreBestReplayAsync(StoredReplay replay, CancellationToken ct);
 }

@@ -1,16 +1,19 @@
 using System.Data.Common;
 using System.Security.Cryptography;
+using Virelo.Backend.Config;
 
 namespace Virelo.Backend.Storage;
 
 internal sealed class PlayerTransaction : IPlayerTransaction
 {
+    private readonly SqlBackendStore _store;
     private readonly DbConnection _connection;
     private readonly DbTransaction _tx;
     private readonly string? _requestKey;
 
-    public PlayerTransaction(DbConnection connection, DbTransaction tx, string playerId, string? requestKey, long nowMs)
+    public PlayerTransaction(SqlBackendStore store, DbConnection connection, DbTransaction tx, string playerId, string? requestKey, long nowMs)
     {
+        _store = store;
         _connection = connection;
         _tx = tx;
         PlayerId = playerId;
@@ -126,6 +129,36 @@ internal sealed class PlayerTransaction : IPlayerTransaction
         SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
             "INSERT INTO reviews (player_id, reason, details, request_key, created_at) VALUES (@p, @r, @d, @k, @t)",
             ct, ("@p", PlayerId), ("@r", reason), ("@d", details), ("@k", _requestKey), ("@t", NowMs));
+
+    public async Task<string?> FindVerifiedGameAsync(string replayHash, CancellationToken ct)
+    {
+        await using var command = SqlBackendStore.CommandInternal(_connection, _tx,
+            "SELECT response FROM verified_games WHERE player_id = @p AND replay_hash = @h", ("@p", PlayerId), ("@h", replayHash));
+        return await command.ExecuteScalarAsync(ct) as string;
+    }
+
+    public Task RecordVerifiedGameAsync(VerifiedGame game, string answer, CancellationToken ct) =>
+        SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO verified_games (player_id, replay_hash, board, version, score, coins, rules_version, response, request_key, created_at)
+            VALUES (@p, @h, @b, @v, @s, @c, @r, @a, @k, @t)
+            """,
+            ct, ("@p", PlayerId), ("@h", game.ReplayHash), ("@b", game.Board), ("@v", game.Version), ("@s", game.Score),
+            ("@c", (long)game.Coins), ("@r", game.RulesVersion), ("@a", answer), ("@k", _requestKey), ("@t", NowMs));
+
+    public Task<ScoreSubmission> SubmitScoreAsync(string board, long version, long value, StatisticAggregation aggregation, CancellationToken ct) =>
+        _store.SubmitScoreInAsync(_connection, _tx, board, version, PlayerId, value, aggregation, NowMs, ct);
+
+    public Task StoreBestReplayAsync(StoredReplay replay, CancellationToken ct) =>
+        SqlBackendStore.ExecuteInternalAsync(_connection, _tx,
+            """
+            INSERT INTO best_replays (board, version, player_id, score, coins, rules_version, replay, created_at)
+            VALUES (@b, @v, @p, @s, @c, @r, @bytes, @t)
+            ON CONFLICT (board, version, player_id) DO UPDATE SET score = excluded.score, coins = excluded.coins,
+                rules_version = excluded.rules_version, replay = excluded.replay, created_at = excluded.created_at
+            """,
+            ct, ("@b", replay.Board), ("@v", replay.Version), ("@p", PlayerId), ("@s", replay.Score), ("@c", (long)replay.Coins),
+            ("@r", replay.RulesVersion), ("@bytes", replay.Replay), ("@t", NowMs));
 
     private static string NewInstanceId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 }

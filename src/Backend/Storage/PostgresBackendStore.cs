@@ -85,6 +85,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
     protected override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7306513)";
     protected override string IdentityColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
     protected override string IntegerType => "BIGINT";
+    protected override string BytesType => "BYTEA";
 
     // Byte order for keys, so that tie-breaks by player id do not depend on the database's locale.
     protected override string KeyTextType => "TEXT COLLATE \"C\"";

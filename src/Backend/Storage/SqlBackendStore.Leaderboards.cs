@@ -16,51 +16,65 @@ public abstract partial class SqlBackendStore
         WithWriteAsync(async connection =>
         {
             await using var tx = await BeginWriteAsync(connection, ct);
-            long? old = null;
-            string? name = null;
-            // The player's row is held shared so that a rename waits for this entry, which copies the name,
-            // and this entry waits for a rename under way; then the entry's own row, for update.
-            await using (var find = Command(connection, tx,
-                $"""
-                SELECT display_name FROM players WHERE player_id = @p {ShareRows};
-                SELECT score FROM scores WHERE board = @b AND version = @v AND player_id = @p {LockRows}
-                """,
-                ("@b", board), ("@v", version), ("@p", playerId)))
-            await using (var reader = await find.ExecuteReaderAsync(ct))
+            var result = await SubmitScoreInAsync(connection, tx, board, version, playerId, value, aggregation, nowMs, ct);
+            if (result.Changed)
             {
-                if (await reader.ReadAsync(ct))
-                {
-                    name = ReadNullableString(reader, 0);
-                }
-                await reader.NextResultAsync(ct);
-                if (await reader.ReadAsync(ct))
-                {
-                    old = ReadLong(reader, 0);
-                }
+                await tx.CommitAsync(ct);
             }
-            var keep = old is { } current && (current == value || (aggregation == StatisticAggregation.Max && current > value));
-            if (keep)
+            else
             {
                 await tx.RollbackAsync(ct);
-                return new ScoreSubmission(false, old!.Value);
             }
-            // The entry and its counts in one round trip, the counts last: the top-level count rows are shared by
-            // every post of the board, and each post holds them only from here to its commit.
-            var sql = new StringBuilder(old is null
-                ? """
-                  INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at, display_name)
-                  VALUES (@b, @v, @p, @s, @n, @t, @name);
-                  """
-                : "UPDATE scores SET score = @s, neg_score = @n, achieved_at = @t, display_name = @name WHERE board = @b AND version = @v AND player_id = @p; ");
-            var args = new List<(string, object?)>
-            {
-                ("@b", board), ("@v", version), ("@p", playerId), ("@s", value), ("@n", -value), ("@t", nowMs), ("@name", name),
-            };
-            AppendCountChanges(sql, args, RankBuckets.Changes(old, value));
-            await ExecuteAsync(connection, tx, sql.ToString(), ct, args.ToArray());
-            await tx.CommitAsync(ct);
-            return new ScoreSubmission(true, value);
+            return result;
         }, retryUniqueViolation: true, ct);
+
+    /// <summary>A score post inside a transaction the caller commits: the entry and its rank counts, when the value is a new best.</summary>
+    internal async Task<ScoreSubmission> SubmitScoreInAsync(DbConnection connection, DbTransaction tx,
+        string board, long version, string playerId, long value, StatisticAggregation aggregation, long nowMs, CancellationToken ct)
+    {
+        long? old = null;
+        string? name = null;
+        // The player's row is held shared so that a rename waits for this entry, which copies the name,
+        // and this entry waits for a rename under way; then the entry's own row, for update.
+        await using (var find = Command(connection, tx,
+            $"""
+            SELECT display_name FROM players WHERE player_id = @p {ShareRows};
+            SELECT score FROM scores WHERE board = @b AND version = @v AND player_id = @p {LockRows}
+            """,
+            ("@b", board), ("@v", version), ("@p", playerId)))
+        await using (var reader = await find.ExecuteReaderAsync(ct))
+        {
+            if (await reader.ReadAsync(ct))
+            {
+                name = ReadNullableString(reader, 0);
+            }
+            await reader.NextResultAsync(ct);
+            if (await reader.ReadAsync(ct))
+            {
+                old = ReadLong(reader, 0);
+            }
+        }
+        var keep = old is { } current && (current == value || (aggregation == StatisticAggregation.Max && current > value));
+        if (keep)
+        {
+            return new ScoreSubmission(false, old!.Value);
+        }
+        // The entry and its counts in one round trip, the counts last: the top-level count rows are shared by
+        // every post of the board, and each post holds them only from here to its commit.
+        var sql = new StringBuilder(old is null
+            ? """
+              INSERT INTO scores (board, version, player_id, score, neg_score, achieved_at, display_name)
+              VALUES (@b, @v, @p, @s, @n, @t, @name);
+              """
+            : "UPDATE scores SET score = @s, neg_score = @n, achieved_at = @t, display_name = @name WHERE board = @b AND version = @v AND player_id = @p; ");
+        var args = new List<(string, object?)>
+        {
+            ("@b", board), ("@v", version), ("@p", playerId), ("@s", value), ("@n", -value), ("@t", nowMs), ("@name", name),
+        };
+        AppendCountChanges(sql, args, RankBuckets.Changes(old, value));
+        await ExecuteAsync(connection, tx, sql.ToString(), ct, args.ToArray());
+        return new ScoreSubmission(true, value);
+    }
 
     private static void AppendCountChanges(StringBuilder sql, List<(string, object?)> args, List<(int Level, long Bucket, long Delta)> changes)
     {

@@ -112,6 +112,7 @@ public abstract partial class SqlBackendStore
                 // Rank counts with a fan-out of 16 instead of 256: a position reads at most 120 count rows instead of 1,020.
                 .. RankBuckets.RebuildAllSql(),
             ],
+            ReplayTables(),
         ];
     }
 

@@ -109,7 +109,7 @@ public abstract partial class SqlBackendStore
                 }
             }
 
-            var player = new PlayerTransaction(connection, tx, playerId, key?.Key, nowMs);
+            var player = new PlayerTransaction(this, connection, tx, playerId, key?.Key, nowMs);
             var answer = await work(player, ct);
             if (key is not null)
             {

@@ -61,6 +61,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
     protected override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
     protected override string IntegerType => "INTEGER";
     protected override string KeyTextType => "TEXT";
+    protected override string BytesType => "BLOB";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {

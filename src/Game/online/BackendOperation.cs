@@ -13,6 +13,8 @@ internal static class BackendOperation
     public const string GetFreeGifts = "GetFreeGifts";
     public const string ClaimVideoReward = "ClaimVideoReward";
     public const string UpdatePlayerStatistics = "UpdatePlayerStatistics";
+    public const string SubmitGameReplay = "SubmitGameReplay";
+    public const string GetBestGameReplay = "GetBestGameReplay";
     public const string GetLeaderboard = "GetLeaderboard";
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";
     public const string UpdateUserTitleDisplayName = "UpdateUserTitleDisplayName";

@@ -35,6 +35,10 @@ public sealed class TestBackend : IAsyncDisposable
     public FakeTime Time { get; }
     public BackendOptions Options { get; }
     public IBackendStore Store => _app.Services.GetRequiredService<IBackendStore>();
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>The fake runner the service re-plays games with (the default one, or the test's own).</summary>
+    public FakeVerifier Verifier => (FakeVerifier)Options.Replays.Verifier!;
 
     /// <summary>Starts on a new database, or on <paramref name="database"/> to run a second instance beside another.</summary>
     public static async Task<TestBackend> StartAsync(
@@ -47,6 +51,8 @@ public sealed class TestBackend : IAsyncDisposable
             DbConnection = database ?? await source.NewDatabaseAsync(),
             TimeProvider = time,
             RateLimits = { Enabled = false },
+            // Games re-play through a fake runner unless a test brings its own.
+            Replays = { Verifier = new FakeVerifier(), Threads = 2, QueueLength = 16 },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         if (titleJson is null)

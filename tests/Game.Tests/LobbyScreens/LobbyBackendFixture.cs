@@ -27,6 +27,8 @@ public class LobbyBackendFixture : IAsyncLifetime
         Directory.CreateDirectory(_directory);
         var title = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "title.json")))!.AsObject();
         title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile);
+        // The screens' boards are filled with the plain statistics post the game sends today.
+        foreach (var board in title["Leaderboards"]!.AsArray()) board!["VerifiedOnly"] = false;
         EditTitle(title);
         string titlePath = Path.Combine(_directory, "title.json");
         await File.WriteAllTextAsync(titlePath, title.ToJsonString());

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Virelo.Backend;
 using Virelo.Backend.Config;
+using Virelo.Backend.Replays;
 
 namespace Virelo.Game.Tests.Online;
 
@@ -16,6 +17,12 @@ public sealed class BackendServerFixture : IAsyncLifetime
     /// <summary>The clock of the service's rules; null keeps the system clock.</summary>
     public TimeProvider? Time { get; init; }
 
+    /// <summary>The runner that re-plays posted games; null leaves the service without one.</summary>
+    public IReplayVerifier? ReplayVerifier { get; init; }
+
+    /// <summary>The boards rank only games posted with a verified replay.</summary>
+    public bool VerifiedOnly { get; init; }
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_directory);
@@ -24,6 +31,9 @@ public sealed class BackendServerFixture : IAsyncLifetime
         var title = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "title.json")))!.AsObject();
         title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile);
         title["Earnings"]!["CheckHandOvers"] = false;
+        // The game still posts its score as a plain statistic; these tests rank it as posted unless they test
+        // the replay posts, which rank only verified games.
+        foreach (var board in title["Leaderboards"]!.AsArray()) board!["VerifiedOnly"] = VerifiedOnly;
         var titlePath = Path.Combine(_directory, "title.json");
         await File.WriteAllTextAsync(titlePath, title.ToJsonString());
         _backend = await BackendHost.StartAsync(new BackendOptions
@@ -34,6 +44,7 @@ public sealed class BackendServerFixture : IAsyncLifetime
             // The fault tests send far more than a player would; the limits have their own tests in the service.
             RateLimits = new RateLimitOptions { Enabled = false },
             TimeProvider = Time ?? TimeProvider.System,
+            Replays = { Verifier = ReplayVerifier, Threads = 2 },
             ConfigureLogging = logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
         });
     }

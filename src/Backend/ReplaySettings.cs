@@ -1,0 +1,30 @@
+namespace Virelo.Backend;
+
+/// <summary>The replay settings of a settings file; what it leaves out keeps its default.</summary>
+public sealed class ReplaySettings
+{
+    public int? Threads { get; set; }
+    public int? QueueLength { get; set; }
+    public int? BudgetMilliseconds { get; set; }
+    public int? MaxReplayBytes { get; set; }
+
+    public void ApplyTo(ReplayOptions options)
+    {
+        if (Threads is { } threads)
+        {
+            options.Threads = threads;
+        }
+        if (QueueLength is { } queue)
+        {
+            options.QueueLength = queue;
+        }
+        if (BudgetMilliseconds is { } ms)
+        {
+            options.Budget = TimeSpan.FromMilliseconds(ms);
+        }
+        if (MaxReplayBytes is { } bytes)
+        {
+            options.MaxReplayBytes = bytes;
+        }
+    }
+}
