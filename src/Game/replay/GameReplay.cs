@@ -46,6 +46,10 @@ public sealed class GameReplay
         PlayerLevel = playerLevel;
         ScoreMultiplier = scoreMultiplier;
         _skins = skins?.ToArray() ?? [];
+        if (_skins.Length > MaxSkins) throw new ArgumentException($"A player wears at most {MaxSkins} skins.", nameof(skins));
+        foreach (var text in _skins.Append(rulesVersion))
+            if (text.Length > MaxTextLength || text.Any(c => c < ' ' || c > '~'))
+                throw new ArgumentException($"\"{text}\" is not a short printable ASCII text.", nameof(skins));
         _startItems = startItems?.Where(t => t != StartItemType.None).Distinct().Order().ToArray() ?? [];
         _completedLessons = completedLessons?.Where(t => t != TutorialType.None).Distinct().Order().ToArray() ?? [];
         PlayOptions = playOptions ?? PlayOptions.Default;

@@ -20,10 +20,10 @@ internal static class GameRecording
     private const float Frame = 1f / 60f;
 
     /// <summary>Plays each setup to its result in one host and returns the replays and what each game showed at its end.</summary>
-    public static List<(GameReplay Replay, ReplayOutcome Live)> RecordSession(IReadOnlyList<RecordingSetup> setups, int screenWidth = 480, int screenHeight = 1040,
+    public static List<RecordedGame> RecordSession(IReadOnlyList<RecordingSetup> setups, int screenWidth = 480, int screenHeight = 1040,
         Func<int, float>? frameTime = null)
     {
-        var results = new List<(GameReplay, ReplayOutcome)>();
+        var results = new List<RecordedGame>();
         using var sounds = PuzzleSound.Observe(static _ => { });
         using var host = new EngineHost();
         host.SetScreenSize(screenWidth, screenHeight);
@@ -48,9 +48,14 @@ internal static class GameRecording
             SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
             var game = GameManager.Instance;
             finished = null;
-            for (int i = 0; i < 60 * 600 && finished is null; i++) host.Step(frameTime?.Invoke(frame++) ?? Frame);
+            bool lastPang = false;
+            for (int i = 0; i < 60 * 600 && finished is null; i++)
+            {
+                host.Step(frameTime?.Invoke(frame++) ?? Frame);
+                lastPang |= game.GameState == GameManager.StateType.LastPang;
+            }
             Assert.True(finished is not null, $"game {setupIndex} (seed {setup.Seed}) did not reach its result");
-            results.Add((finished!, ReplayRunner.Outcome(game)));
+            results.Add(new RecordedGame(setup, finished!, ReplayRunner.Outcome(game), lastPang));
             EventManager.Instance.RemoveAll();
             game.ReturnPooledObjects();
             var unload = SceneManager.UnloadSceneAsync(InGameScene.SceneName);
@@ -59,6 +64,9 @@ internal static class GameRecording
         GC.KeepAlive(player);
         return results;
     }
+
+    /// <summary>One game of a session.</summary>
+    public sealed record RecordedGame(RecordingSetup Setup, GameReplay Replay, ReplayOutcome Live, bool LastPang);
 
     private static void BuildRoot()
     {
