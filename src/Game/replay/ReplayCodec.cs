@@ -11,7 +11,7 @@ internal static class ReplayCodec
     /// <summary>"QRPL".</summary>
     public static ReadOnlySpan<byte> Magic => "QRPL"u8;
 
-    public const int HeaderBytes = 10;
+    public const int HeaderBytes = 18;
 
     /// <summary>Time steps are kept in whole 1/1200 s when they are one (a 60 Hz frame is 20).</summary>
     public const float TicksPerSecond = 1200f;
@@ -90,14 +90,16 @@ internal static class ReplayCodec
 
         var payload = w.ToArray();
         using var output = new MemoryStream(payload.Length / 2 + HeaderBytes);
-        output.Write(Magic);
-        output.WriteByte(GameReplay.FormatVersion);
-        output.WriteByte(0);
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(length, payload.Length);
-        output.Write(length);
+        output.Write(new byte[HeaderBytes]);
         using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(payload);
-        return output.ToArray();
+        var file = output.ToArray();
+        Magic.CopyTo(file);
+        file[4] = GameReplay.FormatVersion;
+        file[5] = 0;
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), payload.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), file.Length - HeaderBytes);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(14), Adler32(payload));
+        return file;
     }
 
     public static GameReplay Decode(ReadOnlySpan<byte> bytes)
@@ -113,7 +115,14 @@ internal static class ReplayCodec
         int inflated = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(6, 4));
         if (inflated <= 0 || inflated > GameReplay.MaxInflatedBytes)
             throw new ReplayFormatException($"The replay says it inflates to {inflated} bytes; a replay inflates to 1 to {GameReplay.MaxInflatedBytes} bytes.");
+        int compressed = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(10, 4));
+        if (compressed != bytes.Length - HeaderBytes)
+            throw new ReplayFormatException(compressed > bytes.Length - HeaderBytes
+                ? $"The replay is cut short: it holds {bytes.Length - HeaderBytes} of its {compressed} compressed bytes."
+                : $"The replay has {bytes.Length - HeaderBytes - Math.Max(0, compressed)} bytes after its compressed data.");
         var payload = Inflate(bytes[HeaderBytes..], inflated);
+        if (Adler32(payload) != BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(14, 4)))
+            throw new ReplayFormatException("The replay is damaged: its content does not match its checksum.");
         return Parse(payload);
     }
 
@@ -244,6 +253,19 @@ internal static class ReplayCodec
         return new GameReplay(rules, track, outcome, level, multiplier, skins, items, lessons,
             new PlayOptions((options & 1) != 0, (options & 2) != 0, (options & 4) != 0), (BackgroundType)background,
             DateTimeOffset.FromUnixTimeSeconds((long)at));
+    }
+
+    /// <summary>The Adler-32 checksum (as zlib has it) of the inflated payload.</summary>
+    public static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint mod = 65521;
+        uint a = 1, b = 0;
+        foreach (byte value in data)
+        {
+            a = (a + value) % mod;
+            b = (b + a) % mod;
+        }
+        return (b << 16) | a;
     }
 
     /// <summary>Whether a time step is a whole number of ticks, and which.</summary>
