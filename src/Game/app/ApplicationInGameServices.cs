@@ -22,7 +22,11 @@ public static class ApplicationInGameServices
             services.Core = new CoreManagerInGameCore(core, requestReturnLobby);
             services.Recorder = ApplicationReplays.Create(core, Path.Combine(Resources.AssetRoot, "data", "gamedata.json"));
         }
-        if (PlayFabManager.HasInstance) services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance);
+        if (PlayFabManager.HasInstance)
+        {
+            var outbox = services.Recorder is not null && CoreManager.HasInstance ? ApplicationReplays.Outbox(CoreManager.Instance) : null;
+            services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance, outbox);
+        }
         return services;
     }
 }

@@ -1,5 +1,6 @@
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Online;
 using Virelo.Player;
 using Virelo.Replay;
 
@@ -19,6 +20,22 @@ public static class ApplicationReplays
         ReplayFiles[] files;
         lock (_kept) files = _kept.ToArray();
         foreach (var f in files) f.Flush();
+        ReplayOutbox.FlushAll();
+    }
+
+    /// <summary>The games waiting for the service, beside the backend manager; null without one (a tool's core).</summary>
+    public static ReplayOutbox? Outbox(CoreManager core)
+    {
+        ArgumentNullException.ThrowIfNull(core);
+        if (!PlayFabManager.HasInstance) return null;
+        var go = PlayFabManager.Instance.GameObject;
+        var outbox = go.GetComponent<ReplayOutbox>();
+        if (outbox is null)
+        {
+            outbox = go.AddComponent<ReplayOutbox>();
+        }
+        if (outbox.Directory is null) outbox.Open(core.DataDirectory);
+        return outbox;
     }
 
     /// <summary>A recorder for the core's games, or null (and a logged line) when the game data cannot be read.</summary>
@@ -38,7 +55,12 @@ public static class ApplicationReplays
         var files = new ReplayFiles(core.DataDirectory);
         lock (_kept) _kept.Add(files);
         var recorder = new ReplayRecorder(rules, clock: core.Settings.Clock) { Skins = () => EquippedSkins(core) };
-        recorder.Finished += replay => files.Keep(replay);
+        var outbox = Outbox(core);
+        recorder.Finished += replay =>
+        {
+            files.Keep(replay);
+            outbox?.Add(replay);
+        };
         return recorder;
     }
 

@@ -55,7 +55,10 @@ public sealed class GameFlow
     /// <summary>What the leaderboard update after the game came to, for the result screen.</summary>
     public ResultRanking Ranking { get; }
 
-    /// <summary>Raised once, in the frame the game reaches its result.</summary>
+    /// <summary>
+    /// Raised once, in the frame the game reaches its result, as soon as its score and coins are final: before
+    /// the score is posted, so that the post can carry the game's recording.
+    /// </summary>
     public event Action? ResultReached;
 
     /// <summary>The tutorial; without one a pending lesson is skipped and the game plays normally.</summary>
@@ -218,12 +221,12 @@ public sealed class GameFlow
 
         _game.Services.Music.FadeForResult();
         CreditGameReward();
+        ResultReached?.Invoke();
         Ranking.PostFinalScore(_finalScore);
         _game.Services.Core.PostAnalyticsEvent(_kStageClearEvent, _kStageClearScore, _finalScore);
         _game.PlayerState.CompleteSocialAchievement(_kAchievementFirstGame);
         _game.Services.Music.FadeOutSeaLoop();
         _game.AssignGameState(GameManager.StateType.Result);
-        ResultReached?.Invoke();
     }
 
     // Experience, coins and their analytics, exactly once per game whatever calls it.
