@@ -66,7 +66,7 @@ public static class ReplayRunner
         for (int i = 0; i < records.Count; i++)
         {
             var record = records[i].Value;
-            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
+            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(WithoutAdvanceCopies(record), false);
         }
 
         var player = new ReplayPlayer(replay, Abilities(replay));
@@ -86,6 +86,19 @@ public static class ReplayRunner
         game.ReplayTrack = replay.Track;
         return game;
     }
+
+    // The pool's kinds without the copies the program makes ahead at start-up: a game plays the same on a pool
+    // that grows as it goes (a session's later games do), and a re-play need not build what it may not use.
+    private static ObjectPoolData WithoutAdvanceCopies(ObjectPoolData record) => new()
+    {
+        Key = record.Key,
+        initial_load = false,
+        pre_load_count = 0,
+        pool_id = record.pool_id,
+        type = record.type,
+        template_path = record.template_path,
+        parent_path = record.parent_path,
+    };
 
     private static ReplayOutcome Play(EngineHost host, GameManager game, GameInputTrack track, CancellationToken cancel)
     {
