@@ -51,7 +51,7 @@ public sealed class RecordedGamesReplayTests
         Assert.Equal(games.Length, games.Select(g => g.Replay.Seed).Distinct().Count());
     }
 
-    private static List<RecordingSetup> Setups(int count)
+    internal static List<RecordingSetup> Setups(int count)
     {
         var skins = GameDataFacts.SkinsByShark();
         var setups = new List<RecordingSetup>(count);
