@@ -32,6 +32,12 @@ public static class BackendHost
         {
             throw new ArgumentException("Replays: " + replays, nameof(options));
         }
+        if (options.Replays.Verifier is null && options.Replays.UseGameRunner)
+        {
+            // The game's own rules re-play what players post; a service that cannot read them must not start
+            // and then refuse every game.
+            options.Replays.Verifier = new GameReplayVerifier(options.Replays.ResolveGameDataPath());
+        }
         var titlePath = options.ResolveTitlePath();
         var title = TitleConfig.Load(titlePath);
         var filterPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(titlePath)) ?? ".", title.NameFilterFile);

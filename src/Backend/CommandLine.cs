@@ -14,10 +14,12 @@ public static class CommandLine
                        [--rate-limits on|off] [--player-rate N] [--player-burst N] [--address-rate N] [--address-burst N]
                        [--rename-rate N] [--rename-burst N]
                        [--replay-threads N] [--replay-queue N] [--replay-budget-ms N] [--max-replay-bytes N]
+                       [--game-data PATH]
           --player-rate, --address-rate: requests per second; --rename-rate: renames per hour;
           the bursts are how many may come at once.
           --replay-threads: threads that re-play posted games (default: one per core); --replay-queue: games that
-          may wait for one (default: four per thread); --replay-budget-ms: the most one re-play may take.
+          may wait for one (default: four per thread); --replay-budget-ms: the most one re-play may take;
+          --game-data: the game data posted games are re-played with (default: assets/data/gamedata.json here).
         """;
 
     /// <summary>The options the arguments describe, or null with <paramref name="help"/> set when only help was asked.</summary>
@@ -92,6 +94,9 @@ public static class CommandLine
                     break;
                 case "--max-replay-bytes":
                     options.Replays.MaxReplayBytes = Count();
+                    break;
+                case "--game-data":
+                    options.Replays.GameDataPath = Value();
                     break;
                 case "--help":
                 case "-h":

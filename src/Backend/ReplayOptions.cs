@@ -12,8 +12,20 @@ public sealed class ReplayOptions
 {
     public const int HighestReplayBytes = 4 * 1024 * 1024;
 
-    /// <summary>Plays the replays; without one the service refuses replays as unavailable.</summary>
+    /// <summary>
+    /// Plays the replays. Left empty, the service plays them with the game's own runner under
+    /// <see cref="GameDataPath"/>; with <see cref="UseGameRunner"/> off as well it refuses replays as unavailable.
+    /// </summary>
     public IReplayVerifier? Verifier { get; set; }
+
+    /// <summary>Whether a service without a <see cref="Verifier"/> re-plays games with the game's own runner.</summary>
+    public bool UseGameRunner { get; set; } = true;
+
+    /// <summary>The game data file games are re-played with; empty: assets/data/gamedata.json beside the service.</summary>
+    public string? GameDataPath { get; set; }
+
+    public string ResolveGameDataPath() =>
+        string.IsNullOrWhiteSpace(GameDataPath) ? Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json") : GameDataPath;
 
     /// <summary>Worker threads that re-play games, each one game at a time.</summary>
     public int Threads { get; set; } = Environment.ProcessorCount;

@@ -7,8 +7,10 @@ public sealed class ReplaySettings
     public int? QueueLength { get; set; }
     public int? BudgetMilliseconds { get; set; }
     public int? MaxReplayBytes { get; set; }
+    public string? GameData { get; set; }
 
-    public void ApplyTo(ReplayOptions options)
+    /// <param name="folder">the settings file's folder, which a relative game data path starts from.</param>
+    public void ApplyTo(ReplayOptions options, string folder)
     {
         if (Threads is { } threads)
         {
@@ -25,6 +27,10 @@ public sealed class ReplaySettings
         if (MaxReplayBytes is { } bytes)
         {
             options.MaxReplayBytes = bytes;
+        }
+        if (!string.IsNullOrWhiteSpace(GameData))
+        {
+            options.GameDataPath = Path.Combine(folder, GameData);
         }
     }
 }

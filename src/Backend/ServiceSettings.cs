@@ -70,6 +70,6 @@ public sealed class ServiceSettings
         {
             options.RateLimits = RateLimits;
         }
-        Replays?.ApplyTo(options.Replays);
+        Replays?.ApplyTo(options.Replays, folder);
     }
 }

@@ -104,7 +104,7 @@ public abstract class FaultTests
         return new Intent("ExecuteCloudScript", body, gem, coin, heart);
     }
 
-    private static async Task<int?> TrySendAsync(HttpClient client, Player player, Intent intent, string key, Fault fault)
+    private static async Task<int?> TrySendAsync(HttpClient client, Infrastructure.Player player, Intent intent, string key, Fault fault)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + intent.Operation)
         {

@@ -51,7 +51,7 @@ public abstract class HeartRechargeTests
         FunctionParameter = new { OwedGem = 0, OwedCoin = 0, OwedHeart = -hearts },
     };
 
-    private static async Task<(long Hearts, int Seconds)> HeartsAsync(TestBackend backend, Player player)
+    private static async Task<(long Hearts, int Seconds)> HeartsAsync(TestBackend backend, Infrastructure.Player player)
     {
         var data = (await backend.CallAsync(player, "GetUserInventory", new { })).Data;
         var recharge = data.GetProperty("VirtualCurrencyRechargeTimes").GetProperty("HT");

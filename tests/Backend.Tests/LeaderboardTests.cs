@@ -14,10 +14,10 @@ public abstract class LeaderboardTests
 
     protected IDatabaseSource Db { get; }
 
-    private static Task<ApiReply> PostAsync(TestBackend backend, Player player, long value) =>
+    private static Task<ApiReply> PostAsync(TestBackend backend, Infrastructure.Player player, long value) =>
         backend.CallAsync(player, "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = _board, Value = value } } });
 
-    private static async Task<List<(string Id, long Value, long Position)>> ListAsync(TestBackend backend, Player player, string operation, object body)
+    private static async Task<List<(string Id, long Value, long Position)>> ListAsync(TestBackend backend, Infrastructure.Player player, string operation, object body)
     {
         var reply = await backend.CallAsync(player, operation, body);
         Assert.Equal(200, reply.Status);
@@ -30,7 +30,7 @@ public abstract class LeaderboardTests
     public async Task Order_is_score_then_earlier_achievement_then_player_id()
     {
         await using var backend = await TestBackend.StartAsync(Db);
-        var players = new List<Player>();
+        var players = new List<Infrastructure.Player>();
         for (var i = 0; i < 5; i++)
         {
             players.Add(await backend.LoginAsync());
@@ -84,7 +84,7 @@ public abstract class LeaderboardTests
     public async Task Around_the_player_centres_on_them_within_the_board(int rank, int count, long first, long last)
     {
         await using var backend = await TestBackend.StartAsync(Db);
-        var players = new List<Player>();
+        var players = new List<Infrastructure.Player>();
         for (var i = 0; i < 20; i++)
         {
             var p = await backend.LoginAsync();
@@ -101,7 +101,7 @@ public abstract class LeaderboardTests
     public async Task A_player_without_a_value_is_shown_after_the_last_entry()
     {
         await using var backend = await TestBackend.StartAsync(Db);
-        var ranked = new List<Player>();
+        var ranked = new List<Infrastructure.Player>();
         for (var i = 0; i < 6; i++)
         {
             var p = await backend.LoginAsync();

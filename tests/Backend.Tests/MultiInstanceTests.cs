@@ -42,7 +42,7 @@ public abstract class MultiInstanceTests
         await using var second = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
         await using var third = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
         TestBackend[] instances = [first, second, third];
-        var players = new List<Player>();
+        var players = new List<Infrastructure.Player>();
         for (var i = 0; i < _players; i++)
         {
             // A session made on one instance is good on the others: sessions live in the shared database.
@@ -52,7 +52,7 @@ public abstract class MultiInstanceTests
         var purchases = _plan.Where(i => i.Operation != "ClaimFreeGift").ToArray();
         var answers = new ConcurrentDictionary<string, string>();
 
-        async Task SendEverywhereAsync(Player player, Intent intent, string key, int retryOn)
+        async Task SendEverywhereAsync(Infrastructure.Player player, Intent intent, string key, int retryOn)
         {
             var copies = await Task.WhenAll(instances.Select(instance => instance.CallAsync(player, intent.Operation, intent.Body, key)));
             var retry = await instances[retryOn].CallAsync(player, intent.Operation, intent.Body, key);
@@ -114,7 +114,7 @@ public abstract class MultiInstanceTests
         await using var second = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
         await using var third = await TestBackend.StartAsync(Db, database: first.Options.DbConnection);
         TestBackend[] instances = [first, second, third];
-        var players = new List<Player>();
+        var players = new List<Infrastructure.Player>();
         for (var i = 0; i < 12; i++)
         {
             players.Add(await instances[i % 3].LoginAsync());

@@ -22,7 +22,7 @@ public abstract class ReplayEarningTests
         TestBackend.StartAsync(Db, o => o.SessionLifetime = TimeSpan.FromDays(30),
             titleJson: File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "title.json")));
 
-    private static async Task<(long Applied, long Clamped)> HandOverAsync(TestBackend backend, Player player, long coin, long heart)
+    private static async Task<(long Applied, long Clamped)> HandOverAsync(TestBackend backend, Infrastructure.Player player, long coin, long heart)
     {
         var reply = await backend.CallAsync(player, "ExecuteCloudScript",
             new { FunctionName = "SyncMoney", FunctionParameter = new { OwedGem = 0, OwedCoin = coin, OwedHeart = heart } });
@@ -32,7 +32,7 @@ public abstract class ReplayEarningTests
         return (result.GetProperty("Applied").GetProperty("CO").GetInt64(), clamped);
     }
 
-    private static async Task<long> PostGameAsync(TestBackend backend, Player player, long score, int coins)
+    private static async Task<long> PostGameAsync(TestBackend backend, Infrastructure.Player player, long score, int coins)
     {
         var reply = await backend.CallAsync(player, "SubmitGameReplay", ReplayTests.Game(FakeReplay.Honest(score, coins), score, coins));
         Assert.True(reply.Status == 200, reply.Raw);

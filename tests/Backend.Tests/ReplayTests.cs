@@ -49,7 +49,7 @@ public abstract class ReplayTests
             configure?.Invoke(o);
         }, titleJson: VerifiedTitle());
 
-    private static async Task<List<(string Id, long Value)>> TopAsync(TestBackend backend, Player player, string board = _board)
+    private static async Task<List<(string Id, long Value)>> TopAsync(TestBackend backend, Infrastructure.Player player, string board = _board)
     {
         var reply = await backend.CallAsync(player, "GetLeaderboard", new { StatisticName = board, MaxResultsCount = 10 });
         Assert.Equal(200, reply.Status);
@@ -266,14 +266,40 @@ public abstract class ReplayTests
     [SkippableFact]
     public async Task A_service_without_a_replay_runner_refuses_games_as_unavailable()
     {
-        await using var backend = await StartAsync(o => o.Replays.Verifier = null);
+        await using var backend = await StartAsync(o =>
+        {
+            o.Replays.Verifier = null;
+            o.Replays.UseGameRunner = false;
+        });
         var player = await backend.LoginAsync();
         var reply = await backend.CallAsync(player, "SubmitGameReplay", Game(FakeReplay.Honest(1, 1), 1, 1));
         Assert.Equal((503, "ServiceUnavailable"), (reply.Status, reply.Error));
         Assert.NotNull(reply.RetryAfter);
     }
 
-    internal static async Task<IReadOnlyDictionary<string, long>> AllowancesAsync(TestBackend backend, Player player)
+    [SkippableFact]
+    public async Task Without_a_runner_of_its_own_the_service_plays_games_by_the_shipped_rules_and_will_not_start_without_them()
+    {
+        await using (var backend = await StartAsync(o => o.Replays.Verifier = null))
+        {
+            var verifier = Assert.IsType<GameReplayVerifier>(backend.Options.Replays.Verifier);
+            Assert.StartsWith("r1-", verifier.RulesVersion);
+            var player = await backend.LoginAsync();
+            // A fake's line is no recording of the game's: the real runner cannot read it.
+            var reply = await backend.CallAsync(player, "SubmitGameReplay", Game(FakeReplay.Honest(1, 1), 1, 1));
+            Assert.Equal((400, "ReplayMalformed"), (reply.Status, reply.Error));
+        }
+
+        string missing = Path.Combine(Path.GetTempPath(), "qorv-no-such-folder", "gamedata.json");
+        var ex = await Assert.ThrowsAnyAsync<IOException>(() => StartAsync(o =>
+        {
+            o.Replays.Verifier = null;
+            o.Replays.GameDataPath = missing;
+        }));
+        Assert.Contains(missing, ex.Message);
+    }
+
+    internal static async Task<IReadOnlyDictionary<string, long>> AllowancesAsync(TestBackend backend, Infrastructure.Player player)
     {
         IReadOnlyDictionary<string, long>? read = null;
         await backend.Store.RunPlayerTransactionAsync(player.PlayFabId, null, 0, async (tx, ct) =>

@@ -242,7 +242,7 @@ public abstract class SecurityTests
     public async Task Names_stored_under_older_rules_get_current_keys_at_start_and_the_older_account_keeps_a_contested_one()
     {
         string database;
-        Player older, younger, plain;
+        Infrastructure.Player older, younger, plain;
         await using (var first = await TestBackend.StartAsync(Db))
         {
             database = first.Options.DbConnection;

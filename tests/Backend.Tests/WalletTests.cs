@@ -280,7 +280,7 @@ public abstract class WalletTests
         Assert.Equal(new Dictionary<string, long> { ["GM"] = 0, ["CO"] = 6000, ["HT"] = 7 }, await backend.BalancesAsync(player));
     }
 
-    private static async Task<(long Coins, long Hearts)> CoinsAndHeartsAsync(TestBackend backend, Player player)
+    private static async Task<(long Coins, long Hearts)> CoinsAndHeartsAsync(TestBackend backend, Infrastructure.Player player)
     {
         var balances = await backend.BalancesAsync(player);
         return (balances["CO"], balances["HT"]);

@@ -56,6 +56,8 @@ public sealed class BackendConnection : IDisposable
             DbConnection = "sqlite:" + databasePath,
             // Port 0: the system picks a free one; only this machine can reach it.
             Urls = "http://127.0.0.1:0",
+            // One player's games: two re-play threads keep a posted game's answer quick without taking the cores the window needs.
+            Replays = { Threads = 2 },
             ConfigureLogging = logging =>
             {
                 logging.ClearProviders();

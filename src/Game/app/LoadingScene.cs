@@ -75,6 +75,7 @@ public static class LoadingScene
         var playFab = new GameObject(nameof(PlayFabManager), root.Transform).AddComponent<PlayFabManager>();
         // The display-name request asks the lobby's connection check, which explains a failure to the player.
         playFab.ConnectionValidator = LobbyConnection.ValidateConnection;
+        playFab.GameObject.AddComponent<ReplayOutbox>();
         var core = new GameObject(nameof(CoreManager), root.Transform).AddComponent<CoreManager>();
         core.SceneFlow = new SceneFlow(core);
         FocusRing.Build(root.Transform);

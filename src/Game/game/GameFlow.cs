@@ -55,6 +55,12 @@ public sealed class GameFlow
     /// <summary>What the leaderboard update after the game came to, for the result screen.</summary>
     public ResultRanking Ranking { get; }
 
+    /// <summary>
+    /// Raised once, in the frame the game reaches its result, as soon as its score and coins are final: before
+    /// the score is posted, so that the post can carry the game's recording.
+    /// </summary>
+    public event Action? ResultReached;
+
     /// <summary>The tutorial; without one a pending lesson is skipped and the game plays normally.</summary>
     public IInGameTutorial? Tutorial { get; set; }
 
@@ -71,6 +77,8 @@ public sealed class GameFlow
     /// <summary>The frame's step: input, gauge and clock as the state asks; time running out ends play.</summary>
     public void Update()
     {
+        int lessonTouches = _input.BoardInput.BeginFrame();
+        for (int i = 0; i < lessonTouches; i++) Tutorial?.OnTouchedBg();
         _game.Services.Music.Update(Time.DeltaTime);
         switch (_game.State)
         {
@@ -87,7 +95,7 @@ public sealed class GameFlow
                 }
                 float timerAtFrameStart = _clock.GameTimer;
                 _clock.Tick(Time.DeltaTime);
-                if (ChainInput.IsTouchBegan()) _hint.ResetIdle();
+                if (_input.IsTouchBegan()) _hint.ResetIdle();
                 _input.UpdateInput();
                 _fever.UpdateFeverScore();
                 _clock.UpdateTimeAlert(timerAtFrameStart);
@@ -213,6 +221,7 @@ public sealed class GameFlow
 
         _game.Services.Music.FadeForResult();
         CreditGameReward();
+        ResultReached?.Invoke();
         Ranking.PostFinalScore(_finalScore);
         _game.Services.Core.PostAnalyticsEvent(_kStageClearEvent, _kStageClearScore, _finalScore);
         _game.PlayerState.CompleteSocialAchievement(_kAchievementFirstGame);

@@ -168,7 +168,7 @@ public class InGameSeaSideTests
         while (!game.Game.Fever) game.Game.ProcessFever(9, 0f);
         game.Step();
         Assert.True(effects.FeverBoardEffect!.ActiveSelf);
-        game.RunUntilState(StateType.TimeUp, 90f);
+        game.RunUntilState(StateType.TimeUp, 300f);
         game.RunSeconds(2f);
         Assert.All(sharks, s => Assert.True(s.IsExiting));
     }

@@ -17,11 +17,17 @@ public sealed class BackendServerFixture : IAsyncLifetime
     /// <summary>The clock of the service's rules; null keeps the system clock.</summary>
     public TimeProvider? Time { get; init; }
 
-    /// <summary>The runner that re-plays posted games; null leaves the service without one.</summary>
+    /// <summary>The runner that re-plays posted games; null: the game's own headless runner.</summary>
     public IReplayVerifier? ReplayVerifier { get; init; }
 
     /// <summary>The boards rank only games posted with a verified replay.</summary>
     public bool VerifiedOnly { get; init; }
+
+    /// <summary>Hand-overs are held to what honest play can earn, as on the shipped title.</summary>
+    public bool CheckHandOvers { get; init; }
+
+    /// <summary>The service's re-play threads.</summary>
+    public int ReplayThreads { get; init; } = 2;
 
     public async Task InitializeAsync()
     {
@@ -30,7 +36,7 @@ public sealed class BackendServerFixture : IAsyncLifetime
         // clamping of the rest, have their own tests in the service and in the shop screen's video test.
         var title = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "title.json")))!.AsObject();
         title["NameFilterFile"] = Path.Combine(AppContext.BaseDirectory, TitleConfig.DefaultNameFilterFile);
-        title["Earnings"]!["CheckHandOvers"] = false;
+        title["Earnings"]!["CheckHandOvers"] = CheckHandOvers;
         // The game still posts its score as a plain statistic; these tests rank it as posted unless they test
         // the replay posts, which rank only verified games.
         foreach (var board in title["Leaderboards"]!.AsArray()) board!["VerifiedOnly"] = VerifiedOnly;
@@ -44,7 +50,8 @@ public sealed class BackendServerFixture : IAsyncLifetime
             // The fault tests send far more than a player would; the limits have their own tests in the service.
             RateLimits = new RateLimitOptions { Enabled = false },
             TimeProvider = Time ?? TimeProvider.System,
-            Replays = { Verifier = ReplayVerifier, Threads = 2 },
+            // Without a runner of the test's own, the service plays posted games with the game's.
+            Replays = { Verifier = ReplayVerifier, Threads = ReplayThreads },
             ConfigureLogging = logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
         });
     }

@@ -111,7 +111,7 @@ public sealed class VictimTests
     {
         using var host = new EngineHost();
         var random = new ScriptedRandomSource(ints: [2, 0, 1, 0]);
-        using var scope = GameRandom.Use(random);
+        using var scope = CosmeticRandom.Use(random);
         var root = new GameObject("Root");
         root.Transform.Position = new Vector3(10f, 0f, 0f);
         var slots = BuildSlots(root.Transform, 4);
