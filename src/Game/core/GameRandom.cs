@@ -1,10 +1,12 @@
 namespace Virelo.Common;
 
 /// <summary>
-/// The one random generator of the game: every draw (block kinds, abilities, multipliers, weighted choices,
-/// victim slots) goes through it. The game never seeds it, so every run plays differently; tests and tools
-/// replace the source, either for the whole process (<see cref="Source"/>) or for the calling flow only
-/// (<see cref="Use"/>), which lets tests that run side by side each keep their own fixed sequence.
+/// The one random generator of the game: every draw that can change a result (block kinds, abilities,
+/// multipliers, weighted choices, reshuffles, the changer's kind) goes through it; draws that only change the
+/// look go through <see cref="CosmeticRandom"/>. A recorded game plays on a <see cref="SeededRandomSource"/> of
+/// its own seed (installed for the game's flow with <see cref="Use"/>), so it can be played again exactly; tests
+/// and tools replace the source, either for the whole process (<see cref="Source"/>) or for the calling flow
+/// only (<see cref="Use"/>), which lets tests that run side by side each keep their own fixed sequence.
 /// </summary>
 /// <remarks>Used from the main thread only, like everything in the game.</remarks>
 public static class GameRandom

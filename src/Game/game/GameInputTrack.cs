@@ -10,8 +10,9 @@ public sealed class GameInputTrack
     private readonly List<FrameStepRun> _steps;
     private readonly List<BoardInputEvent> _events;
 
+    // Room for a long game from the start, so that recording never grows a list during play.
     public GameInputTrack(long seed)
-        : this(seed, new List<FrameStepRun>(), new List<BoardInputEvent>())
+        : this(seed, new List<FrameStepRun>(256), new List<BoardInputEvent>(4096))
     {
     }
 
