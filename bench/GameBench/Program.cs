@@ -7,13 +7,16 @@ using Virelo.Pool;
 // and the start-up preparation of the shipped pool records. Exit code 1 when a steady scenario allocates.
 if (args.Length > 0 && args[0] == "puzzle") return PuzzleBench.Run();
 
-// "replay [games] [--warmup N]": recorded games re-played headless, their sizes and the time a re-play takes.
+// "replay [games] [--warmup N] [--save DIR]": recorded games re-played headless, their sizes and the time a
+// re-play takes; --save keeps the recorded games in DIR (for VerifyBench --replays).
 if (args.Length > 0 && args[0] == "replay")
 {
     int warmupAt = Array.IndexOf(args, "--warmup");
     int warmups = warmupAt > 0 && warmupAt + 1 < args.Length && int.TryParse(args[warmupAt + 1], out int w) ? w : 3;
     int games = args.Length > 1 && int.TryParse(args[1], out int g) ? g : 20;
-    return ReplayBenchmark.Run(games, warmups);
+    int saveAt = Array.IndexOf(args, "--save");
+    string? save = saveAt > 0 && saveAt + 1 < args.Length ? args[saveAt + 1] : null;
+    return ReplayBenchmark.Run(games, warmups, save);
 }
 
 // "hint": the idle hint's search, a frame's share of it against its budget of 0.2 ms.

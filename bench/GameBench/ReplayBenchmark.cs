@@ -19,7 +19,7 @@ public static class ReplayBenchmark
 {
     private const float Frame = 1f / 60f;
 
-    public static int Run(int games, int warmups)
+    public static int Run(int games, int warmups, string? saveFolder = null)
     {
         string data = Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json");
         GameSoundBank.RegisterAll(AudioManager.Instance).Wait();
@@ -28,6 +28,11 @@ public static class ReplayBenchmark
         Log.AddSink(log);
         var (replays, liveMs) = Record(games + warmups, data);
         var bytes = replays.Select(r => r.ToBytes()).ToList();
+        if (saveFolder is not null)
+        {
+            Directory.CreateDirectory(saveFolder);
+            for (int i = warmups; i < bytes.Count; i++) File.WriteAllBytes(Path.Combine(saveFolder, FormattableString.Invariant($"game-{i - warmups:D4}.qreplay")), bytes[i]);
+        }
         for (int i = 0; i < warmups; i++) ReplayRunner.Run(GameReplay.Read(bytes[i]), data, CancellationToken.None);
 
         var times = new List<double>();
@@ -47,6 +52,25 @@ public static class ReplayBenchmark
         Parallel.For(0, cores * 4, new ParallelOptions { MaxDegreeOfParallelism = cores }, i =>
             ReplayRunner.Run(GameReplay.Read(bytes[warmups + i % games]), data, CancellationToken.None));
         double perCore = cores * 4 / parallel.Elapsed.TotalSeconds / cores;
+        // How it scales: the same games on 1, 2, 4, ... threads of their own.
+        var scaling = new List<string>();
+        for (int threads = 1; threads <= cores; threads = threads == cores ? cores + 1 : Math.Min(threads * 2, cores))
+        {
+            int each = 8, next = -1, total = threads * each;
+            var clock = Stopwatch.StartNew();
+            var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+            {
+                // As the service plays them: one host per thread, kept from game to game.
+                using var worker = new ReplayWorker(data);
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < total)
+                    if (worker.Run(GameReplay.Read(bytes[warmups + i % games]), CancellationToken.None) != replays[warmups + i % games].Recorded)
+                        Interlocked.Increment(ref mismatches);
+            })).ToList();
+            workers.ForEach(t => t.Start());
+            workers.ForEach(t => t.Join());
+            scaling.Add(FormattableString.Invariant($"{threads}: {total / clock.Elapsed.TotalSeconds / threads:F1}"));
+        }
         Log.RemoveSink(log);
 
         var sizes = bytes.Skip(warmups).Select(b => (double)b.Length).Order().ToList();
@@ -60,6 +84,7 @@ public static class ReplayBenchmark
             $"ratio re-play / live {median / Median(live):F2}; a re-play allocates {allocated.Average() / 1e6:F1} MB");
         Console.WriteLine($"  throughput: {perCore:F1} games a second per core on {cores} cores at once, load average {LoadAverage()} (goal: 20, i.e. 50 ms a game); " +
             $"{mismatches} mismatches, {log.Errors.Count} errors");
+        Console.WriteLine($"  scaling, games a second per thread on N threads at once, a host per thread: {string.Join(", ", scaling)} (GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")})");
         foreach (var error in log.Errors.Distinct().Take(5)) Console.WriteLine("  error: " + error);
         return mismatches == 0 ? 0 : 1;
     }

@@ -11,13 +11,17 @@ internal sealed class Options
     public int Size { get; private set; } = 16 * 1024;
     public TimeSpan Cost { get; private set; } = TimeSpan.Zero;
     public int LatencySamples { get; private set; } = 500;
+    public string? Replays { get; private set; }
 
     public const string Usage =
         """
         VerifyBench [--games N] [--players N] [--threads N] [--clients N] [--size BYTES] [--cost-ms X] [--latency-samples N]
+                    [--replays DIR]
           --threads: the service's runner threads (default: one per core); --clients: posts under way at once;
           --size: bytes of each stand-in replay (default 16384, a typical recorded game);
-          --cost-ms: CPU time the stand-in runner spends per game (default 0: the service's own overhead only).
+          --cost-ms: CPU time the stand-in runner spends per game (default 0: the service's own overhead only);
+          --replays: a folder of recorded games (GameBench replay N --save DIR): the game's own runner re-plays
+          them under the shipped rules, each posted once per player.
         """;
 
     public static Options? Parse(string[] args)
@@ -39,6 +43,7 @@ internal sealed class Options
                     case "--size": options.Size = Count(); break;
                     case "--cost-ms": options.Cost = TimeSpan.FromMilliseconds(double.Parse(Value(), CultureInfo.InvariantCulture)); break;
                     case "--latency-samples": options.LatencySamples = Count(); break;
+                    case "--replays": options.Replays = Value(); break;
                     case "--help":
                         Console.WriteLine(Usage);
                         return null;

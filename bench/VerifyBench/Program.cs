@@ -18,12 +18,37 @@ if (options is null)
     return 2;
 }
 var verifier = MakeVerifier(options);
-var replays = Enumerable.Range(0, options.Games)
-    .Select(i => BenchVerifier.Make(1000 + (i * 37 % 900_000), i * 13 % 8001, i, options.Size)).ToArray();
-var latencyReplays = Enumerable.Range(options.Games, options.LatencySamples)
-    .Select(i => BenchVerifier.Make(1000 + (i * 37 % 900_000), i * 13 % 8001, i, options.Size)).ToArray();
-Console.WriteLine($"{options.Games:N0} games of {options.Size:N0} bytes, {options.Threads} runner threads, {options.Clients} clients, " +
-    $"runner cost {options.Cost.TotalMilliseconds:F1} ms; {options.LatencySamples} latency samples.");
+byte[][] replays;
+byte[][] latencyReplays;
+// A recorded game is answered once per player (a repeat gets the first answer without a re-play), so each
+// goes to every player once: game i is recording i / players of player i % players.
+int latencyPlayers = 0;
+int gamesPerLatencyPlayer = 1;
+if (options.Replays is { } replayFolder)
+{
+    var recorded = Directory.GetFiles(replayFolder, "*.qreplay").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray();
+    if (recorded.Length == 0)
+    {
+        Console.Error.WriteLine($"No recorded games (*.qreplay) in {replayFolder}.");
+        return 2;
+    }
+    int games = Math.Min(options.Games, recorded.Length * options.Players);
+    replays = Enumerable.Range(0, games).Select(i => recorded[i / options.Players % recorded.Length]).ToArray();
+    latencyReplays = Enumerable.Range(0, options.LatencySamples).Select(i => recorded[i % recorded.Length]).ToArray();
+    latencyPlayers = (options.LatencySamples + recorded.Length - 1) / recorded.Length;
+    gamesPerLatencyPlayer = recorded.Length;
+    Console.WriteLine($"{games:N0} posts of {recorded.Length} recorded games ({recorded.Average(r => r.Length):N0} B on average), " +
+        $"{options.Threads} runner threads, {options.Clients} clients, the game's own runner; {options.LatencySamples} latency samples.");
+}
+else
+{
+    replays = Enumerable.Range(0, options.Games)
+        .Select(i => BenchVerifier.Make(1000 + (i * 37 % 900_000), i * 13 % 8001, i, options.Size)).ToArray();
+    latencyReplays = Enumerable.Range(options.Games, options.LatencySamples)
+        .Select(i => BenchVerifier.Make(1000 + (i * 37 % 900_000), i * 13 % 8001, i, options.Size)).ToArray();
+    Console.WriteLine($"{options.Games:N0} games of {options.Size:N0} bytes, {options.Threads} runner threads, {options.Clients} clients, " +
+        $"runner cost {options.Cost.TotalMilliseconds:F1} ms; {options.LatencySamples} latency samples.");
+}
 
 // 1. The runner alone on the same threads: the reference the service is measured against.
 var claims = new ReplayCheck[replays.Length];
@@ -59,6 +84,14 @@ try
             new { TitleId = "5E4C", AndroidDeviceId = $"bench-{p}", CreateAccount = true });
         tickets[p] = login.GetProperty("data").GetProperty("SessionTicket").GetString()!;
     }
+    // Recorded games are timed for latency by players of their own (each game once each).
+    var latencyTickets = new string[Math.Max(latencyPlayers, 0)];
+    for (var p = 0; p < latencyTickets.Length; p++)
+    {
+        var login = await PostAsync(http, null, "LoginWithAndroidDeviceID",
+            new { TitleId = "5E4C", AndroidDeviceId = $"bench-latency-{p}", CreateAccount = true });
+        latencyTickets[p] = login.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+    }
 
     // 3. Throughput: every client posts the next game until all are in.
     var next = -1;
@@ -85,7 +118,7 @@ try
     var withReplay = new Samples();
     for (var i = 0; i < latencyReplays.Length; i++)
     {
-        var ticket = tickets[i % tickets.Length];
+        var ticket = latencyTickets.Length > 0 ? latencyTickets[i / gamesPerLatencyPlayer] : tickets[i % tickets.Length];
         var t = Stopwatch.GetTimestamp();
         await PostAsync(http, ticket, "UpdatePlayerStatistics",
             new { Statistics = new[] { new { StatisticName = "Bench Plain", Value = 1000 + i } } });
@@ -126,9 +159,11 @@ static void Row(string name, double value, double reference, string goal) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{name,-44} {value,12:F2} {(double.IsNaN(reference) ? "" : reference.ToString("F2", CultureInfo.InvariantCulture)),12} {(double.IsNaN(reference) ? "" : (value / reference).ToString("F3", CultureInfo.InvariantCulture)),8}   {goal}"));
 
-// The runner under measurement. Once the backend references the game, "game" returns the GameReplayVerifier
-// over the shipped game data, and --replays names a folder of recorded games to post instead of stand-ins.
-static IReplayVerifier MakeVerifier(Options options) => new BenchVerifier(options.Cost);
+// The runner under measurement: the game's own over the shipped game data when recorded games are given,
+// else the stand-in, which measures the service's own overhead (or a runner of a given cost).
+static IReplayVerifier MakeVerifier(Options options) => options.Replays is null
+    ? new BenchVerifier(options.Cost)
+    : new GameReplayVerifier(Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json"));
 
 static TimeSpan TimeThreads(int threads, int count, Action<int> work)
 {

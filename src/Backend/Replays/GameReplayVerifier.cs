@@ -1,3 +1,4 @@
+using Virelo.Engine;
 using Virelo.Replay;
 
 namespace Virelo.Backend.Replays;
@@ -9,6 +10,12 @@ namespace Virelo.Backend.Replays;
 /// </summary>
 public sealed class GameReplayVerifier : IReplayVerifier
 {
+    // Each of the service's re-play threads keeps a host of its own from game to game: making the managers and
+    // the pool anew for every game cost several megabytes a game, and the collections that took stopped the
+    // other threads too.
+    [ThreadStatic] private static ReplayWorker? t_worker;
+    [ThreadStatic] private static string? t_workerData;
+
     private readonly string _gameDataPath;
 
     /// <param name="gameDataPath">the game data the game ships with (its assets/data/gamedata.json).</param>
@@ -18,6 +25,10 @@ public sealed class GameReplayVerifier : IReplayVerifier
         _gameDataPath = Path.GetFullPath(gameDataPath);
         // Read once now, so that a missing or unreadable file stops the service at start and not at the first game.
         RulesVersion = ReplayRunner.RulesVersionOf(_gameDataPath);
+        // A re-play shows its HUD as the game does; a service on its own has read no texts yet (a game hosting
+        // the service has, and keeps its own language).
+        string texts = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(_gameDataPath)!)!, "localization");
+        if (Localization.Languages.Count == 0 && Directory.Exists(texts)) Localization.LoadFolder(texts);
     }
 
     /// <summary>The rules this service plays by.</summary>
@@ -44,7 +55,7 @@ public sealed class GameReplayVerifier : IReplayVerifier
         }
         try
         {
-            var played = ReplayRunner.Run(game, _gameDataPath, cancel);
+            var played = Worker().Run(game, cancel);
             return new ReplayCheck(ReplayCheckStatus.Verified, game.RulesVersion, played.Score, played.Coins, claim.Score, claim.Coins, null);
         }
         catch (OperationCanceledException)
@@ -55,12 +66,24 @@ public sealed class GameReplayVerifier : IReplayVerifier
         {
             return new ReplayCheck(ReplayCheckStatus.Malformed, game.RulesVersion, 0, 0, claim.Score, claim.Coins, ex.Message);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        // A game data file gone missing under the service is its own fault, not the replay's: that goes up.
+        catch (Exception ex) when (ex is not OutOfMemoryException and not IOException and not UnauthorizedAccessException)
         {
             // A replay that makes the game itself fail is refused like an unreadable one; the service goes on.
             return new ReplayCheck(ReplayCheckStatus.Malformed, game.RulesVersion, 0, 0, claim.Score, claim.Coins,
                 $"the game failed while re-playing it ({ex.GetType().Name}: {ex.Message})");
         }
+    }
+
+    private ReplayWorker Worker()
+    {
+        if (t_worker is null || !string.Equals(t_workerData, _gameDataPath, StringComparison.Ordinal))
+        {
+            t_worker?.Dispose();
+            t_worker = new ReplayWorker(_gameDataPath);
+            t_workerData = _gameDataPath;
+        }
+        return t_worker;
     }
 
     private static ReplayCheck Refused(ReplayCheckStatus status, string rules, string detail) => new(status, rules, 0, 0, 0, 0, detail);

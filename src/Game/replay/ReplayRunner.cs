@@ -30,26 +30,22 @@ public static class ReplayRunner
     /// </summary>
     public static ReplayOutcome Run(GameReplay replay, string gameDataPath, CancellationToken cancel)
     {
+        using var worker = new ReplayWorker(gameDataPath);
+        return worker.Run(replay, cancel);
+    }
+
+    /// <summary>The rules of <paramref name="gameDataPath"/>, refusing a replay of other rules.</summary>
+    internal static ReplayRules.GameData RulesFor(GameReplay replay, string gameDataPath)
+    {
         ArgumentNullException.ThrowIfNull(replay);
         var data = ReplayRules.Load(gameDataPath);
         if (!string.Equals(replay.RulesVersion, data.RulesVersion, StringComparison.Ordinal))
             throw new ReplayFormatException($"The replay was played by rules {replay.RulesVersion}; this build plays by {data.RulesVersion}.");
-        cancel.ThrowIfCancellationRequested();
-
-        using var sounds = PuzzleSound.Observe(static _ => { });
-        using var host = new EngineHost();
-        try
-        {
-            var game = LoadGame(host, replay, data);
-            return Play(host, game, replay.Track, cancel);
-        }
-        finally
-        {
-            host.Shutdown();
-        }
+        return data;
     }
 
-    private static GameManager LoadGame(EngineHost host, GameReplay replay, ReplayRules.GameData data)
+    /// <summary>What every game of a host shares: the game data, the bus, the managers and the pool's kinds.</summary>
+    internal static void BuildRoot(EngineHost host, ReplayRules.GameData data)
     {
         var store = new GameDataStore();
         store.LoadFromString(data.Json, data.Path);
@@ -68,7 +64,12 @@ public static class ReplayRunner
             var record = records[i].Value;
             if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(WithoutAdvanceCopies(record), false);
         }
+        InGameScene.Register();
+    }
 
+    /// <summary>Loads the in-game scene for <paramref name="replay"/>'s player, fed by its track.</summary>
+    internal static GameManager StartGame(EngineHost host, GameReplay replay)
+    {
         var player = new ReplayPlayer(replay, Abilities(replay));
         CheckScoreMultiplier(replay);
         host.SetService(new InGameServices
@@ -79,12 +80,21 @@ public static class ReplayRunner
             TutorialProgress = player,
             Feedback = NullInGameFeedback.Instance,
         });
-        InGameScene.Register();
         SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
         var game = GameManager.Instance;
         game.Music = SilentGameMusic.Instance;
         game.ReplayTrack = replay.Track;
         return game;
+    }
+
+    /// <summary>Unloads a played game's scene, its pooled pieces home first, so the host can play the next.</summary>
+    internal static void EndGame(EngineHost host, GameManager game)
+    {
+        Time.TimeScale = 1f;
+        EventManager.Instance.RemoveAll();
+        game.ReturnPooledObjects();
+        var unload = SceneManager.UnloadSceneAsync(InGameScene.SceneName);
+        for (int f = 0; f < 600 && unload is { IsDone: false }; f++) host.Step(1f / 60f);
     }
 
     // The pool's kinds without the copies the program makes ahead at start-up: a game plays the same on a pool
@@ -100,7 +110,7 @@ public static class ReplayRunner
         parent_path = record.parent_path,
     };
 
-    private static ReplayOutcome Play(EngineHost host, GameManager game, GameInputTrack track, CancellationToken cancel)
+    internal static ReplayOutcome Play(EngineHost host, GameManager game, GameInputTrack track, CancellationToken cancel)
     {
         bool ended = false;
         foreach (var run in track.Steps)

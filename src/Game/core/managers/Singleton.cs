@@ -23,9 +23,11 @@ namespace Virelo.Managers;
 /// </remarks>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    // The last registration read, to skip the host's service lookup on the common path. A stale or
-    // foreign one is simply not used; the host's own slot is the truth.
-    private static Slot? _cached;
+    // The last registration read on this thread, to skip the host's service lookup on the common path. A
+    // stale or foreign one is simply not used; the host's own slot is the truth. Kept per thread: hosts that
+    // run side by side (re-plays on a service's threads) would otherwise overwrite one shared field from
+    // every core on every read, and the lookups then cost more than the games.
+    [ThreadStatic] private static Slot? t_cached;
 
     public static T Instance
     {
@@ -71,10 +73,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 
     private static T? GetRegistered(EngineHost host)
     {
-        var slot = _cached;
+        var slot = t_cached;
         if (slot is null || !ReferenceEquals(slot.Host, host)) slot = host.GetService<Slot>();
         if (slot is null || !IsAlive(slot.Instance)) return null;
-        _cached = slot;
+        t_cached = slot;
         return slot.Instance;
     }
 
@@ -82,7 +84,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var slot = new Slot(host, instance);
         host.SetService(slot);
-        _cached = slot;
+        t_cached = slot;
     }
 
     private static T? FindInLoadedScenes()
