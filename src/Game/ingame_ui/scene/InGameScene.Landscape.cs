@@ -32,6 +32,9 @@ public static partial class InGameScene
     private static readonly Vector3 _kLandscapeSharksShift = new(-4.9f, 5.47f, 0f);
     private static readonly Vector3 _kLandscapeVictimsShift = new(7.14f, 4.12f, 0f);
 
+    // The performing shark of a skill cut-away swims where the game's sharks are, not under the board.
+    private static readonly Vector3 _kLandscapeSkillSharkShift = new(-8.2f, 5.5f, 0f);
+
     // The sea's floor meets the bottom of the shorter landscape view, and its rows fill the view around the camera.
     private static readonly Vector3 _kLandscapeSeaShift = new(1.7f, 3.3f, 0f);
 
@@ -47,6 +50,7 @@ public static partial class InGameScene
             LandscapeShift.Add(sharks, _kLandscapeSharksShift);
         LandscapeShift.Add(seaSide.VictimSlots.Transform, _kLandscapeVictimsShift);
         LandscapeShift.Add(seaSide.Sea.Transform, _kLandscapeSeaShift);
+        if (seaSide.SkillEffectArea.Sharks is { } performers) LandscapeShift.Add(performers.Transform, _kLandscapeSkillSharkShift);
     }
 
     private static void PlaceTopBarForLandscape(RectTransform pause, RectTransform coins)
