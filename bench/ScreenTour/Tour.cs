@@ -42,6 +42,13 @@ internal sealed class Tour
         }
         _host.Step(_platform.DeltaTime);
         _platform.EndFrame();
+        if (shot is not null)
+        {
+            float height = _platform.Renderer.LastSmallestTextHeight;
+            var window = _platform.Window.Letterbox.WindowSize;
+            Console.WriteLine(FormattableString.Invariant(
+                $"{_prefix}-{shot}.png at {window.X}x{window.Y}: smallest text {(float.IsFinite(height) ? $"{height:0.0} px" : "none")}"));
+        }
     }
 
     public void Frames(int count)

@@ -143,6 +143,7 @@ public sealed class GameApp(DesktopOptions options)
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            FitToMonitor = !options.WindowSizeGiven,
             StartFullscreen = options.Fullscreen,
         },
         ArtDirectory = Path.Combine(ContentLoader.AssetsDirectory, "art"),

@@ -7,6 +7,9 @@ public sealed class DesktopOptions
     public string? Language { get; set; }
     public int WindowWidth { get; set; } = 480;
     public int WindowHeight { get; set; } = 1040;
+
+    /// <summary>True when --window gave the size; otherwise the default window is fitted to the screen it opens on.</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool Fullscreen { get; set; }
 
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>

@@ -15,7 +15,8 @@ public static class DesktopOptionsParser
           --data-dir DIR       keep the save, logs and caches in DIR
                                (default: $XDG_DATA_HOME/qorvshark or ~/.local/share/qorvshark)
           --language CODE      en, ko, ja or zh-CN (default: the saved choice, else the system's)
-          --window WxH         window size in pixels (default 480x1040)
+          --window WxH         window size in pixels (default 480x1040, made smaller
+                               to fit 90 % of the screen's height)
           --fullscreen         start in fullscreen (F11 toggles)
           --server URL         use this game backend instead of the embedded one
           --offline            play without any backend
@@ -105,6 +106,7 @@ public static class DesktopOptionsParser
                         return Fail(out error, "--window needs a size such as 480x1040 (each side 200 to 8192)");
                     options.WindowWidth = w;
                     options.WindowHeight = h;
+                    options.WindowSizeGiven = true;
                     break;
                 case "--frames":
                     if (!TakeValue(out var frames) || !TryParseCount(frames, out int n))

@@ -53,11 +53,14 @@ internal sealed class FrameLoop
             bool last = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
             BeforeFrame?.Invoke();
             platform.BeginFrame();
-            if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
+            string? shot = null;
+            if (last && screenshot is not null) shot = screenshot;
             else if (screenshot is not null && _options.ScreenshotEvery > 0 && (FramesRun + 1) % _options.ScreenshotEvery == 0)
-                platform.Window.RequestScreenshot(DesktopOptions.NumberedShot(screenshot, FramesRun + 1));
+                shot = DesktopOptions.NumberedShot(screenshot, FramesRun + 1);
+            if (shot is not null) platform.Window.RequestScreenshot(shot);
             _host.Step(_steps.Next(platform.DeltaTime));
             platform.EndFrame();
+            if (shot is not null) LogSmallestText(platform, shot);
             FramesRun++;
             if (FramesRun == 1) Log.Info($"First frame drawn {StartupClock.ElapsedMilliseconds} ms after the start.");
             if (!pictureLogged && platform.Renderer.PicturesShown)
@@ -74,6 +77,7 @@ internal sealed class FrameLoop
             platform.Window.RequestScreenshot(screenshot);
             _host.Step(_steps.Next(platform.DeltaTime));
             platform.EndFrame();
+            LogSmallestText(platform, screenshot);
             FramesRun++;
         }
         if (screenshot is not null && File.Exists(screenshot)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshot)}");
@@ -95,6 +99,15 @@ internal sealed class FrameLoop
             FramesRun++;
         }
         LogSummary(watch);
+    }
+
+    // The readable-text floor is checked on what was drawn: the smallest font size of the shot's frame.
+    private static void LogSmallestText(RaylibPlatform platform, string shot)
+    {
+        float height = platform.Renderer.LastSmallestTextHeight;
+        string size = float.IsFinite(height) ? FormattableString.Invariant($"{height:0.0} px") : "no text";
+        var w = platform.Window.Letterbox.WindowSize;
+        Log.Info(FormattableString.Invariant($"Smallest text in {Path.GetFileName(shot)} ({w.X}x{w.Y}, {platform.Window.Letterbox.ReferenceSize.X:0}x{platform.Window.Letterbox.ReferenceSize.Y:0} canvas): {size}."));
     }
 
     private void LogSummary(Stopwatch watch)

@@ -60,6 +60,7 @@ public sealed partial class RaylibRenderer
         if (font is null || text.IsEmpty) return;
         float windowSize = size * _lengthScale;
         if (!(windowSize > 0.5f) || !float.IsFinite(windowSize)) return;
+        if (windowSize < _smallestText && color.A >= 0.05f && !text.IsWhiteSpace()) _smallestText = windowSize;
         Vector2 at = Vector2.Transform(baseline, _m);
         at.Y -= font.Ascent(windowSize);
         float outlineWindow = outlineWidth * _lengthScale;

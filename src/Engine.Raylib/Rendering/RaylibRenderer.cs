@@ -40,6 +40,7 @@ public sealed partial class RaylibRenderer : IRenderer
     private bool _snap;
     private DrawSpace _space;
     private RlColor _tint;
+    private float _smallestText = float.PositiveInfinity;
 
     public RaylibRenderer(RaylibWindow window, ArtLibrary art, FontLibrary? fonts)
     {
@@ -51,6 +52,12 @@ public sealed partial class RaylibRenderer : IRenderer
 
     /// <summary>The list of the last frame drawn (for diagnostics and the benchmark).</summary>
     public RenderList LastList => _list;
+
+    /// <summary>
+    /// The smallest font size any visible text of the last frame was drawn at, in window units (infinite
+    /// when the frame drew no text): the figure the readable-text floor is checked against.
+    /// </summary>
+    public float LastSmallestTextHeight { get; private set; } = float.PositiveInfinity;
 
     /// <summary>Commands drawn in the last frame (world plus canvas, clips included).</summary>
     public int LastCommandCount { get; private set; }
@@ -109,6 +116,7 @@ public sealed partial class RaylibRenderer : IRenderer
         _canvasToWindow = CanvasMatrix(_box);
         bool hasWorld = camera is not null && TryWorldMatrix(camera, _box, out _worldToWindow);
 
+        _smallestText = float.PositiveInfinity;
         RL.ClearBackground(ToRaylib(list.ClearColor));
         // Mirrored transforms (a flipped sprite, y up to y down) reverse a quad's winding; nothing here is 3D.
         Rlgl.DrawRenderBatchActive();
@@ -157,6 +165,7 @@ public sealed partial class RaylibRenderer : IRenderer
             Rlgl.EnableBackfaceCulling();
         }
         LastCommandCount = drawn;
+        LastSmallestTextHeight = _smallestText;
     }
 
     private bool TouchPictures(IReadOnlyList<DrawCommand> commands)

@@ -18,8 +18,14 @@ public readonly struct Letterbox : IEquatable<Letterbox>
     /// <summary>The canvas every screen of the game is designed on.</summary>
     public static readonly Vector2 DefaultReferenceSize = new(1125f, 2436f);
 
+    /// <summary>The game's canvas in a window: the portrait design, or the landscape canvas in a wide window.</summary>
     public Letterbox(Vector2 windowSize, float dpiScale = 1f) : this(windowSize, dpiScale, DefaultReferenceSize) { }
 
+    /// <summary>
+    /// A canvas of <paramref name="referenceSize"/> in a window. The game's own design size follows the
+    /// window's shape as the engine's canvas does (<see cref="CanvasViewport.ReferenceSizeFor"/>), so the
+    /// window, the hit tests and the layout agree; any other size is fitted as it is.
+    /// </summary>
     public Letterbox(Vector2 windowSize, float dpiScale, Vector2 referenceSize)
     {
         if (referenceSize.X <= 0 || referenceSize.Y <= 0 || !float.IsFinite(referenceSize.X) || !float.IsFinite(referenceSize.Y))
@@ -27,6 +33,7 @@ public readonly struct Letterbox : IEquatable<Letterbox>
         // A minimised window can report 0 x 0; one unit keeps every transform invertible.
         WindowSize = new Vector2(MathF.Max(1f, windowSize.X), MathF.Max(1f, windowSize.Y));
         DpiScale = dpiScale > 0 && float.IsFinite(dpiScale) ? dpiScale : 1f;
+        if (referenceSize == DefaultReferenceSize) referenceSize = CanvasViewport.ReferenceSizeFor(WindowSize);
         ReferenceSize = referenceSize;
         Scale = MathF.Min(WindowSize.X / referenceSize.X, WindowSize.Y / referenceSize.Y);
         Vector2 canvas = referenceSize * Scale;

@@ -158,11 +158,40 @@ public sealed class RaylibWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         RL.SetTargetFPS(Options.TargetFps);
+        if (Options.FitToMonitor) FitToMonitor();
         Letterbox = ReadLetterbox();
         _windowedSize = Letterbox.WindowSize;
         _windowedPosition = RL.GetWindowPosition();
         if (Options.StartFullscreen) SetFullscreen(true);
         _lastFrameStart = 0;
+    }
+
+    // The monitor is only known once the window is open: shrink it there and centre it on that monitor.
+    private void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int monitorHeight = RL.GetMonitorHeight(monitor);
+        int monitorWidth = RL.GetMonitorWidth(monitor);
+        var size = FittedSize(new Vector2(Options.Width, Options.Height), new Vector2(monitorWidth, monitorHeight),
+            new Vector2(Options.MinWidth, Options.MinHeight));
+        if (size.X == Options.Width && size.Y == Options.Height) return;
+        RL.SetWindowSize((int)size.X, (int)size.Y);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)(origin.X + (monitorWidth - size.X) * 0.5f), (int)(origin.Y + (monitorHeight - size.Y) * 0.5f));
+        Log.Info($"Window made {size.X}x{size.Y} to fit the {monitorWidth}x{monitorHeight} screen.");
+    }
+
+    /// <summary>
+    /// A window size no taller than <see cref="WindowOptions.MonitorHeightShare"/> of the monitor's height
+    /// (nor wider than its width), with the asked size's shape and at least the minimum size; the asked size
+    /// when it fits or the monitor is unknown (a zero size).
+    /// </summary>
+    public static Vector2 FittedSize(Vector2 asked, Vector2 monitor, Vector2 minimum)
+    {
+        if (!(monitor.X > 0f) || !(monitor.Y > 0f) || !(asked.X > 0f) || !(asked.Y > 0f)) return asked;
+        float scale = MathF.Min(1f, MathF.Min(monitor.Y * WindowOptions.MonitorHeightShare / asked.Y, monitor.X * WindowOptions.MonitorHeightShare / asked.X));
+        if (scale >= 1f) return asked;
+        return new Vector2(MathF.Max(minimum.X, MathF.Floor(asked.X * scale)), MathF.Max(minimum.Y, MathF.Floor(asked.Y * scale)));
     }
 
     /// <summary>Ends the loop at the next <see cref="ShouldClose"/> check, as the close button does.</summary>

@@ -43,6 +43,16 @@ public sealed record WindowOptions
 
     public bool StartFullscreen { get; init; }
 
+    /// <summary>
+    /// When true, a window taller than <see cref="MonitorHeightShare"/> of the monitor it opens on is made
+    /// smaller, keeping its shape, so the default window fits a laptop's screen. A size the player asked
+    /// for is left as it is.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>The most of the monitor's height a fitted window takes.</summary>
+    public const float MonitorHeightShare = 0.9f;
+
     /// <summary>The key that toggles fullscreen; <see cref="KeyboardKey.Null"/> turns the shortcut off.</summary>
     public KeyboardKey FullscreenKey { get; init; } = KeyboardKey.F11;
 

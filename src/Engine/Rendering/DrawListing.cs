@@ -49,7 +49,7 @@ public sealed class DrawListing
         ArgumentNullException.ThrowIfNull(list);
         host ??= EngineHost.Current;
         var camera = RenderCollector.FindMainCamera(host);
-        var viewport = new CanvasViewport(host.Screen.Width, host.Screen.Height);
+        var viewport = new CanvasViewport(new Vector2(host.Screen.Width, host.Screen.Height));
         Func<Vector2, Vector2>? worldToScreen = camera is null ? null : p =>
         {
             var s = camera.WorldToScreenPoint(new Vector3(p, 0f));

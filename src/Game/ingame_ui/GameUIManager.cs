@@ -23,6 +23,14 @@ public sealed partial class GameUIManager : Singleton<GameUIManager>, IGameUIHoo
     /// <summary>Offset in canvas units from the board's top edge to the centre-info panel.</summary>
     public Vector2 CenterInfoOffset;
 
+    /// <summary>The centre info's place (from the canvas centre) and scale on a landscape screen.</summary>
+    public Vector2 LandscapeCenterInfo;
+
+    public float LandscapeCenterInfoScale = 1f;
+
+    private int _placedWidth;
+    private int _placedHeight;
+
     public GameObject? TransitionInGameToLobby;
     public GameObject? TransitionLobbyToInGame;
     public GameObject? TransitionNetworkRing;
@@ -71,17 +79,14 @@ public sealed partial class GameUIManager : Singleton<GameUIManager>, IGameUIHoo
         events.AddListener(_onScore!);
         events.AddListener(_onTimeExtended!);
 
-        if (RttrCenterInfo is not null && TrBoardTop is not null)
-        {
-            var point = WorldToScreenPosition(TrBoardTop.Position) + CenterInfoOffset;
-            RttrCenterInfo.LocalPosition = new Vector3(point, RttrCenterInfo.LocalPosition.Z);
-        }
+        PlaceCenterInfo();
         _shownCoin = 0;
         if (TxtCoin is not null) TxtCoin.Value = HudText.Number(0);
     }
 
     protected override void Update()
     {
+        if (Screen.Width != _placedWidth || Screen.Height != _placedHeight) PlaceCenterInfo();
         var game = GameManager.HasInstance ? GameManager.Instance : null;
         if (Input.GetActionDown(InputAction.Back)) OnBackKey(game);
         if (game is null || game.GameState != GameManager.StateType.Result) ReapBlockFollowers();
@@ -124,6 +129,30 @@ public sealed partial class GameUIManager : Singleton<GameUIManager>, IGameUIHoo
         var game = GameManager.HasInstance ? GameManager.Instance : null;
         if (game is not null && (game.Core.IsSceneChangeProcess || game.GameState == GameManager.StateType.Result)) return;
         if (CtrlPauseScreen is not null && !CtrlPauseScreen.IsOpenPanel) CtrlPauseScreen.OpenPanel();
+    }
+
+    /// <summary>
+    /// Puts the timer and the fever gauge where the screen's shape wants them: over the board's top edge on
+    /// a portrait screen, in the HUD column beside the board (scaled to its width) on a landscape one.
+    /// </summary>
+    public void PlaceCenterInfo()
+    {
+        _placedWidth = Screen.Width;
+        _placedHeight = Screen.Height;
+        if (RttrCenterInfo is null || RttrCenterInfo.IsDestroyed) return;
+        bool landscape = Canvas.Layout == CanvasLayout.Landscape;
+        float scale = landscape ? LandscapeCenterInfoScale : 1f;
+        if (RttrCenterInfo.LocalScale.X != scale) RttrCenterInfo.LocalScale = new Vector3(scale, scale, 1f);
+        if (landscape)
+        {
+            RttrCenterInfo.LocalPosition = new Vector3(LandscapeCenterInfo, RttrCenterInfo.LocalPosition.Z);
+            return;
+        }
+        if (TrBoardTop is null) return;
+        // The camera follows the window in its own Update; fitted now, the board's top is where it is drawn.
+        GameCamera?.GetComponent<InGameCameraFit>()?.Fit();
+        var point = WorldToScreenPosition(TrBoardTop.Position) + CenterInfoOffset;
+        RttrCenterInfo.LocalPosition = new Vector3(point, RttrCenterInfo.LocalPosition.Z);
     }
 
     /// <summary>A world point as a point in the canvas's local space (its centre the origin); (0, 0) when it cannot be converted.</summary>

@@ -39,6 +39,7 @@ public static partial class LobbyScene
         top.SizeDelta = new Vector2(0f, TopBarHeight);
         LobbyUiKit.Picture(top, TopBarSprite, new Vector2(360f, TopBarHeight), sliced: true, raycast: true);
         menu.RttrTop = top;
+        PlaceTopBarForLandscape(top);
 
         // Profile: the level badge, the name plate and the experience gauge below it.
         var badge = LobbyUiKit.Element("LevelBadge", top, SharedUiKit.TopLeft, new Vector2(135f, -135f), new Vector2(200f, 200f));
@@ -93,6 +94,7 @@ public static partial class LobbyScene
     private static void BuildBody(RectTransform root, LobbyMainMenu menu)
     {
         var body = SharedUiKit.Filling("Body", root, top: TopBarHeight);
+        PlaceBodyForLandscape(body);
         var panel = body.GameObject.AddComponent<LobbyBodyPanel>();
         panel.SafeSpacePadding = 30f;
 
@@ -109,5 +111,6 @@ public static partial class LobbyScene
 
         menu.BtnReadyGame = LobbyUiKit.WideButton("BtnReadyGame", body, "ui/button_primary", SharedUiKit.Bottom,
             new Vector2(0f, 300f), new Vector2(620f, 230f), 92f, "Lobby/play");
+        PlacePlayForLandscape(menu.BtnReadyGame.GameObject.RectTransform!);
     }
 }

@@ -73,6 +73,7 @@ public static partial class LobbyScene
         var cost = LobbyUiKit.Element("Cost", ready.BtnStartGame.RectTransformOf(), SharedUiKit.Top, new Vector2(0f, 44f), new Vector2(260f, 70f));
         LobbyUiKit.Picture(cost, TimerPillSprite, new Vector2(200f, 64f), sliced: true);
         LobbyUiKit.Caption(SharedUiKit.Filling("TxtCost", cost), 44f).Value = "-1 <sprite=2>";
+        PlaceReadyPanelForLandscape(frame);
 
         root.GameObject.SetActive(true);
         panel.GameObject.SetActive(false);

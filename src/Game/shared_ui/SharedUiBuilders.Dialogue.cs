@@ -15,6 +15,7 @@ public static partial class SharedUiBuilders
         ctrl.Panel = ctrl.ImgBackground.GameObject;
 
         var box = SharedUiKit.Element("Dialogue", root, _kCentre, new Vector2(0f, 40f), new Vector2(920f, 860f), _kCentre);
+        SharedUiKit.CentreForLandscape(box);
         SharedUiKit.AddImage(box, "ui/panel_frame", new Vector2(360f, 440f), sliced: true, raycast: true);
         ctrl.Dialogue = box.GameObject;
 

@@ -89,6 +89,20 @@ public static class SharedUiKit
         return image;
     }
 
+    /// <summary>The most of a landscape canvas's 1400 px height a centred panel takes, leaving a margin above and below.</summary>
+    public const float LandscapePanelHeight = 1320f;
+
+    /// <summary>
+    /// Centres a panel on a landscape screen, scaled down if it is taller than the shorter canvas allows, so
+    /// every panel designed for the portrait screen is whole and as large as it can be there.
+    /// </summary>
+    public static RectTransform CentreForLandscape(RectTransform frame, Vector2? position = null)
+    {
+        float scale = MathF.Min(1f, LandscapePanelHeight / MathF.Max(1f, frame.SizeDelta.Y));
+        LandscapePlacement.Add(frame, RectPlacement.At(Centre, position ?? Vector2.Zero, frame.SizeDelta, frame.Pivot, scale));
+        return frame;
+    }
+
     /// <summary>
     /// A cover for the whole window: deep sea reaching far past the canvas on every side, and the picture over
     /// the canvas, so a window of another shape than the canvas shows nothing of what is behind the cover.

@@ -79,6 +79,7 @@ public static partial class TutorialBuilders
         var dialogue = SharedUiKit.Filling("Speech Dialogue", panel);
         tutorial.SpeechDialogue = dialogue.GameObject;
         BuildSpeech(tutorial, dialogue);
+        PlaceSpeechForLandscape(dialogue);
 
         tutorial.InGameCover = BuildCover(worldParent);
         tutorial.HudCover = BuildHudCover(parent);
@@ -87,6 +88,19 @@ public static partial class TutorialBuilders
         panel.GameObject.SetActive(false);
         return tutorial;
     }
+
+    /// <summary>
+    /// On a landscape screen the board fills the height and the guide's corner would be on it: the guide and
+    /// its balloon stand at the foot of the HUD column right of the board instead, a little smaller. The
+    /// balloon's own pop and squash animate its scale, so the group around them is what moves.
+    /// </summary>
+    private static void PlaceSpeechForLandscape(RectTransform dialogue) =>
+        LandscapePlacement.Add(dialogue, new RectPlacement(SharedUiKit.Centre, SharedUiKit.Centre, Vector2.Zero, _kLandscapeSpeechCorner,
+            new Vector2(1125f, 700f), _kLandscapeSpeechScale));
+
+    // From the canvas centre: just right of the board (its frame ends 380 px right of the centre) and at the bottom edge.
+    private static readonly Vector2 _kLandscapeSpeechCorner = new(390f, -680f);
+    private const float _kLandscapeSpeechScale = 0.75f;
 
     /// <summary>Registers the finger's template with the current host's resources.</summary>
     public static void RegisterTemplates() => Resources.RegisterTemplate(FingerTemplatePath, BuildFinger);

@@ -17,13 +17,13 @@ public class LetterboxTests
         { 1125f, 2436f, 1f, 1f, 0f, 0f },
         // Wider than the canvas: the height decides and sea shows on both sides.
         { 600f, 1040f, 1f, 1040f / 2436f, 60f, 0f },
-        // Landscape monitor.
-        { 1920f, 1080f, 1f, 1080f / 2436f, 711f, 0f },
+        // Nearly square, still portrait: the height decides, wide sea at the sides.
+        { 1000f, 1040f, 1f, 1040f / 2436f, 260f, 0f },
         // Tall and narrow: the width decides, the canvas is centred vertically.
         { 400f, 2000f, 1f, 400f / 1125f, 0f, 567f },
         // HiDPI: the same layout in window units; the origin lands on a whole framebuffer pixel.
         { 600f, 1040f, 2f, 1040f / 2436f, 60f, 0f },
-        { 1920f, 1080f, 1.5f, 1080f / 2436f, 1066f / 1.5f, 0f },
+        { 1000f, 1040f, 1.5f, 1040f / 2436f, 390f / 1.5f, 0f },
     };
 
     [Theory]
@@ -88,6 +88,25 @@ public class LetterboxTests
         // And it holds the whole canvas.
         Assert.True(world.X <= Eps && world.Y <= Eps && world.XMax >= 1125f - 0.5f && world.YMax >= 2436f - 0.5f, world.ToString());
         Assert.Equal(w > 1125f * box.Scale + 1f, world.X < -1f);
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f, 1f)]
+    [InlineData(1366f, 768f, 1f)]
+    [InlineData(1920f, 1080f, 1.5f)]
+    public void A_landscape_window_gets_the_wide_canvas_the_engine_lays_out(float w, float h, float dpi)
+    {
+        var box = new Letterbox(new Vector2(w, h), dpi);
+        var engine = new CanvasViewport(new Vector2(w, h));
+
+        Assert.True(box.IsLandscape);
+        Assert.Equal(engine.ReferenceSize, box.ReferenceSize);
+        Assert.Equal(engine.Scale, box.Scale, Eps);
+        // The canvas covers the whole window.
+        Assert.Equal(0f, box.CanvasOrigin.X, Eps);
+        Assert.Equal(0f, box.CanvasOrigin.Y, Eps);
+        Assert.Equal(w, box.CanvasRect.Width, 0.01f);
+        Assert.Equal(h, box.CanvasRect.Height, 0.01f);
     }
 
     [Fact]

@@ -16,6 +16,24 @@ public class WindowOptionsTests
         Assert.Equal(Raylib_cs.KeyboardKey.F11, o.FullscreenKey);
     }
 
+    [Theory]
+    // A 1366 x 768 laptop: 90 % of its height is 691, the default window keeps its shape.
+    [InlineData(480f, 1040f, 1366f, 768f, 319f, 691f)]
+    [InlineData(480f, 1040f, 1920f, 1080f, 448f, 972f)]
+    // Room enough: the asked size stays.
+    [InlineData(480f, 1040f, 1920f, 1200f, 480f, 1040f)]
+    // A wide window on a narrow screen is held to 90 % of the width too.
+    [InlineData(1920f, 1080f, 1280f, 1024f, 1152f, 648f)]
+    // An unknown monitor (size 0) leaves the window alone; a tiny one still gets the minimum size.
+    [InlineData(480f, 1040f, 0f, 0f, 480f, 1040f)]
+    [InlineData(480f, 1040f, 320f, 240f, 240f, 320f)]
+    public void The_default_window_is_fitted_to_the_screen_it_opens_on(float w, float h, float mw, float mh, float fw, float fh)
+    {
+        var size = RaylibWindow.FittedSize(new Vector2(w, h), new Vector2(mw, mh), new Vector2(240f, 320f));
+        Assert.Equal(new Vector2(fw, fh), size);
+        Assert.True(fh <= mh * WindowOptions.MonitorHeightShare || mh == 0f || fh == 320f);
+    }
+
     public static TheoryData<WindowOptions> BadOptions => new()
     {
         new WindowOptions { Width = 0 },

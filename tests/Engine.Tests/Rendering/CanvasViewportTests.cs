@@ -18,7 +18,8 @@ public class CanvasViewportTests
     [InlineData(2250, 4872, 2f, 0f, 0f)]
     public void TheCanvasFitsTheScreenAndIsCentred(float width, float height, float scale, float offsetX, float offsetY)
     {
-        var v = new CanvasViewport(width, height);
+        // The fit itself, for the portrait design on any screen (a landscape screen gets its own canvas, below).
+        var v = new CanvasViewport(new Vector2(width, height), CanvasViewport.DefaultReferenceSize);
         Assert.Equal(scale, v.Scale, 4);
         Assert.Equal(offsetX, v.Offset.X, 2);
         Assert.Equal(offsetY, v.Offset.Y, 2);
@@ -30,7 +31,7 @@ public class CanvasViewportTests
     [Fact]
     public void PointsAndRectanglesMapBothWays()
     {
-        var v = new CanvasViewport(1920, 1080);
+        var v = new CanvasViewport(new Vector2(1920, 1080), CanvasViewport.DefaultReferenceSize);
         var p = new Vector2(100, 2000);
         var back = v.ScreenToCanvas(v.CanvasToScreen(p));
         Assert.Equal(p.X, back.X, 3);

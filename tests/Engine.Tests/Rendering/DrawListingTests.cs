@@ -30,8 +30,9 @@ public class DrawListingTests
 
         var item = Assert.Single(DrawListing.Capture(host).Canvas);
 
-        float s = 1080f / 2436f;
-        float left = (1920f - 1125f * s) / 2f;
+        // A landscape window: the wide canvas (2489 x 1400) fills it.
+        float s = 1080f / 1400f;
+        float left = 0f;
         RenderFixture.AssertRect(new Rect(100, 200, 300, 400), item.Rect);
         RenderFixture.AssertRect(new Rect(left + 100 * s, 200 * s, 300 * s, 400 * s), item.ScreenRect, 2);
     }

@@ -10,7 +10,7 @@ public class CanvasLayoutTests
     [InlineData(2250, 2436, 1f, 562.5f, 0f)]      // wider: full height, centred across
     [InlineData(1125, 4872, 1f, 0f, 1218f)]       // taller: full width, centred up and down
     [InlineData(480, 1040, 480f / 1125f, 0f, 0.32f)] // the default window is a hair narrower than the canvas's aspect
-    [InlineData(1920, 1080, 1080f / 2436f, 710.6158f, 0f)]
+    [InlineData(1920, 1080, 1080f / 1400f, 0f, 0f)] // landscape: the wide canvas fills the window
     public void CanvasScalesToFitAndCentres(int width, int height, float scale, float offsetX, float offsetY)
     {
         using var ui = new UiKit(width, height);
@@ -44,7 +44,7 @@ public class CanvasLayoutTests
     [Theory]
     [InlineData(1125, 2436)]
     [InlineData(480, 1040)]
-    [InlineData(1920, 1080)]
+    [InlineData(2000, 2436)]
     [InlineData(800, 2400)]
     public void AnchoredElementsLandWhereTheScreenSeesThem(int width, int height)
     {

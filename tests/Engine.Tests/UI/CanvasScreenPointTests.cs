@@ -12,7 +12,7 @@ public class CanvasScreenPointTests
     [Theory]
     [InlineData(1125, 2436, 1f, 0f, 0f)]                      // the reference portrait screen
     [InlineData(1125, 4872, 1f, 0f, 1218f)]                   // a taller portrait: full width, centred up and down
-    [InlineData(1920, 1080, 1080f / 2436f, 710.6158f, 0f)]    // landscape: full height, centred across
+    [InlineData(1920, 1080, 1080f / 1400f, 0f, 0f)]           // landscape: the wide canvas fills the window
     [InlineData(480, 1040, 480f / 1125f, 0f, 0.32f)]          // a hair narrower than the canvas's aspect
     [InlineData(562, 2436, 562f / 1125f, 0f, 609.5413f)]      // much narrower
     // A minimised window reports 0 x 0: treated as one pixel, so the canvas still fits and nothing divides by zero.

@@ -213,19 +213,24 @@ public class HudTests
     [InlineData(1125, 2436)]
     [InlineData(480, 1040)]
     [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
     [InlineData(400, 1200)]
     public void The_board_lies_under_the_hud_as_laid_out_on_any_window(int width, int height)
     {
         using var game = new InGameFixture(screenWidth: width, screenHeight: height);
         game.Step();
-        // The bottom-left cell's centre: 2.5 cells left of and below the board's centre, on the canvas.
-        var expected = InGameScene.BoardCentreOnCanvas - new Vector2(2.5f * 170f) - Canvas.ReferenceResolution * 0.5f;
+        // The bottom-left cell's centre: 2.5 cells left of and below the board's centre, on the canvas (on a
+        // landscape window the board sits left of the wide canvas's middle).
+        var boardCentre = Canvas.Layout == CanvasLayout.Landscape
+            ? InGameScene.LandscapeBoardOffset
+            : InGameScene.BoardCentreOnCanvas - Canvas.ReferenceResolution * 0.5f;
+        var expected = boardCentre - new Vector2(2.5f * 170f);
         Assert.True(game.Game.GetSlotPosition(new Point(1, 1), out var world));
         var local = game.UI.WorldToScreenPosition(world);
         Assert.Equal(expected.X, local.X, 1);
         Assert.Equal(expected.Y, local.Y, 1);
         var screen = game.CellToScreen(new Point(1, 1));
-        Assert.Equal(Canvas.CanvasToScreenPoint(expected + Canvas.ReferenceResolution * 0.5f), screen, new Vector2Comparer(0.6f));
+        Assert.Equal(Canvas.CanvasToScreenPoint(expected + Canvas.ReferenceSize * 0.5f), screen, new Vector2Comparer(0.6f));
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Virelo.Engine;
 
 /// <summary>
-/// A screen-space overlay canvas. The canvas's own rectangle is the reference resolution (1125 x 2436
-/// reference pixels), scaled uniformly to fit the screen and centred; its elements' world coordinates are
+/// A screen-space overlay canvas. The canvas's own rectangle is the reference size of the screen's layout
+/// (<see cref="CanvasViewport.ReferenceSizeFor"/>: the 1125 x 2436 design on a portrait screen, a wider one on
+/// a landscape screen), scaled uniformly to fit the screen and centred; its elements' world coordinates are
 /// canvas reference pixels with the origin at the bottom-left and y up. Canvases draw after the world, in
 /// ascending <see cref="SortingOrder"/> (equal orders in the order they were enabled), each in hierarchy
 /// order; pointer hit tests run the other way round. A canvas under another canvas draws as part of it.
@@ -13,7 +14,14 @@ public sealed class Canvas : Behaviour
 {
     internal override bool ShapesRaycasts => true;
 
+    /// <summary>The portrait canvas the screens are designed on.</summary>
     public static readonly Vector2 ReferenceResolution = CanvasViewport.DefaultReferenceSize;
+
+    /// <summary>The canvas size on the current host's screen (the portrait design, or the landscape canvas).</summary>
+    public static Vector2 ReferenceSize => ViewportOf(EngineHost.Current).ReferenceSize;
+
+    /// <summary>The arrangement the current host's screen asks for.</summary>
+    public static CanvasLayout Layout => CanvasViewport.LayoutFor(ScreenSizeOf(EngineHost.Current));
 
     private CanvasRegistry? _registry;
 
@@ -59,20 +67,22 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// Keeps a root canvas's rectangle at the reference size with its centre at the centre of the reference
-    /// area, so that element world positions are canvas pixels wherever the canvas object sits.
+    /// area, so that element world positions are canvas pixels wherever the canvas object sits. A resized
+    /// window that changes the reference size re-lays the whole canvas out through its anchors.
     /// </summary>
     internal void EnsureRootLayout()
     {
         var rt = GameObject.RectTransform;
         if (rt is null || !IsRootCanvas) return;
+        var reference = ViewportOf(GameObject.Host).ReferenceSize;
         var half = new Vector2(0.5f, 0.5f);
         if (rt.Pivot != half) rt.Pivot = half;
         if (rt.AnchorMin != half) rt.AnchorMin = half;
         if (rt.AnchorMax != half) rt.AnchorMax = half;
-        if (rt.SizeDelta != ReferenceResolution) rt.SizeDelta = ReferenceResolution;
+        if (rt.SizeDelta != reference) rt.SizeDelta = reference;
         if (rt.LocalScale != Vector3.One && rt.Parent is null) rt.LocalScale = Vector3.One;
         if (rt.LocalRotation != Quaternion.Identity && rt.Parent is null) rt.LocalRotation = Quaternion.Identity;
-        var centre = new Vector3(ReferenceResolution * 0.5f, 0f);
+        var centre = new Vector3(reference * 0.5f, 0f);
         if (rt.Parent is null)
         {
             if (rt.LocalPosition != centre) rt.LocalPosition = centre;
@@ -121,6 +131,7 @@ public sealed class Canvas : Behaviour
     /// Where the canvas sits on a host's screen: the same viewport the draw listings and the window use, so
     /// pointers land where the player sees the UI (a minimised 0 x 0 window counts as one pixel).
     /// </summary>
-    internal static CanvasViewport ViewportOf(EngineHost host) =>
-        new(new Vector2(host.Screen.Width, host.Screen.Height), ReferenceResolution);
+    internal static CanvasViewport ViewportOf(EngineHost host) => new(ScreenSizeOf(host));
+
+    private static Vector2 ScreenSizeOf(EngineHost host) => new(host.Screen.Width, host.Screen.Height);
 }

@@ -9,6 +9,7 @@ internal sealed class CanvasRegistry
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _ordered = new(8);
     private readonly List<LayoutGroup> _layoutGroups = new(8);
+    private readonly List<LandscapePlacement> _placements = new(32);
 
     public CanvasWalker Walker { get; } = new();
 
@@ -37,6 +38,13 @@ internal sealed class CanvasRegistry
 
     public void RemoveLayoutGroup(LayoutGroup group) => _layoutGroups.Remove(group);
 
+    public void AddPlacement(LandscapePlacement placement)
+    {
+        if (!_placements.Contains(placement)) _placements.Add(placement);
+    }
+
+    public void RemovePlacement(LandscapePlacement placement) => _placements.Remove(placement);
+
     /// <summary>Root canvases by ascending sorting order; equal orders keep the order they were enabled in.</summary>
     public List<Canvas> RootCanvasesInDrawOrder()
     {
@@ -62,6 +70,11 @@ internal sealed class CanvasRegistry
     {
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled) _canvases[i].EnsureRootLayout();
+        if (_placements.Count > 0)
+        {
+            var layout = Canvas.Layout;
+            for (int i = 0; i < _placements.Count; i++) _placements[i].Refresh(layout);
+        }
         if (_layoutGroups.Count == 0) return;
         for (int i = 1; i < _layoutGroups.Count; i++)
         {

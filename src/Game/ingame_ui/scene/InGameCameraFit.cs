@@ -6,7 +6,8 @@ namespace Virelo.InGame;
 /// <summary>
 /// Keeps the in-game camera at one world unit per 100 canvas pixels, centred on the canvas: the board
 /// then sits under the HUD as laid out, whatever the window's size and shape (the canvas fits the screen's
-/// height, or its width when the screen is narrower than the canvas).
+/// height, or its width when the screen is narrower than the canvas). On a landscape screen the camera
+/// stands beside the board instead, so the board lands left of the middle with the HUD column on its right.
 /// </summary>
 public sealed class InGameCameraFit : Behaviour
 {
@@ -14,9 +15,12 @@ public sealed class InGameCameraFit : Behaviour
     private int _fittedWidth;
     private int _fittedHeight;
 
+    private Vector3 _portraitPosition;
+
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
+        _portraitPosition = Transform.Position;
         Fit();
     }
 
@@ -34,5 +38,7 @@ public sealed class InGameCameraFit : Behaviour
         float scale = Canvas.CanvasToScreenPoint(Vector2.UnitX).X - Canvas.CanvasToScreenPoint(Vector2.Zero).X;
         if (!(scale > 0f)) return;
         _camera.OrthographicSize = Screen.Height / (scale * InGameScene.PixelsPerUnit) * 0.5f;
+        var position = Canvas.Layout == CanvasLayout.Landscape ? InGameScene.LandscapeCameraPosition : _portraitPosition;
+        if (Transform.Position != position) Transform.Position = position;
     }
 }

@@ -61,6 +61,7 @@ public static partial class InGameScene
         ui.TrCoinDestination = icon;
         var text = Element("TxtCoin", plate, Centre, new Vector2(36f, 0f), new Vector2(260f, 70f));
         ui.TxtCoin = AddCaption(text, 56f, TextAnchor.MiddleRight);
+        PlaceTopBarForLandscape(pause.GameObject.RectTransform!, plate);
     }
 
     private static void BuildScore(RectTransform canvas)
@@ -72,6 +73,7 @@ public static partial class InGameScene
         var value = Element("TxtScore", plate, Centre, new Vector2(0f, -20f), new Vector2(640f, 120f));
         var score = plate.GameObject.AddComponent<InGameScore>();
         score.TxtScore = AddCaption(value, 104f);
+        PlaceScoreForLandscape(plate);
     }
 
     // The timer and the fever gauge, placed over the board's top edge when the HUD manager starts.
@@ -79,6 +81,8 @@ public static partial class InGameScene
     {
         var info = Centred("Center Info", canvas, Vector2.Zero, new Vector2(1060f, 300f));
         ui.RttrCenterInfo = info;
+        ui.LandscapeCenterInfo = LandscapeCenterInfoPosition;
+        ui.LandscapeCenterInfoScale = LandscapeCenterInfoScale;
         ui.CtrlTimer = BuildTimer(info);
         BuildFeverGauge(info);
     }

@@ -27,6 +27,7 @@ public static partial class InGameScene
         AddImage(Overscan("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
         var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), _kResultFrameSize);
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
+        PlaceCentredForLandscape(frame);
 
         BuildScoreDialogue(frame, result);
         BuildExpDialogue(frame, result);

@@ -18,6 +18,7 @@ public static partial class InGameScene
     {
         var root = Element("Sign Board", canvas, Vector2.Zero, BoardCentreOnCanvas, new Vector2(1000f, 400f));
         var board = root.GameObject.AddComponent<InGameSignBoard>();
+        PlaceOverBoardForLandscape(root);
 
         var ready = SignPanel(root, "Ready Panel", out _);
         var readyText = SignCaption(ready, "Ready Text", "InGame/ready", 130f, Color.White);
@@ -95,6 +96,7 @@ public static partial class InGameScene
         AddImage(Overscan("Dim", panel), "ui/dim_cover", 32f, 32f, raycast: true);
         var frame = Element("Frame", panel, Vector2.Zero, new Vector2(562.5f, 1250f), new Vector2(860f, 760f));
         AddImage(frame, "ui/panel_frame", 360f, 440f, sliced: true);
+        PlaceCentredForLandscape(frame);
         var title = Element("Title", frame, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 90f));
         AddTermCaption(title, "InGame/pause_title", 66f);
         // The whole inner width of the frame: the Japanese lines are the longest and must not wrap.

@@ -167,6 +167,7 @@ public static partial class InGameScene
         // The sea with its sharks and victims in the band under the board, the skill cut-away beside it
         // (the game camera swings there and back), and the board-wide effects.
         parts.SeaSide = SharkSceneBuilders.BuildInGameSeaSide(root, camera);
+        PlaceWorldForLandscape(parts.SeaSide);
         parts.Effects = InGameEffectsBuilders.BuildInGameEffects(root, centre, parts.SeaSide.TrSea.Position);
 
         parts.TrBlocks = new GameObject("TrBlocks", root).Transform;

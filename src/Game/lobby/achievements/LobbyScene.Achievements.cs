@@ -36,6 +36,7 @@ public static partial class LobbyScene
         int count = SocialAchievement.All.Count;
         float height = _kAchievementRowsTop + count * _kAchievementRowStep + 60f;
         var frame = LobbyUiKit.Element("Dialogue", panel, SharedUiKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, height));
+        SharedUiKit.CentreForLandscape(frame);
         LobbyUiKit.Picture(frame, "ui/panel_frame", new Vector2(360f, 440f), sliced: true, raycast: true);
         var title = LobbyUiKit.Element("Title", frame, SharedUiKit.Top, new Vector2(0f, -20f), new Vector2(740f, 130f), SharedUiKit.Top);
         LobbyUiKit.Term(LobbyUiKit.Caption(title, 64f), AchievementTerms.Title);

@@ -102,6 +102,7 @@ public static class LobbyScreenKit
         var header = Element("Title", frame, Top, new Vector2(0f, -20f), new Vector2(size.X - 260f, 130f), Top);
         title = AddCaption(header, 64f);
         Localize(title, titleTerm);
+        SharedUiKit.CentreForLandscape(frame);
         return frame;
     }
 
