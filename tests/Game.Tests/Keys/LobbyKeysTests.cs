@@ -58,10 +58,42 @@ public sealed class LobbyKeysTests
         Assert.Same(button(rig.Lobby.CtrlMainMenu!), pilot.Focus);
     }
 
-    /// <summary>Online, logged in and named (a new player is asked for a name first), with the first lesson done.</summary>
-    private static LobbyRig StartOnline(OnlineLobby backend)
+    public static TheoryData<string, int, int> ScreensOnSmallLandscapeWindows()
     {
-        var rig = new LobbyRig(beforeLoad: backend.Attach);
+        var data = new TheoryData<string, int, int>();
+        foreach (var name in _kScreens.Keys)
+        {
+            data.Add(name, 1280, 720);
+            data.Add(name, 1366, 768);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensOnSmallLandscapeWindows))]
+    public void Every_lobby_screen_is_readable_on_a_small_landscape_window(string screen, int width, int height)
+    {
+        using var backend = new OnlineLobby();
+        using var rig = StartOnline(backend, width, height);
+        var (button, isOpen) = _kScreens[screen];
+        rig.Tap(button(rig.Lobby.CtrlMainMenu!)!);
+        Assert.True(isOpen(rig.Lobby), $"{screen} did not open");
+        var shop = (LobbyShop)rig.Lobby.CtrlShop!;
+        rig.StepUntil(() => !shop.OnInitializeProcess && !rig.Lobby.CtrlLeaderboard!.OnRequestRanking, what: "the screen's answers");
+        rig.Step(30);
+        var smallest = TextHeightMeter.Smallest();
+        Assert.True(smallest.Found, $"No text on the {screen}.");
+        Assert.True(smallest.Height >= 12f, $"Smallest text on the {screen} at {width}x{height}: {smallest}.");
+    }
+
+    /// <summary>Online, logged in and named (a new player is asked for a name first), with the first lesson done.</summary>
+    private static LobbyRig StartOnline(OnlineLobby backend, int width = 0, int height = 0)
+    {
+        var rig = new LobbyRig(beforeLoad: r =>
+        {
+            if (width > 0) r.Host.SetScreenSize(width, height);
+            backend.Attach(r);
+        });
         rig.StartToLobby();
         backend.PumpUntil(rig, () => PlayFabManager.Instance.LoggedIn);
         rig.Core.MarkCompleteTutorial(Common.TutorialType.InitialPlay);
