@@ -134,7 +134,7 @@ internal static class InGameFrame
             // frame's drawing); the thread's CPU time is the work each side itself does.
             double ec = Median(engineCpu), bc = Median(bareCpu), dc = Median(drawCpu);
             Console.WriteLine($"RESULT   CPU time of the thread: engine step median {ec:0.000} ms (of which drawing: collection and renderer {dc:0.000} ms, " +
-                $"the game's update the rest), bare submission median {bc:0.000} ms; ratios: step {ec / bc:0.00}, drawing alone {dc / bc:0.00}");
+                $"the game's update the rest), bare submission median {bc:0.000} ms; ratios: step {ec / bc:0.00} (goal <= 1.2), drawing alone {dc / bc:0.00}");
         }
         if (log.Errors > 0) Console.WriteLine($"RESULT   ({log.Errors} errors were logged during the run; first: {log.First})");
         return 0;

@@ -41,7 +41,7 @@ public static class SessionBenchmark
             int frames = 0;
             InGameBenchmark.Step(host, ref frames);
             SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
-            var probe = trace && i > 0 ? new AllocationTrace() : null;
+            var probe = trace ? new AllocationTrace() : null;
             var run = InGameBenchmark.PlayLoaded(host, player, 0, probe);
             runs.Add(run);
             EventManager.Instance.RemoveAll();

@@ -50,6 +50,7 @@ public sealed class GameApp(DesktopOptions options)
         // Made now, so that a data directory that cannot be written shows at start rather than at login.
         _ = Application.DeviceUniqueIdentifier;
 
+        _ = StartupWarmUp.Begin();
         // What needs no window is read while the window opens: the texts and the game data. A language
         // asked for by name is checked before any window shows.
         var content = Task.Run(() => (Ok: ContentLoader.TryLoadLocalization(options.Language, out string error), Error: error, Data: ContentLoader.LoadGameData()));

@@ -47,6 +47,7 @@ public static class ContentLoader
         var store = new GameDataStore();
         if (store.Load(GameDataPath)) Log.Info($"Game data: {store.Schemas.Count} schema(s) from {GameDataPath}.");
         else Log.Error($"Game data could not be read completely from {GameDataPath}.");
+        Virelo.Data.DataManager.PrepareRecords(store);
         return store;
     }
 

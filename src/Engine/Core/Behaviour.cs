@@ -71,6 +71,17 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and its object active in the hierarchy (OnEnable has run, OnDisable has not).</summary>
     public bool IsActiveAndEnabled => Running;
 
+    /// <summary>
+    /// Looks up which per-frame callbacks each behaviour type of <paramref name="assembly"/> overrides now,
+    /// rather than when the first object of each type is made; any thread (start-up does it while the
+    /// window opens). Returns the number of types.
+    /// </summary>
+    public static int PrepareTypes(System.Reflection.Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        return BehaviourTypes.Prepare(assembly);
+    }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

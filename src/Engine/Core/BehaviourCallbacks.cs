@@ -19,6 +19,19 @@ internal static class BehaviourTypes
 
     public static BehaviourCallbacks CallbacksOf(Type type) => Known.GetOrAdd(type, Find);
 
+    /// <summary>Finds the callbacks of every concrete behaviour type of <paramref name="assembly"/> now; any thread.</summary>
+    public static int Prepare(Assembly assembly)
+    {
+        int count = 0;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Behaviour))) continue;
+            CallbacksOf(type);
+            count++;
+        }
+        return count;
+    }
+
     private static BehaviourCallbacks Find(Type type)
     {
         var found = BehaviourCallbacks.None;

@@ -51,6 +51,21 @@ public sealed class DataManager : Singleton<DataManager>
             Records<ShopProductData>(GameDataSchema.IAP));
     }
 
+    /// <summary>
+    /// Reads the records the manager and the object pool take from <paramref name="store"/> into their
+    /// typed form now (the store keeps them), so that creating the manager does not: the loading thread
+    /// that reads the data asset calls it before the store is handed to the game.
+    /// </summary>
+    public static void PrepareRecords(GameDataStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.GetAll<ExpData>(GameDataSchema.Exp);
+        store.GetAll<SharkData>(GameDataSchema.Shark);
+        store.GetAll<BackgroundData>(GameDataSchema.Background);
+        store.GetAll<ShopProductData>(GameDataSchema.IAP);
+        store.GetAll<ObjectPoolData>(GameDataSchema.ObjectPool);
+    }
+
     /// <summary>The tables as filled on creation.</summary>
     public GameDataTables Tables => _tables;
 
