@@ -19,6 +19,8 @@ public sealed class GameUITutorialHud : ITutorialHud
 
     public Transform? BoardTop => Ui?.TrBoardTop;
 
+    public float BoardHalfWidth => Ui is null ? 0f : Virelo.Scenery.SeaLayout.BoardSize * 0.5f;
+
     public Camera? GameCamera => Ui?.GameCamera;
 
     public Transform? EffectsLayer => Ui?.TrEffects;

@@ -17,6 +17,9 @@ public interface ITutorialHud
     /// <summary>The board's top edge in the world, where the cover's two halves meet; null without a HUD.</summary>
     Transform? BoardTop => null;
 
+    /// <summary>Half the board's outer width in the world: where the cover's halves meet beside the board on a wide window; 0 without a HUD.</summary>
+    float BoardHalfWidth => 0f;
+
     /// <summary>The camera the HUD converts the world with; null for the main camera.</summary>
     Camera? GameCamera => null;
 

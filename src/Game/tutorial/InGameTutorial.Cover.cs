@@ -46,7 +46,7 @@ public sealed partial class InGameTutorial
         HudCover?.GameObject.SetActive(false);
     }
 
-    // The two halves meet at the board's top edge as the camera shows it now. Without a HUD to say where
+    // The two halves meet at the board's top edge (its right edge on a wide window) as the camera shows it now. Without a HUD to say where
     // that is, the world half covers the whole world and the HUD half stays away (false).
     private bool PlaceCover()
     {
@@ -60,13 +60,18 @@ public sealed partial class InGameTutorial
             return false;
         }
         var top = edge.Position;
-        float half = sr.Bounds.Height * 0.5f;
         var position = InGameCover!.Transform.Position;
-        InGameCover.Transform.Position = new Vector3(top.X, top.Y - half, position.Z);
+        // On a wide window the HUD stands in a column beside the board, so the halves meet at the board's right
+        // edge: the world half reaches from there to the left, the HUD half to the right over the whole height.
+        bool beside = Canvas.Layout == CanvasLayout.Landscape && ui.BoardHalfWidth > 0f;
+        var meet = beside ? new Vector3(top.X + ui.BoardHalfWidth, top.Y, top.Z) : top;
+        if (beside) InGameCover.Transform.Position = new Vector3(meet.X - sr.Bounds.Width * 0.5f, top.Y, position.Z);
+        else InGameCover.Transform.Position = new Vector3(top.X, top.Y - sr.Bounds.Height * 0.5f, position.Z);
 
         var hud = HudCover;
         if (hud is null || hud.IsDestroyed) return false;
-        var screen = camera.WorldToScreenPoint(top);
+        hud.Pivot = beside ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0f);
+        var screen = camera.WorldToScreenPoint(meet);
         var canvas = Canvas.ScreenToCanvasPoint(new Vector2(screen.X, screen.Y));
         hud.Position = new Vector3(canvas.X, canvas.Y, hud.Position.Z);
         // Over the HUD's gauges, under its effects, signs and screens.
