@@ -19,7 +19,10 @@ public sealed class GameUITutorialHud : ITutorialHud
 
     public Transform? BoardTop => Ui?.TrBoardTop;
 
-    public float BoardHalfWidth => Ui is null ? 0f : Virelo.Scenery.SeaLayout.BoardSize * 0.5f;
+    // The board's frame is square: its half width is the top edge's height over the board's centre, as scaled in the world.
+    public float BoardHalfWidth => Ui?.TrBoardTop is { IsDestroyed: false } top
+        ? InGameScene.BoardHalfFramePixels / InGameScene.PixelsPerUnit * (top.Parent?.LossyScale.X ?? 1f)
+        : 0f;
 
     public Camera? GameCamera => Ui?.GameCamera;
 

@@ -65,7 +65,13 @@ public sealed partial class InGameTutorial
         // edge: the world half reaches from there to the left, the HUD half to the right over the whole height.
         bool beside = Canvas.Layout == CanvasLayout.Landscape && ui.BoardHalfWidth > 0f;
         var meet = beside ? new Vector3(top.X + ui.BoardHalfWidth, top.Y, top.Z) : top;
-        if (beside) InGameCover.Transform.Position = new Vector3(meet.X - sr.Bounds.Width * 0.5f, top.Y, position.Z);
+        if (beside)
+        {
+            // Both halves end on the same whole pixel, so that no column of it is dimmed twice (a dark line).
+            var onScreen = camera.WorldToScreenPoint(meet);
+            meet.X = camera.ScreenToWorldPoint(new Vector3(MathF.Round(onScreen.X), onScreen.Y, onScreen.Z)).X;
+            InGameCover.Transform.Position = new Vector3(meet.X - sr.Bounds.Width * 0.5f, top.Y, position.Z);
+        }
         else InGameCover.Transform.Position = new Vector3(top.X, top.Y - sr.Bounds.Height * 0.5f, position.Z);
 
         var hud = HudCover;

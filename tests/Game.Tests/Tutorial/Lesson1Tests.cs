@@ -171,6 +171,36 @@ public class Lesson1Tests
         Assert.True(game.Tutorial.IsBlockStepRunning);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    public void On_a_wide_window_the_covers_halves_meet_on_one_pixel_at_the_boards_right_edge_and_dim_the_hud_column(int width, int height)
+    {
+        using var game = LessonGame.OnWindow(width, height);
+        game.StartGame();
+        game.ReadBalloons();
+        game.WatchFinger();
+        game.Input.Press(game.CellToScreen(P(2, 4)));
+        game.Input.MoveTo(game.CellToScreen(P(3, 4)));
+        game.PlayInput();
+
+        var listing = DrawListing.Capture(game.Host);
+        var low = Assert.Single(listing.World, i => i.SpriteName == "tutorial/cover").ScreenRect!.Value;
+        var high = Assert.Single(listing.Canvas, i => i.SpriteName == "tutorial/cover").ScreenRect!.Value;
+        // The world's half from the left up to the seam, the HUD's from the seam to the right, both the whole height.
+        float seam = low.X + low.Width;
+        Assert.Equal(MathF.Round(seam), seam, 0.01f);
+        Assert.Equal(seam, high.X, 0.01f);
+        Assert.True(low.X <= 0f && high.X + high.Width >= width, "the halves do not reach the window's sides");
+        Assert.True(low.Y <= 0f && low.Y + low.Height >= height && high.Y <= 0f && high.Y + high.Height >= height, "the halves do not span the height");
+        // The whole board under the world's half, the score and the timer under the HUD's.
+        var corner = game.ToScreen(game.UI.TrBoardTop!.Position);
+        Assert.InRange(seam, game.CellToScreen(P(6, 1)).X, width * 0.75f);
+        var score = Assert.Single(listing.Canvas, i => i.SpriteName == "ingame/hud/score_plate").ScreenRect!.Value;
+        Assert.True(score.X >= seam, $"the score at {score} is left of the seam at {seam}");
+        Assert.True(corner.X < seam);
+    }
+
     [Fact]
     public void During_a_step_the_cover_dims_the_whole_world_and_the_hud_but_the_steps_creatures_line_and_finger()
     {

@@ -40,6 +40,14 @@ internal sealed class LessonGame : IDisposable
     /// completed <paramref name="completed"/>, played with a finger on a touch screen when <paramref name="touch"/>.
     /// </summary>
     public LessonGame(int seed, byte[]? save, bool touch = false, params TutorialType[] completed)
+        : this(seed, save, touch, 1125, 2436, completed)
+    {
+    }
+
+    /// <summary>A new player's lesson game on a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static LessonGame OnWindow(int width, int height) => new(1, null, false, width, height, []);
+
+    private LessonGame(int seed, byte[]? save, bool touch, int width, int height, TutorialType[] completed)
     {
         if (save is not null) File.WriteAllBytes(SavePath, save);
         _random = GameRandom.Use(new SystemRandomSource(new Random(seed)));
@@ -48,7 +56,7 @@ internal sealed class LessonGame : IDisposable
         Assert.True(_kTerms.Value.SetLanguage("en"));
         Log = new PuzzleLog();
         Host = new EngineHost();
-        Host.SetScreenSize(1125, 2436);
+        Host.SetScreenSize(width, height);
         Input = new ScriptedInput(touch);
         Host.InputSource = Input;
         Host.SetService(new PlayerCoreSettings
