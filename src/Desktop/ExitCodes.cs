@@ -10,4 +10,10 @@ public static class ExitCodes
 
     /// <summary>The command line asked for something that does not exist.</summary>
     public const int Usage = 2;
+
+    /// <summary>--replay: the game re-played to another result than its recording says.</summary>
+    public const int ReplayMismatch = 3;
+
+    /// <summary>--replay: the file is not a replay this build can read or run (junk, cut short, another format or rules version).</summary>
+    public const int ReplayUnreadable = 4;
 }

@@ -131,6 +131,7 @@ public sealed class GameApp(DesktopOptions options)
             // Also after a failure: the quit handlers get their chance before the window goes.
             if (host.IsRunning) host.Shutdown();
             platform?.Dispose();
+            Virelo.App.ApplicationReplays.FlushWrites();
         }
         Log.Info("Qorv Shark stopped.");
         return ExitCodes.Success;

@@ -19,6 +19,7 @@ public static class Program
             Console.WriteLine($"Qorv Shark {AppVersion.Current}");
             return ExitCodes.Success;
         }
+        if (options.ReplayPath is not null) return ReplayCommand.Run(options.ReplayPath, ContentLoader.GameDataPath, Console.Out, Console.Error);
         return new GameApp(options).Run();
     }
 }

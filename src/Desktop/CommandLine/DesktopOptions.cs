@@ -45,6 +45,9 @@ public sealed class DesktopOptions
         return Path.Combine(folder, FormattableString.Invariant($"{name}-{frame:D6}{(extension.Length > 0 ? extension : ".png")}"));
     }
 
+    /// <summary>Re-play this recorded game (with <see cref="Headless"/>) and check its result.</summary>
+    public string? ReplayPath { get; set; }
+
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
 }

@@ -26,6 +26,8 @@ public static class DesktopOptionsParser
           --gallery            show the UI kit and text gallery
           --autoplay           let a scripted player play
           --games N            with --autoplay: quit after N games (exit 1 if the run gets stuck)
+          --replay FILE        with --headless: re-play a recorded game and check its result
+                               (exit 0 when it matches, 3 when not, 4 when the file cannot be played)
           --version            print the version
           -h, --help           print this help
         """;
@@ -114,6 +116,10 @@ public static class DesktopOptionsParser
                         return Fail(out error, "--games needs a whole number of games, 1 or more");
                     options.Games = g;
                     break;
+                case "--replay":
+                    if (!TakeValue(out var replay) || replay.Length == 0) return Fail(out error, "--replay needs a replay file");
+                    options.ReplayPath = replay;
+                    break;
                 case "--server":
                     if (!TakeValue(out var url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
                         || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -129,6 +135,10 @@ public static class DesktopOptionsParser
             return Fail(out error, "--offline and --server cannot be used together");
         if (options.ScreenshotEvery > 0 && options.ScreenshotPath is null)
             return Fail(out error, "--screenshot-every needs --screenshot PATH");
+        if (options.ReplayPath is not null && !options.Headless)
+            return Fail(out error, "--replay needs --headless (re-played games are checked, not shown)");
+        if (options.ReplayPath is not null && options.Autoplay)
+            return Fail(out error, "--replay and --autoplay cannot be used together");
         if (options.Games > 0 && !options.Autoplay)
             return Fail(out error, "--games only makes sense with --autoplay");
         return true;

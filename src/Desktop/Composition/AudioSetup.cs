@@ -16,7 +16,7 @@ internal static class AudioSetup
     public static AudioManager Install(EngineHost host, bool withDevice)
     {
         IAudioDevice device = withDevice ? new RaylibAudioDevice() : new NullAudioDevice();
-        var manager = new AudioManager(device, GameRandomInt);
+        var manager = new AudioManager(device, CosmeticRandomInt);
         AudioManager.SetInstance(manager);
         host.SetService(manager);
         host.AddSystem(new AudioUpdateSystem());
@@ -38,5 +38,5 @@ internal static class AudioSetup
     }
 
     // Variations are picked through the game's one random source, so a test that fixes it fixes them too.
-    private static int GameRandomInt(int maxExclusive) => GameRandom.Range(0, maxExclusive);
+    private static int CosmeticRandomInt(int maxExclusive) => CosmeticRandom.Range(0, maxExclusive);
 }

@@ -15,6 +15,7 @@ internal sealed class FrameLoop
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
     private volatile RaylibPlatform? _platform;
+    private readonly FrameSteps _steps = new();
 
     public FrameLoop(EngineHost host, DesktopOptions options)
     {
@@ -55,7 +56,7 @@ internal sealed class FrameLoop
             if (last && screenshot is not null) platform.Window.RequestScreenshot(screenshot);
             else if (screenshot is not null && _options.ScreenshotEvery > 0 && (FramesRun + 1) % _options.ScreenshotEvery == 0)
                 platform.Window.RequestScreenshot(DesktopOptions.NumberedShot(screenshot, FramesRun + 1));
-            _host.Step(platform.DeltaTime);
+            _host.Step(_steps.Next(platform.DeltaTime));
             platform.EndFrame();
             FramesRun++;
             if (FramesRun == 1) Log.Info($"First frame drawn {StartupClock.ElapsedMilliseconds} ms after the start.");
@@ -71,7 +72,7 @@ internal sealed class FrameLoop
         {
             platform.BeginFrame();
             platform.Window.RequestScreenshot(screenshot);
-            _host.Step(platform.DeltaTime);
+            _host.Step(_steps.Next(platform.DeltaTime));
             platform.EndFrame();
             FramesRun++;
         }

@@ -1,10 +1,11 @@
+using Virelo.Engine;
 using Virelo.InGame;
 using Virelo.Online;
 using Virelo.Player;
 
 namespace Virelo.App;
 
-/// <summary>What the running application plugs into its games: the core as the player and the core, the backend's leaderboard, the lessons' progress in the save.</summary>
+/// <summary>What the running application plugs into its games: the core as the player and the core, the backend's leaderboard, the lessons' progress in the save, the recorder that keeps replays beside the save.</summary>
 public static class ApplicationInGameServices
 {
     /// <summary>
@@ -19,6 +20,7 @@ public static class ApplicationInGameServices
             var core = CoreManager.Instance;
             services.Player = new CoreManagerPlayerState(core);
             services.Core = new CoreManagerInGameCore(core, requestReturnLobby);
+            services.Recorder = ApplicationReplays.Create(core, Path.Combine(Resources.AssetRoot, "data", "gamedata.json"));
         }
         if (PlayFabManager.HasInstance) services.Leaderboard = new PlayFabInGameLeaderboard(PlayFabManager.Instance);
         return services;

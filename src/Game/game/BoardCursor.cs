@@ -87,6 +87,8 @@ public sealed class BoardCursor : Behaviour
     {
         var game = Game;
         if (game is null || game.IsDestroyed) return;
+        // A replayed game's cursor actions happen here, where the keys' would have.
+        game.BoardInput.PlayCursorActions();
         bool owns = AcceptsInput(game);
         SetOwnsKeys(owns);
         if (_ownsChain && game.InputPhase == GameManager.InputPahse.Idle) _ownsChain = false;
@@ -105,7 +107,7 @@ public sealed class BoardCursor : Behaviour
         if (_ownsChain && !Input.GetAction(InputAction.Grab))
         {
             _ownsChain = false;
-            if (game.InputPhase == GameManager.InputPahse.Grabbing) game.ProcessReleaseGrabbing(false);
+            if (game.InputPhase == GameManager.InputPahse.Grabbing) game.BoardInput.CursorRelease();
         }
         UpdateLook(game, shown: Input.LastDevice != InputDevice.Pointer);
     }
@@ -141,8 +143,7 @@ public sealed class BoardCursor : Behaviour
         if (_ownsChain && game.InputPhase == GameManager.InputPahse.Grabbing && game.GetGrabbedBlockPoint(0, out var head))
         {
             var target = new Point(head.x + dx, head.y + dy);
-            var block = game.GetBlock(target);
-            if (block is not null) game.ProcessConnectionBlock(block.GameObject);
+            if (game.GetBlock(target) is not null) game.BoardInput.CursorStep(target);
             if (game.GetGrabbedBlockPoint(0, out var now) && now != head) _cell = now;
             else Bump();
             return;
@@ -154,8 +155,7 @@ public sealed class BoardCursor : Behaviour
 
     private void Press(GameManager game)
     {
-        var block = game.GetBlock(_cell);
-        if (block is not null && game.ProcessBlockPress(block.GameObject))
+        if (game.GetBlock(_cell) is not null && game.BoardInput.CursorPress(_cell))
         {
             _ownsChain = game.InputPhase == GameManager.InputPahse.Grabbing;
             return;

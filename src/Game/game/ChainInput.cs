@@ -25,8 +25,8 @@ public sealed class ChainInput
     private readonly FeverGauge _fever;
     private readonly GameClock _clock;
     private readonly SpecialBlocks _specials;
+    private readonly BoardInput _boardInput;
     private GameManager.InputPahse _inputPhase;
-    private int _draggingFingerId;
     private readonly RaycastHit2D[] _raycastCache = new RaycastHit2D[8];
     private readonly ChainPointerPath _pointerPath = new();
     private int _tutorialIndex = -99;
@@ -43,7 +43,11 @@ public sealed class ChainInput
         _fever = fever;
         _clock = clock;
         _specials = specials;
+        _boardInput = new BoardInput(board, this);
     }
+
+    /// <summary>The way the player's input reaches the board, recorded or replayed.</summary>
+    public BoardInput BoardInput => _boardInput;
 
     public GameManager.InputPahse InputPhase => _inputPhase;
 
@@ -66,26 +70,8 @@ public sealed class ChainInput
     /// <summary>Starts a chain on a touched idle block, or uses a touched special block.</summary>
     public void UpdateInputForIdle()
     {
-        GameObject? found = null;
-        Vector2 at = default;
-        if (Input.TouchSupported)
-        {
-            for (int i = 0; i < Input.TouchCount; i++)
-            {
-                var touch = Input.GetTouch(i);
-                if (touch.Phase != TouchPhase.Began) continue;
-                found = SearchBlock(touch.Position);
-                if (found is null) continue;
-                _draggingFingerId = touch.FingerId;
-                at = touch.Position;
-                break;
-            }
-        }
-        else if (Input.GetMouseButtonDown(0))
-        {
-            at = Input.MousePosition;
-            found = SearchBlock(at);
-        }
+        if (!_boardInput.PressBegan(out var at)) return;
+        var found = SearchBlockAt(at);
         if (found is null) return;
         if (ProcessBlockPress(found)) _pointerPath.Begin(at);
         else PressIgnored?.Invoke(found);
@@ -117,40 +103,18 @@ public sealed class ChainInput
         return true;
     }
 
-    /// <summary>Follows the finger that started the chain, or releases the chain when it lifts.</summary>
+    /// <summary>Follows the pointer that holds the chain, or releases the chain when it lifts.</summary>
     public void UpdateInputForGrabbing()
     {
-        Vector2 position;
-        if (Input.TouchSupported)
+        switch (_boardInput.Follow(out var at))
         {
-            if (Input.TouchCount == 0) return;
-            int index = -1;
-            for (int i = 0; i < Input.TouchCount; i++)
-            {
-                if (Input.GetTouch(i).FingerId != _draggingFingerId) continue;
-                index = i;
-                break;
-            }
-            if (index < 0) return;
-            var touch = Input.GetTouch(index);
-            if (touch.Phase == TouchPhase.Ended)
-            {
+            case BoardPointerFollow.Release:
                 ProcessReleaseGrabbing(false);
-                return;
-            }
-            if (touch.Phase != TouchPhase.Moved) return;
-            position = touch.Position;
+                break;
+            case BoardPointerFollow.Walk:
+                _pointerPath.WalkTo(this, _board, at);
+                break;
         }
-        else if (Input.GetMouseButton(0))
-        {
-            position = Input.MousePosition;
-        }
-        else
-        {
-            if (Input.GetMouseButtonUp(0)) ProcessReleaseGrabbing(false);
-            return;
-        }
-        _pointerPath.WalkTo(this, _board, position);
     }
 
     /// <summary>The block (or extra touch area) under a screen point: the body of the first hit on the layer "Block".</summary>
@@ -158,12 +122,17 @@ public sealed class ChainInput
     {
         var camera = Camera.Main;
         if (camera is null) return null;
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
+        return SearchBlockAt(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>The block (or extra touch area) under a world point: the body of the first hit on the layer "Block".</summary>
+    public GameObject? SearchBlockAt(Vector2 worldPoint)
+    {
         Array.Clear(_raycastCache);
         int layer = LayerMask.NameToLayer(BlockLayerName);
         int mask = layer < 0 ? 0 : 1 << layer;
-        var ray = camera.ScreenPointToRay(screenPosition);
-        int hits = Physics2D.RaycastAll(
-            new Vector2(ray.Origin.X, ray.Origin.Y), new Vector2(ray.Direction.X, ray.Direction.Y), mask, _raycastCache);
+        int hits = Physics2D.RaycastAll(worldPoint, Vector2.Zero, mask, _raycastCache);
         for (int i = 0; i < hits; i++)
         {
             var body = _raycastCache[i].Rigidbody;
@@ -348,11 +317,5 @@ public sealed class ChainInput
     }
 
     /// <summary>Any new touch or press this frame, on a block or not.</summary>
-    public static bool IsTouchBegan()
-    {
-        if (!Input.TouchSupported) return Input.GetMouseButtonDown(0);
-        for (int i = 0; i < Input.TouchCount; i++)
-            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
-        return false;
-    }
+    public bool IsTouchBegan() => _boardInput.AnyPressBegan();
 }

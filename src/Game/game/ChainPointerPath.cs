@@ -30,31 +30,31 @@ public sealed class ChainPointerPath
     private Vector2 _last;
     private bool _started;
 
-    /// <summary>The screen point the path last reached.</summary>
+    /// <summary>The world point the path last reached.</summary>
     public Vector2 Last => _last;
 
-    /// <summary>A chain started with a press at <paramref name="screenPosition"/>.</summary>
-    public void Begin(Vector2 screenPosition)
+    /// <summary>A chain started with a press at <paramref name="worldPoint"/>.</summary>
+    public void Begin(Vector2 worldPoint)
     {
-        _last = screenPosition;
+        _last = worldPoint;
         _started = true;
     }
 
-    /// <summary>Follows the finger from where it was last to <paramref name="screenPosition"/>, connecting on the way.</summary>
-    public void WalkTo(ChainInput game, Board board, Vector2 screenPosition)
+    /// <summary>Follows the pointer from where it was last to <paramref name="worldPoint"/>, connecting on the way.</summary>
+    public void WalkTo(ChainInput game, Board board, Vector2 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var from = _started ? _last : screenPosition;
-        _last = screenPosition;
+        var from = _started ? _last : worldPoint;
+        _last = worldPoint;
         _started = true;
-        float cell = CellOnScreen(board);
-        float length = Vector2.Distance(from, screenPosition);
+        float cell = board.CellSpacing;
+        float length = Vector2.Distance(from, worldPoint);
         int steps = cell > 0f ? (int)MathF.Ceiling(length / cell * StepsPerCell) : 1;
         steps = Math.Clamp(steps, 1, _kMaxSteps);
         for (int i = 1; i <= steps; i++)
         {
-            var point = Vector2.Lerp(from, screenPosition, i / (float)steps);
-            var found = game.SearchBlock(point);
+            var point = Vector2.Lerp(from, worldPoint, i / (float)steps);
+            var found = game.SearchBlockAt(point);
             if (found is null || !WithinDragReach(board, found, point)) continue;
             game.ProcessConnectionBlock(found);
             // A release or a forced end on the way stops the walk.
@@ -62,26 +62,14 @@ public sealed class ChainPointerPath
         }
     }
 
-    /// <summary>Whether the screen point lies in the part of the creature's cell a dragging finger takes.</summary>
-    public static bool WithinDragReach(Board game, GameObject found, Vector2 screenPosition)
+    /// <summary>Whether the world point lies in the part of the creature's cell a dragging finger takes.</summary>
+    public static bool WithinDragReach(Board game, GameObject found, Vector2 worldPoint)
     {
         var block = found.GetComponent<Block>();
-        var camera = Camera.Main;
-        if (block is null || camera is null || !game.GetSlotPosition(block.Coord, out var centre)) return true;
-        var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
+        if (block is null || !game.GetSlotPosition(block.Coord, out var centre)) return true;
         float spacing = game.CellSpacing;
-        float dx = MathF.Abs(world.X - centre.X) / spacing;
-        float dy = MathF.Abs(world.Y - centre.Y) / spacing;
+        float dx = MathF.Abs(worldPoint.X - centre.X) / spacing;
+        float dy = MathF.Abs(worldPoint.Y - centre.Y) / spacing;
         return dx + dy <= DragReach;
-    }
-
-    /// <summary>Screen pixels between two neighbouring cells.</summary>
-    private static float CellOnScreen(Board game)
-    {
-        var camera = Camera.Main;
-        if (camera is null || !game.GetSlotPosition(new Common.Point(1, 1), out var a) || !game.GetSlotPosition(new Common.Point(2, 1), out var b)) return 0f;
-        var sa = camera.WorldToScreenPoint(a);
-        var sb = camera.WorldToScreenPoint(b);
-        return Vector2.Distance(new Vector2(sa.X, sa.Y), new Vector2(sb.X, sb.Y));
     }
 }

@@ -19,6 +19,7 @@ public sealed class FeverGauge(GameContext game)
     private bool _fever;
     private float _feverScore;
     private float _feverSeconds;
+    private int _feverCount;
 
     public bool Fever => _fever;
 
@@ -26,6 +27,9 @@ public sealed class FeverGauge(GameContext game)
 
     /// <summary>Seconds of fever in this game.</summary>
     public float FeverSeconds => _feverSeconds;
+
+    /// <summary>Fevers started in this game.</summary>
+    public int FeverCount => _feverCount;
 
     public int CalculateFeverScore(int blockCount)
     {
@@ -42,6 +46,7 @@ public sealed class FeverGauge(GameContext game)
         if (!_fever && _feverScore >= Globals.FeverTimeThreshold)
         {
             _fever = true;
+            _feverCount++;
             _feverScore = Globals.FeverTimeThreshold;
             SendFeverEvent(EvntGameFever.PhaseType.Start);
             game.Services.Music.StartFeverMusic();

@@ -55,6 +55,9 @@ public sealed class GameFlow
     /// <summary>What the leaderboard update after the game came to, for the result screen.</summary>
     public ResultRanking Ranking { get; }
 
+    /// <summary>Raised once, in the frame the game reaches its result.</summary>
+    public event Action? ResultReached;
+
     /// <summary>The tutorial; without one a pending lesson is skipped and the game plays normally.</summary>
     public IInGameTutorial? Tutorial { get; set; }
 
@@ -71,6 +74,8 @@ public sealed class GameFlow
     /// <summary>The frame's step: input, gauge and clock as the state asks; time running out ends play.</summary>
     public void Update()
     {
+        int lessonTouches = _input.BoardInput.BeginFrame();
+        for (int i = 0; i < lessonTouches; i++) Tutorial?.OnTouchedBg();
         _game.Services.Music.Update(Time.DeltaTime);
         switch (_game.State)
         {
@@ -87,7 +92,7 @@ public sealed class GameFlow
                 }
                 float timerAtFrameStart = _clock.GameTimer;
                 _clock.Tick(Time.DeltaTime);
-                if (ChainInput.IsTouchBegan()) _hint.ResetIdle();
+                if (_input.IsTouchBegan()) _hint.ResetIdle();
                 _input.UpdateInput();
                 _fever.UpdateFeverScore();
                 _clock.UpdateTimeAlert(timerAtFrameStart);
@@ -218,6 +223,7 @@ public sealed class GameFlow
         _game.PlayerState.CompleteSocialAchievement(_kAchievementFirstGame);
         _game.Services.Music.FadeOutSeaLoop();
         _game.AssignGameState(GameManager.StateType.Result);
+        ResultReached?.Invoke();
     }
 
     // Experience, coins and their analytics, exactly once per game whatever calls it.

@@ -45,6 +45,8 @@ public partial class GameManager : IEffectsLayer
     private readonly BoardReshuffle _reshuffle;
     private readonly BlockEventRelay _relay = new();
     private readonly GameFlow _flow;
+    private GameInputTrack? _track;
+    private IDisposable? _randomScope;
 
     public GameManager()
     {
@@ -58,7 +60,20 @@ public partial class GameManager : IEffectsLayer
         _hint = new IdleHint(_game, _board, _input);
         _reshuffle = new BoardReshuffle(_game, _board, _input, _hint);
         _flow = new GameFlow(_game, _board, _clock, _fever, _score, _input, _specials, _hint, _reshuffle, r => StartCoroutine(r), IsSceneAlive);
+        _flow.ResultReached += OnResultReached;
     }
+
+    /// <summary>Keeps the recordings of games; set before the game starts, or nothing is recorded.</summary>
+    public IGameRecorder? Recorder { get; set; }
+
+    /// <summary>A recorded game to play instead of the player's input; set before the game starts.</summary>
+    public GameInputTrack? ReplayTrack { get; set; }
+
+    /// <summary>The way the player's input reaches the board, recorded or replayed.</summary>
+    public BoardInput BoardInput => _input.BoardInput;
+
+    /// <summary>The track this game records or plays, once it started; null without one.</summary>
+    public GameInputTrack? Track => _track;
 
     // Scene references (set in the scene).
     public Transform? TrBlocks { get => _board.TrBlocks; set => _board.TrBlocks = value; }
@@ -86,6 +101,11 @@ public partial class GameManager : IEffectsLayer
     public bool Fever => _fever.Fever;
     public float FeverScore => _fever.FeverScore;
     public int Coin => _score.Coin;
+    public int CoinEarned => _score.CoinEarned;
+    public int CoinsPaid => _score.CoinsPaid;
+    public int ChainCount => _score.ChainCount;
+    public int SpecialBlocksUsed => _score.SpecialBlocksUsed;
+    public int FeverCount => _fever.FeverCount;
     public int ExpBonus => _score.ExpBonus;
     public int LongestChain => _score.LongestChain;
     public float FeverSeconds => _fever.FeverSeconds;
@@ -122,7 +142,38 @@ public partial class GameManager : IEffectsLayer
         InitializeGrabbingLine();
     }
 
-    protected override void Start() => _relay.Register();
+    protected override void Start()
+    {
+        _relay.Register();
+        BeginTrack();
+    }
+
+    // A game with a track draws every number from a generator of its own seed, from its first frame on: that
+    // and the track's input and time steps are all it takes to play it again.
+    private void BeginTrack()
+    {
+        var track = ReplayTrack;
+        if (track is not null) BoardInput.StartReplay(track);
+        else if ((track = Recorder?.BeginGame(this)) is not null) BoardInput.StartRecording(track);
+        if (track is null) return;
+        _track = track;
+        _randomScope = GameRandom.Use(new SeededRandomSource(track.Seed));
+    }
+
+    private void OnResultReached()
+    {
+        var track = BoardInput.Recording;
+        if (track is null) return;
+        BoardInput.StopRecording();
+        try
+        {
+            Recorder?.EndGame(this, track);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The game's recording could not be kept: {ex.Message}");
+        }
+    }
 
     // A scene unload disables everything before the first OnDestroy, and the blocks' holders may be destroyed
     // before this manager is: the pooled pieces have to go home while they are only disabled, or they die
@@ -134,6 +185,8 @@ public partial class GameManager : IEffectsLayer
 
     protected override void OnDestroy()
     {
+        _randomScope?.Dispose();
+        _randomScope = null;
         ReturnPooledObjects();
         var host = EngineHost.CurrentOrNull;
         if (host is not null && ReferenceEquals(host.GetService<IEffectsLayer>(), this)) host.RemoveService<IEffectsLayer>();
@@ -231,6 +284,8 @@ public partial class GameManager : IEffectsLayer
     public float CalculateTotalGameTime() => _clock.CalculateTotalGameTime();
     public float CalculateExtendedTime(int blockCount) => _clock.CalculateExtendedTime(blockCount);
     public void ProcessCoin(int variation) => _score.ProcessCoin(variation);
+    public void EarnCoin(int variation) => _score.EarnCoin(variation);
+    public void ShowCoin(int variation) => _score.ShowCoin(variation);
     public int CalculateBasicCoin() => _score.CalculateBasicCoin();
     public int CalculateFinalBonusScore() => _score.CalculateFinalBonusScore();
     public int CalculateBonusCoinForScore(int score) => _score.CalculateBonusCoinForScore(score);

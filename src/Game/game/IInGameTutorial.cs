@@ -11,4 +11,7 @@ public interface IInGameTutorial
 {
     /// <summary>Fills the board for <paramref name="lesson"/> (1, 2 or 3); the game waits for it to end.</summary>
     IEnumerator CreateInitialBlocksForTutorialProcess(int lesson);
+
+    /// <summary>A lesson's balloon was touched (a replayed game's touches come this way).</summary>
+    void OnTouchedBg() { }
 }

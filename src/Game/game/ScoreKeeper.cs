@@ -17,6 +17,10 @@ public sealed class ScoreKeeper
 
     private int _totalScore;
     private int _coin;
+    private int _coinEarned;
+    private int _coinsPaid;
+    private int _chains;
+    private int _specialBlocksUsed;
     private int _expBonus;
     // This game's figures for the player's statistics.
     private int _longestChain;
@@ -32,8 +36,23 @@ public sealed class ScoreKeeper
 
     public int GameScore => _totalScore;
 
-    /// <summary>Coins collected in this game.</summary>
+    /// <summary>Coins collected in this game, as the HUD shows them (a coin counts once it has flown to the counter).</summary>
     public int Coin => _coin;
+
+    /// <summary>
+    /// Coins this game has earned: a coin counts the moment its block goes, not when its flight to the HUD ends,
+    /// so the reward never depends on how long a flight across the player's window takes.
+    /// </summary>
+    public int CoinEarned => _coinEarned;
+
+    /// <summary>The coins the end-of-game reward paid (0 before time up).</summary>
+    public int CoinsPaid => _coinsPaid;
+
+    /// <summary>Chains destroyed in this game.</summary>
+    public int ChainCount => _chains;
+
+    /// <summary>Special blocks set off in this game, by the player or in the last pang.</summary>
+    public int SpecialBlocksUsed => _specialBlocksUsed;
 
     /// <summary>Experience collected in this game on top of the fixed amount a game gives.</summary>
     public int ExpBonus => _expBonus;
@@ -47,8 +66,12 @@ public sealed class ScoreKeeper
     /// <summary>A destroyed chain of <paramref name="count"/> blocks, for the longest-chain figure.</summary>
     public void RecordChain(int count)
     {
+        _chains++;
         if (count > _longestChain) _longestChain = count;
     }
+
+    /// <summary>A special block was set off.</summary>
+    public void RecordSpecialBlockUsed() => _specialBlocksUsed++;
 
     /// <summary>A special block of a kind was made.</summary>
     public void RecordSpecialBlockMade(SpecialBlockType type)
@@ -95,7 +118,18 @@ public sealed class ScoreKeeper
         events.QueueEvent(e);
     }
 
+    /// <summary>Coins earned and shown at once.</summary>
     public void ProcessCoin(int variation)
+    {
+        EarnCoin(variation);
+        ShowCoin(variation);
+    }
+
+    /// <summary>Coins earned now, shown later (<see cref="ShowCoin"/>) when their flight reaches the counter.</summary>
+    public void EarnCoin(int variation) => _coinEarned += variation;
+
+    /// <summary>Earned coins reach the HUD's counter.</summary>
+    public void ShowCoin(int variation)
     {
         _coin += variation;
         var events = EventManager.Instance;
@@ -105,7 +139,7 @@ public sealed class ScoreKeeper
     public int CalculateBasicCoin()
     {
         float bonus = _game.GetAbility(AbilityType.Coin_Income_Bonus);
-        return _coin + (bonus > 0f ? MathUtility.Percent(bonus, _coin) : 0);
+        return _coinEarned + (bonus > 0f ? MathUtility.Percent(bonus, _coinEarned) : 0);
     }
 
     public int CalculateFinalBonusScore()
@@ -135,6 +169,7 @@ public sealed class ScoreKeeper
         var player = _game.PlayerState;
         int finalScore = _totalScore + CalculateFinalBonusScore();
         int coins = CalculateBasicCoin() + CalculateBonusCoinForScore(finalScore);
+        _coinsPaid = coins;
         player.ProcessCoin(coins, false);
         player.ProcessPlayerExp(_expBonus + 300);
         player.PostVcEarnEvent("game_reward", "CO", coins);

@@ -94,6 +94,7 @@ public sealed class SpecialBlocks
     private bool SetOffSpecialBlock(Block block, bool lastPang)
     {
         if (block is not BlockSpecial special) return false;
+        _score.RecordSpecialBlockUsed();
         if (lastPang) special.LastPang();
         else special.OnSelected();
         var source = special.Coord;

@@ -190,12 +190,12 @@ public abstract class SeaBackground : Behaviour
         BackgroundInfo piece;
         if (_integerCache.Count > 0)
         {
-            piece = pieces[_integerCache[GameRandom.Range(0, _integerCache.Count)]];
+            piece = pieces[_integerCache[CosmeticRandom.Range(0, _integerCache.Count)]];
         }
         else
         {
             if (pieces.Count == 0 || layer.TrParent is null) return false;
-            var source = pieces[GameRandom.Range(0, pieces.Count)].Background;
+            var source = pieces[CosmeticRandom.Range(0, pieces.Count)].Background;
             piece = new BackgroundInfo(SeaPieces.Copy(source, layer.TrParent));
             pieces.Add(piece);
         }

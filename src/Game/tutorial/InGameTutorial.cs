@@ -111,7 +111,12 @@ public sealed partial class InGameTutorial : Behaviour, IInGameTutorial
     }
 
     /// <summary>Bound to the tutorial layer's background touch area: the player has read the balloon.</summary>
-    public void OnTouchedBg() => _touched = true;
+    public void OnTouchedBg()
+    {
+        _touched = true;
+        var game = ResolveGame();
+        if (game is not null && !game.IsDestroyed) game.BoardInput.NoteLessonTouch();
+    }
 
     /// <summary>
     /// Fills the empty board for <paramref name="lesson"/> (1, 2 or 3) and remembers it as this game's lesson;

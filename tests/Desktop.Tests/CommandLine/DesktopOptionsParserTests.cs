@@ -54,6 +54,7 @@ public class DesktopOptionsParserTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot")]
     [InlineData("--language")]
+    [InlineData("--replay")]
     public void AnOptionMissingItsValueIsRefused(string option)
     {
         Assert.False(DesktopOptionsParser.TryParse([option, "--headless"], out _, out var error));
@@ -66,6 +67,17 @@ public class DesktopOptionsParserTests
         Assert.False(DesktopOptionsParser.TryParse(["--offline", "--server", "http://a"], out _, out _));
         Assert.False(DesktopOptionsParser.TryParse(["--games", "2"], out _, out _));
         Assert.False(DesktopOptionsParser.TryParse(["--screenshot-every", "10"], out _, out _));
+        Assert.False(DesktopOptionsParser.TryParse(["--replay", "a.qreplay"], out _, out var windowed));
+        Assert.Contains("--headless", windowed);
+        Assert.False(DesktopOptionsParser.TryParse(["--replay", "a.qreplay", "--headless", "--autoplay"], out _, out _));
+    }
+
+    [Fact]
+    public void AReplayFileIsReadWithHeadless()
+    {
+        Assert.True(DesktopOptionsParser.TryParse(["--replay", "games/a.qreplay", "--headless"], out var o, out var error), error);
+        Assert.Equal("games/a.qreplay", o.ReplayPath);
+        Assert.True(o.Headless);
     }
 
     [Theory]

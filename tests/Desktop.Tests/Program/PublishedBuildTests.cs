@@ -84,6 +84,51 @@ public sealed class PublishedBuildTests(PublishedBuild build) : IClassFixture<Pu
         Assert.DoesNotContain("@", entry);
     }
 
+    [SkippableFact]
+    public void A_game_recorded_in_the_release_build_s_window_replays_to_its_result_in_the_debug_build_and_a_debug_game_in_the_release_build()
+    {
+        RequireXvfb();
+        string folder = build.Folder;
+        using var releaseData = new TempDataDirectory();
+        using (var x = X11Display.Start())
+        {
+            var psi = new ProcessStartInfo(Path.Combine(folder, "QorvShark"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { "--offline", "--autoplay", "--games", "1", "--data-dir", releaseData.Path }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = x.Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var process = Process.Start(psi)!;
+            Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(ProgramRunner.Timeout)) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, ProgramRunner.Describe(new ProcessResult(process.ExitCode, stdout.Result, stderr.Result)));
+        }
+        string recordedInWindow = Path.Combine(releaseData.Path, "replays", "last-01.qreplay");
+        Assert.True(File.Exists(recordedInWindow), releaseData.ReadLog());
+        ProcessResult debug = ProgramRunner.RunWithoutDisplay("--replay", recordedInWindow, "--headless");
+        Assert.True(debug.ExitCode == ExitCodes.Success, ProgramRunner.Describe(debug));
+        Assert.Contains("  match", debug.Stdout, StringComparison.Ordinal);
+
+        using var debugData = new TempDataDirectory();
+        ProcessResult played = ProgramRunner.RunWithoutDisplay("--headless", "--offline", "--autoplay", "--games", "1", "--data-dir", debugData.Path);
+        Assert.True(played.ExitCode == ExitCodes.Success, ProgramRunner.Describe(played));
+        var replay = new ProcessStartInfo(Path.Combine(folder, "QorvShark")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "--replay", Path.Combine(debugData.Path, "replays", "last-01.qreplay"), "--headless" }) replay.ArgumentList.Add(a);
+        using var release = Process.Start(replay)!;
+        Task<string> output = release.StandardOutput.ReadToEndAsync();
+        Task<string> errors = release.StandardError.ReadToEndAsync();
+        Assert.True(release.WaitForExit(ProgramRunner.Timeout), "the release build's re-play did not finish");
+        release.WaitForExit();
+        var result = new ProcessResult(release.ExitCode, output.Result, errors.Result);
+        Assert.True(result.ExitCode == ExitCodes.Success, ProgramRunner.Describe(result));
+        Assert.Contains("  match", result.Stdout, StringComparison.Ordinal);
+    }
+
     private static void RequireXvfb()
     {
         string? reason = X11Display.Unavailable();

@@ -18,6 +18,7 @@ public class FolderDependencyTests
         ["online"] = ["core", "player"],
         ["shared_ui"] = ["core", "player"],
         ["lobby"] = ["core", "player", "online", "shared_ui", "scenery"],
+        ["replay"] = ["core", "game", "tutorial", "scenery", "shared_ui", "ingame_ui"],
         ["app"] = null,
     };
 

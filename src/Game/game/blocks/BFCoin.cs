@@ -6,7 +6,8 @@ namespace Virelo.Game;
 
 /// <summary>
 /// The follower of a coin block: when its block is destroyed, in any way, the coin bursts out, flies to
-/// the HUD's coin counter and pays 100 coins into the game's count.
+/// the HUD's coin counter. Its 100 coins are the game's the moment the block goes; the counter shows them
+/// when the flight ends.
 /// </summary>
 public sealed class BFCoin : FloatingBlockFollower
 {
@@ -41,6 +42,7 @@ public sealed class BFCoin : FloatingBlockFollower
         _elapsed = 0f;
         _acceleration = 0f;
         _direction = NormalizeOrZero(RandomInsideUnitCircle());
+        if (GameManager.HasInstance) GameManager.Instance.EarnCoin(CoinValue);
         _phase = Phase.Spread;
     }
 
@@ -80,7 +82,7 @@ public sealed class BFCoin : FloatingBlockFollower
         var toDestination = _destination - position;
         if (toDestination.LengthSquared() <= 5f)
         {
-            if (GameManager.HasInstance) GameManager.Instance.ProcessCoin(CoinValue);
+            if (GameManager.HasInstance) GameManager.Instance.ShowCoin(CoinValue);
             PuzzleSound.Play(GameSoundNames.CoinObtaining);
             if (SAnim is null)
             {
@@ -108,8 +110,8 @@ public sealed class BFCoin : FloatingBlockFollower
 
     private static Vector2 RandomInsideUnitCircle()
     {
-        float angle = GameRandom.Range(0f, MathF.PI * 2f);
-        float radius = MathF.Sqrt(GameRandom.Value);
+        float angle = CosmeticRandom.Range(0f, MathF.PI * 2f);
+        float radius = MathF.Sqrt(CosmeticRandom.Value);
         return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
     }
 

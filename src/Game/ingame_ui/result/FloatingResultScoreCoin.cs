@@ -65,9 +65,9 @@ public sealed class FloatingResultScoreCoin : ObjectPoolEntry
             SAnim.Queue("Idle", true);
         }
         // A radius fraction between 0.2 and 1, in a direction drawn inside the unit circle.
-        float r = MathF.Sqrt(GameRandom.Range(0.04f, 1f));
+        float r = MathF.Sqrt(CosmeticRandom.Range(0.04f, 1f));
         var direction = RandomDirection();
-        float duration = GameRandom.Range(0.3f, 0.55f);
+        float duration = CosmeticRandom.Range(0.3f, 0.55f);
         _rttr.TweenAnchorPos(Start + direction * (r * _kSpreadRadius), duration).SetEase(Ease.OutExpo).SetTarget(this).OnComplete(_onSpread);
     }
 
@@ -112,8 +112,8 @@ public sealed class FloatingResultScoreCoin : ObjectPoolEntry
     private static Vector2 RandomDirection()
     {
         // A point inside the unit circle, normalised; the centre itself falls back to straight up.
-        float angle = GameRandom.Range(0f, MathF.PI * 2f);
-        float radius = MathF.Sqrt(GameRandom.Value);
+        float angle = CosmeticRandom.Range(0f, MathF.PI * 2f);
+        float radius = MathF.Sqrt(CosmeticRandom.Value);
         var point = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
         return point.LengthSquared() > 1e-12f ? Vector2.Normalize(point) : Vector2.UnitY;
     }

@@ -98,6 +98,7 @@ public static partial class InGameScene
         manager.Core = services.Core ?? NullInGameCore.Instance;
         manager.Leaderboard = services.Leaderboard ?? OfflineLeaderboard.Instance;
         manager.Music = PlaylistGameMusic.FromAudioManager();
+        manager.Recorder = services.Recorder;
         manager.TrBlocks = world.TrBlocks;
         manager.TrEffects = world.TrEffects;
         manager.SrBoard = world.SrBoard;

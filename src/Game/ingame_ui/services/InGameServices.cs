@@ -27,6 +27,9 @@ public sealed class InGameServices
 
     public IInGameFeedback? Feedback { get; set; }
 
+    /// <summary>Keeps the recordings of the games; none records nothing.</summary>
+    public IGameRecorder? Recorder { get; set; }
+
     /// <summary>Where the lessons keep their progress; none keeps nothing (the log says so).</summary>
     public ITutorialProgress? TutorialProgress { get; set; }
 

@@ -53,7 +53,7 @@ public sealed partial class InGameVictim : ObjectPoolEntry
         _state = StateType.OnEnter;
         _stateTimer = 0f;
         _acceleration = 0f;
-        _kEnterDelayTime = GameRandom.Range(0f, 0.15f);
+        _kEnterDelayTime = CosmeticRandom.Range(0f, 0.15f);
         float right = Slots is not null && Slots.TryGetViewRight(out float edge) ? edge : Destination.X;
         _kExitDestination = new Vector3(right + ExitMargin, Destination.Y, Destination.Z);
         base.OnUsed(parent);

@@ -85,7 +85,7 @@ public sealed class InGameVictimSlots : Behaviour, IVictimSink
             position = Vector3.Zero;
             return -1;
         }
-        int index = _seaVictimSlotsCache[GameRandom.Range(0, _seaVictimSlotsCache.Count)];
+        int index = _seaVictimSlotsCache[CosmeticRandom.Range(0, _seaVictimSlotsCache.Count)];
         var slot = _seaVictimSlots[index];
         _seaVictimSlots[index] = slot with { Occupied = true };
         position = slot.Position;
