@@ -49,7 +49,14 @@ public static class ReplayRunner
         }
     }
 
-    private static GameManager LoadGame(EngineHost host, GameReplay replay, ReplayRules.GameData data)
+    /// <summary>
+    /// Loads the replay's game into <paramref name="host"/> (made current by the caller), ready for its first
+    /// recorded frame: the game data, the pool, the player as the recording says, the in-game scene fed by
+    /// the track. <paramref name="shown"/> keeps the game's music and feedback pieces (a game watched in a
+    /// window); otherwise it plays silent and bare, as on a server. Credits, the leaderboard and the
+    /// recorder are never the application's.
+    /// </summary>
+    internal static GameManager LoadGame(EngineHost host, GameReplay replay, ReplayRules.GameData data, bool shown = false)
     {
         var store = new GameDataStore();
         store.LoadFromString(data.Json, data.Path);
@@ -77,12 +84,12 @@ public static class ReplayRunner
             Core = player,
             Leaderboard = OfflineLeaderboard.Instance,
             TutorialProgress = player,
-            Feedback = NullInGameFeedback.Instance,
+            Feedback = shown ? null : NullInGameFeedback.Instance,
         });
         InGameScene.Register();
         SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
         var game = GameManager.Instance;
-        game.Music = SilentGameMusic.Instance;
+        if (!shown) game.Music = SilentGameMusic.Instance;
         game.ReplayTrack = replay.Track;
         return game;
     }
