@@ -1,3 +1,4 @@
+using Virelo.Common;
 using Virelo.Online;
 
 namespace Virelo.Lobby;
@@ -18,6 +19,10 @@ public sealed partial class LobbyLeaderboard
 
     /// <summary>True while a best game is being fetched.</summary>
     public bool OnRequestReplay => _onRequestReplay;
+
+    // The hint under the list: only over top rows that can be watched.
+    private void RefreshWatchHint() =>
+        LobbyScreenKit.SetActive(WatchHint, _sortType == LeaderboardSortType.Top && _rankingEntries.Count > 0 && ReplayWatching.Current is not null);
 
     /// <summary>Fetches and opens the best game of the row's player.</summary>
     public void OnSelectEntry(LeaderboardEntry entry)

@@ -246,6 +246,7 @@ public sealed partial class LobbyLeaderboard : Behaviour
 
         LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0 && (sortType == LeaderboardSortType.Top || MyEmptyMessage is null));
         LobbyScreenKit.SetActive(MyEmptyMessage, entries.Count == 0 && sortType == LeaderboardSortType.My);
+        RefreshWatchHint();
         if (RttrContainer is not null) LobbyScreenKit.SetHeight(RttrContainer, LeaderboardEntryHeight * entries.Count + 10f);
         if (ScrollRect is null) return;
         Canvas.ForceUpdateCanvases();
@@ -266,13 +267,14 @@ public sealed partial class LobbyLeaderboard : Behaviour
         var pool = ObjectPoolManager.Instance;
         for (int i = 0; i < _rankingEntries.Count; i++) pool.Return(_rankingEntries[i]);
         _rankingEntries.Clear();
+        RefreshWatchHint();
     }
 
     private void RefreshSortTabs()
     {
         if (ImgSortTop is not null) ImgSortTop.Sprite = SortTopSprite.Get(_sortType == LeaderboardSortType.Top);
         if (ImgSortMy is not null) ImgSortMy.Sprite = SortMySprite.Get(_sortType == LeaderboardSortType.My);
-        LobbyScreenKit.SetActive(WatchHint, _sortType == LeaderboardSortType.Top && ReplayWatching.Current is not null);
+        RefreshWatchHint();
     }
 
     private static DateTime? AsUtc(DateTime? value)

@@ -15,10 +15,11 @@ public static partial class LobbyScreenBuilders
     /// <summary>The list of the last recorded games over its own dim cover, inside <paramref name="parent"/> (the statistics page).</summary>
     public static LobbyRecentGames BuildLobbyRecentGames(Transform parent)
     {
-        var overlay = ModalPanel("Recent Games Dialogue", parent, new Vector2(0f, -40f), new Vector2(960f, 1600f), "Lobby/stats_recent_title",
+        // Right over the statistics page, so that the two close buttons are one.
+        var overlay = ModalPanel("Recent Games Dialogue", parent, new Vector2(0f, -60f), new Vector2(960f, 1720f), "Lobby/stats_recent_title",
             out var frame, out var close);
         var screen = overlay.GameObject.AddComponent<LobbyRecentGames>();
-        var list = InnerPanel("Games", frame, Top, new Vector2(0f, -870f), new Vector2(900f, 1300f));
+        var list = InnerPanel("Games", frame, Top, new Vector2(0f, -900f), new Vector2(900f, 1320f));
         var rowSprite = LobbyScreenSprites.Pair("lobby/screens/leaderboard_row", _kRecentGameRowSize);
         var rows = new RecentGameRow[_kRecentGameRows];
         for (int i = 0; i < rows.Length; i++)

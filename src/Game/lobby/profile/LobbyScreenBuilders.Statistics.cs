@@ -81,10 +81,16 @@ public static partial class LobbyScreenBuilders
     {
         PanelText("Recorded Games Label", frame, Top, new Vector2(0f, -1385f), new Vector2(820f, 64f), 40f, "Lobby/stats_recorded_games",
             TextAnchor.MiddleLeft);
-        screen.BtnWatchBest = WideButton("Watch Best Button", frame, "ui/button_accept", Top, new Vector2(-215f, -1510f), new Vector2(400f, 150f),
-            44f, out _, "Lobby/stats_watch_best");
-        screen.BtnRecentGames = WideButton("Recent Games Button", frame, "ui/button_secondary", Top, new Vector2(215f, -1510f),
-            new Vector2(400f, 150f), 44f, out _, "Lobby/stats_recent_games");
+        screen.BtnWatchBest = WideButton("Watch Best Button", frame, "ui/button_accept", Top, new Vector2(-220f, -1510f), new Vector2(420f, 150f),
+            40f, out var watch, "Lobby/stats_watch_best");
+        screen.BtnRecentGames = WideButton("Recent Games Button", frame, "ui/button_secondary", Top, new Vector2(220f, -1510f),
+            new Vector2(420f, 150f), 40f, out var recent, "Lobby/stats_recent_games");
+        // Some languages say it longer: the caption shrinks to its button rather than spill over.
+        foreach (var caption in new[] { watch, recent })
+        {
+            caption.Overflow = TextOverflowMode.BestFit;
+            caption.MinFontSize = 26f;
+        }
         var none = PanelText("No Best Game", frame, Top, new Vector2(0f, -1628f), new Vector2(840f, 64f), 32f, "Lobby/stats_no_best_game");
         none.Color = SharedUiPalette.SoftText;
         none.Overflow = TextOverflowMode.BestFit;
