@@ -153,4 +153,51 @@ public sealed class ReplayViewerPlaybackTests : IClassFixture<ReplayViewerPlayba
         Assert.True(viewer.IsDestroyed || viewer.IsDestroyRequested);
         Assert.Same(rig.Host, EngineHost.Current);
     }
+
+    /// <summary>A screen of the application that draws from the game's generator every frame, as the lobby's may.</summary>
+    private sealed class DrawingScreen : Behaviour
+    {
+        public int Draws;
+
+        protected override void Update()
+        {
+            GameRandom.Range(0, 1000);
+            Draws++;
+        }
+    }
+
+    [Fact]
+    public void The_application_drawing_random_numbers_between_the_games_frames_changes_nothing_of_the_game()
+    {
+        using var rig = new ViewerRig();
+        var counting = new CountingSource();
+        using var scope = GameRandom.Use(counting);
+        var screen = new GameObject("Lobby").AddComponent<DrawingScreen>();
+        var viewer = rig.Open(_games.Dressed);
+        rig.StepToEnd(viewer);
+
+        Assert.Equal(_games.Dressed.Recorded, viewer.Stage!.Outcome);
+        // The application's draws stayed its own, and the game drew none of them.
+        Assert.Equal(screen.Draws, counting.Draws);
+        Assert.Same(rig.Host, EngineHost.Current);
+    }
+
+    private sealed class CountingSource : IRandomSource
+    {
+        private readonly Random _random = new(5);
+
+        public int Draws { get; private set; }
+
+        public int Next(int minInclusive, int maxExclusive)
+        {
+            Draws++;
+            return _random.Next(minInclusive, maxExclusive);
+        }
+
+        public double NextDouble()
+        {
+            Draws++;
+            return _random.NextDouble();
+        }
+    }
 }
