@@ -56,7 +56,8 @@ foreach (string language in languages)
     AudioManager.SetInstance(audio);
     host.SetService(audio);
     _ = GameSoundBank.RegisterAll(audio);
-    using var backend = BackendConnection.Begin(new DesktopOptions { Offline = true }, Path.Combine(data, "unused.sqlite"));
+    // The viewer tour asks the embedded service for a listed player's game; the other tours play offline.
+    using var backend = BackendConnection.Begin(new DesktopOptions { Offline = tourName != "viewer" }, Path.Combine(data, "backend.sqlite"));
     backend.Attach(host);
 
     var platform = RaylibPlatform.Open(host, new RaylibPlatformOptions

@@ -26,6 +26,16 @@ internal static class ViewerTour
         tour.Seconds(1.5f);
         var lobby = (LobbyUIManager)LobbyUIManager.Current;
         var core = CoreManager.Instance;
+        // Online, a player without a name is asked for one first.
+        if (lobby.CtrlProfile is { IsRenameDialogueOpen: true } profile)
+        {
+            bool? renamed = null;
+            Virelo.Online.PlayFabManager.Instance.RequestUpdateDisplayName("Reef", _ => renamed = true, _ => renamed = false);
+            ok &= tour.Until(() => renamed is not null, "the name", 600);
+            profile.HideRenameDialogue();
+            profile.HidePanel();
+            tour.Seconds(0.5f);
+        }
 
         // No game recorded yet: the button waits, and the page says why.
         tour.Tap(lobby.CtrlMainMenu?.BtnProfile);
@@ -79,10 +89,23 @@ internal static class ViewerTour
         tour.Key(KeyCode.Escape);
         tour.Seconds(0.3f);
 
-        // The leaderboard without a server: the list says so; a row pressed would say the same.
+        // The leaderboard of the embedded service: the player's plain score post is listed, but the service
+        // keeps best games only for verified posts, so pressing the row says there is none to watch.
+        var playFab = Virelo.Online.PlayFabManager.Instance;
+        bool? posted = null;
+        playFab.PostLeaderboardScore("Game Score", 214_200, () => posted = true, () => posted = false);
+        ok &= tour.Until(() => posted is not null, "the score post", 600);
         tour.Tap(lobby.CtrlMainMenu?.BtnLeaderboard);
-        tour.Seconds(0.8f);
+        tour.Seconds(1.5f);
         tour.Shot("39-leaderboard");
+        var board = lobby.CtrlLeaderboard!;
+        if (board.RankingEntries.Count > 0)
+        {
+            tour.Tap(board.RankingEntries[0].GetComponent<LeaderboardEntry>());
+            ok &= tour.Until(() => !board.OnRequestReplay, "the best game's answer", 600);
+            tour.Seconds(0.5f);
+            tour.Shot("40-leaderboard-no-replay");
+        }
         return ok;
     }
 }

@@ -23,10 +23,10 @@ public static class ReplayViewerScreen
     private static readonly Vector2 _kBarSize = new(1075f, 250f);
     private static readonly Vector2 _kProgressSize = new(900f, 44f);
     private const float _kProgressY = 88f;
-    private const float _kButtonsY = -8f;
+    private const float _kButtonsY = -2f;
     private const float _kButtonScale = 0.84f;
     private const float _kButtonGap = 250f;
-    private const float _kLabelY = -100f;
+    private const float _kLabelY = -92f;
 
     /// <summary>Builds the screen under a new root named "Replay Viewer"; the viewer on it is not started.</summary>
     public static ReplayViewer Build()
