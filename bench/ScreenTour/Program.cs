@@ -6,7 +6,7 @@ using Virelo.Game.Audio;
 using Virelo.ScreenTour;
 
 // Screenshots of the start-up and lobby screens, one set per language, for a person to look at:
-//   ScreenTour [--out DIR] [--languages en,ko] [--window WxH] [--tour lobby|assist]
+//   ScreenTour [--out DIR] [--languages en,ko] [--window WxH] [--tour lobby|assist|viewer] [--replays DIR]
 // Needs a display (run it under xvfb-run). Each language starts the game on a fresh data directory.
 string outDir = Path.GetFullPath("screen-tour");
 string[] languages = ["en", "ko"];
@@ -18,6 +18,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     {
         case "--out": outDir = Path.GetFullPath(args[i + 1]); break;
         case "--tour": tourName = args[i + 1]; break;
+        case "--replays": ViewerTour.ReplaysFrom = Path.GetFullPath(args[i + 1]); break;
         case "--languages": languages = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
         case "--window":
             string[] wh = args[i + 1].Split('x');
@@ -51,11 +52,12 @@ foreach (string language in languages)
     }
     host.SetService(ContentLoader.LoadGameData());
     host.SetService(new Virelo.Player.PlayerCoreSettings { LanguageOverride = language, DataDirectory = data });
-    using var audio = new AudioManager(new NullAudioDevice(), max => GameRandom.Range(0, max));
+    using var audio = new AudioManager(new NullAudioDevice(), max => CosmeticRandom.Range(0, max));
     AudioManager.SetInstance(audio);
     host.SetService(audio);
     _ = GameSoundBank.RegisterAll(audio);
-    using var backend = BackendConnection.Begin(new DesktopOptions { Offline = true }, Path.Combine(data, "unused.sqlite"));
+    // The viewer tour asks the embedded service for a listed player's game; the other tours play offline.
+    using var backend = BackendConnection.Begin(new DesktopOptions { Offline = tourName != "viewer" }, Path.Combine(data, "backend.sqlite"));
     backend.Attach(host);
 
     var platform = RaylibPlatform.Open(host, new RaylibPlatformOptions
@@ -72,7 +74,12 @@ foreach (string language in languages)
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneCatalog.GameStart);
         var tour = new Tour(host, platform, input, outDir, language);
-        bool passed = tourName == "assist" ? AssistTour.Run(tour) : LobbyTour.Run(tour);
+        bool passed = tourName switch
+        {
+            "assist" => AssistTour.Run(tour),
+            "viewer" => ViewerTour.Run(tour),
+            _ => LobbyTour.Run(tour),
+        };
         if (!passed) failures++;
         foreach (string shot in tour.Shots) Console.WriteLine(File.Exists(shot) ? shot : $"missing: {shot}");
         host.Shutdown();

@@ -76,7 +76,7 @@ public sealed partial class RaylibRenderer : IRenderer
         ArgumentNullException.ThrowIfNull(host);
         if (!_window.IsDrawing) return;
         RenderCollector.CollectInto(host, _list);
-        Camera? camera = RenderCollector.FindMainCamera(host);
+        Camera? camera = RenderCollector.DrawnCamera(host);
         // The first frame with pictures waits for all of them, so the game never opens on a half-drawn
         // screen. Later, a picture not on the GPU yet is asked for as it is drawn, and comes with the next
         // frame (read from the disk cache) or from the background.

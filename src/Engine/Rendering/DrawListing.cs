@@ -48,7 +48,7 @@ public sealed class DrawListing
     {
         ArgumentNullException.ThrowIfNull(list);
         host ??= EngineHost.Current;
-        var camera = RenderCollector.FindMainCamera(host);
+        var camera = RenderCollector.DrawnCamera(host);
         var viewport = new CanvasViewport(new Vector2(host.Screen.Width, host.Screen.Height));
         Func<Vector2, Vector2>? worldToScreen = camera is null ? null : p =>
         {

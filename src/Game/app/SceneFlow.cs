@@ -67,6 +67,7 @@ public sealed class SceneFlow : ISceneFlow
         // The game's way back to the lobby is this flow's, unless the program plugged in services of its own.
         var host = EngineHost.Current;
         if (host.GetService<InGameServices>() is null) host.SetService(ApplicationInGameServices.Create(RequestReturnLobby));
+        if (host.GetService<IReplayWatching>() is null) host.SetService<IReplayWatching>(ApplicationReplayWatching.For(_core));
         _core.StartCoroutine(InitialLoadingProcess());
     }
 

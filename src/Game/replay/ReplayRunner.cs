@@ -44,6 +44,19 @@ public static class ReplayRunner
         return data;
     }
 
+    /// <summary>
+    /// Loads the replay's game into a new <paramref name="host"/> (made current by the caller), ready for its
+    /// first recorded frame: the game data, the pool, the player as the recording says, the in-game scene fed
+    /// by the track. <paramref name="shown"/> keeps the game's music and feedback pieces (a game watched in a
+    /// window); otherwise it plays silent and bare, as on a server. Credits, the leaderboard and the recorder
+    /// are never the application's.
+    /// </summary>
+    internal static GameManager LoadGame(EngineHost host, GameReplay replay, ReplayRules.GameData data, bool shown = false)
+    {
+        BuildRoot(host, data);
+        return StartGame(host, replay, shown);
+    }
+
     /// <summary>What every game of a host shares: the game data, the bus, the managers and the pool's kinds.</summary>
     internal static void BuildRoot(EngineHost host, ReplayRules.GameData data)
     {
@@ -67,8 +80,8 @@ public static class ReplayRunner
         InGameScene.Register();
     }
 
-    /// <summary>Loads the in-game scene for <paramref name="replay"/>'s player, fed by its track.</summary>
-    internal static GameManager StartGame(EngineHost host, GameReplay replay)
+    /// <summary>Loads the in-game scene for <paramref name="replay"/>'s player, fed by its track (see <see cref="LoadGame"/>).</summary>
+    internal static GameManager StartGame(EngineHost host, GameReplay replay, bool shown = false)
     {
         var player = new ReplayPlayer(replay, Abilities(replay));
         CheckScoreMultiplier(replay);
@@ -78,11 +91,11 @@ public static class ReplayRunner
             Core = player,
             Leaderboard = OfflineLeaderboard.Instance,
             TutorialProgress = player,
-            Feedback = NullInGameFeedback.Instance,
+            Feedback = shown ? null : NullInGameFeedback.Instance,
         });
         SceneManager.LoadScene(InGameScene.SceneName, LoadSceneMode.Additive);
         var game = GameManager.Instance;
-        game.Music = SilentGameMusic.Instance;
+        if (!shown) game.Music = SilentGameMusic.Instance;
         game.ReplayTrack = replay.Track;
         return game;
     }

@@ -19,6 +19,7 @@ public class FolderDependencyTests
         ["shared_ui"] = ["core", "player"],
         ["lobby"] = ["core", "player", "online", "shared_ui", "scenery"],
         ["replay"] = ["core", "game", "tutorial", "scenery", "shared_ui", "ingame_ui"],
+        ["viewer"] = ["core", "game", "tutorial", "scenery", "shared_ui", "ingame_ui", "replay"],
         ["app"] = null,
     };
 

@@ -119,6 +119,20 @@ public sealed class Canvas : Behaviour
         registry.Walker.Collect(registry.RootCanvasesInDrawOrder(), list);
     }
 
+    /// <summary>The draw commands of the host's active root canvases of sorting order <paramref name="minimumOrder"/> and above.</summary>
+    public static void CollectAll(EngineHost host, RenderList list, int minimumOrder)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(list);
+        var registry = host.GetService<CanvasRegistry>();
+        if (registry is null) return;
+        registry.UpdateLayout();
+        var ordered = registry.RootCanvasesInDrawOrder();
+        int first = 0;
+        while (first < ordered.Count && ordered[first].SortingOrder < minimumOrder) first++;
+        registry.Walker.Collect(ordered, first, list);
+    }
+
     /// <summary>Brings layout groups and canvas rectangles up to date now, rather than just before drawing.</summary>
     public static void ForceUpdateCanvases() => CanvasRegistry.For(EngineHost.Current).UpdateLayout();
 

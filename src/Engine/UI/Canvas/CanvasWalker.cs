@@ -41,9 +41,12 @@ internal sealed class CanvasWalker
 
     public Rect ClipRect(int clip) => _clipRects[clip];
 
-    public void Collect(List<Canvas> canvases, RenderList list)
+    public void Collect(List<Canvas> canvases, RenderList list) => Collect(canvases, 0, list);
+
+    /// <summary>Emits the canvases from index <paramref name="first"/> on.</summary>
+    public void Collect(List<Canvas> canvases, int first, RenderList list)
     {
-        for (int i = 0; i < canvases.Count; i++) CollectNode(canvases[i].Transform, list, 1f, false, default);
+        for (int i = first; i < canvases.Count; i++) CollectNode(canvases[i].Transform, list, 1f, false, default);
     }
 
     private static void CollectNode(Transform t, RenderList list, float alpha, bool hasClip, Rect clip)

@@ -7,7 +7,10 @@ using Virelo.SharedUI;
 
 namespace Virelo.Lobby;
 
-/// <summary>One pooled row of the leaderboard: rank, name and score, with the player's own row marked.</summary>
+/// <summary>
+/// One pooled row of the leaderboard: rank, name and score, with the player's own row marked. A row of the top
+/// list is a button that opens the viewer on that player's best game.
+/// </summary>
 public sealed class LeaderboardEntry : ObjectPoolEntry
 {
     public const string PoolName = "Leaderboard_Selection_Entry_01";
@@ -16,6 +19,15 @@ public sealed class LeaderboardEntry : ObjectPoolEntry
     public string DisplayName = "";
     public int Position;
     public int Score;
+    public string PlayFabId = "";
+
+    /// <summary>Whether pressing the row opens the player's best game (the top list's rows).</summary>
+    public bool Watchable;
+
+    /// <summary>Told when the row is pressed while <see cref="Watchable"/>.</summary>
+    public Action<LeaderboardEntry>? Selected;
+
+    public Button? BtnWatch;
 
     public OnOffSprite BackgroundSprite;
     public Image? ImgBackground;
@@ -28,6 +40,7 @@ public sealed class LeaderboardEntry : ObjectPoolEntry
         base.OnUsed(parent);
         CachedTransform.LocalScale = Vector3.One;
         if (ImgBackground is not null) ImgBackground.Sprite = BackgroundSprite.Get(My);
+        if (BtnWatch is not null) BtnWatch.Interactable = Watchable;
         if (TxtDisplayName is not null) TxtDisplayName.Value = DisplayName;
         if (TxtScore is not null) TxtScore.Value = Score.ToString("N0", CultureInfo.CurrentCulture);
         if (TxtPosition is not null)
@@ -35,6 +48,12 @@ public sealed class LeaderboardEntry : ObjectPoolEntry
             TxtPosition.Value = (Position + 1).ToString(CultureInfo.InvariantCulture);
             TxtPosition.Color = RankColor(Position);
         }
+    }
+
+    /// <summary>The row's button was pressed.</summary>
+    public void OnPressed()
+    {
+        if (Watchable) Selected?.Invoke(this);
     }
 
     /// <summary>The colour of a 0-based rank's number: the podium's three, then white.</summary>

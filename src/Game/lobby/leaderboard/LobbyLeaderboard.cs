@@ -9,6 +9,7 @@ namespace Virelo.Lobby;
 /// <summary>
 /// The leaderboard screen: the top 30 of "Game Score" and the 30 around the player, the time left until the
 /// ranking resets, and a refresh with a cooldown that grows into a penalty when the list is loaded too often.
+/// A row of the top 30 opens the viewer on that player's best game (<c>.Replays</c>).
 /// </summary>
 /// <remarks>
 /// The three per-frame rules (reset text, refresh cooldown, abuse guard) run while this component is active;
@@ -59,6 +60,9 @@ public sealed partial class LobbyLeaderboard : Behaviour
 
     /// <summary>Shown instead of an empty list when the ranking cannot be read (no connection, not logged in, a failed request).</summary>
     public GameObject? OfflineMessage;
+
+    /// <summary>The line under the top list saying that its rows open the players' best games.</summary>
+    public GameObject? WatchHint;
 
     private Dictionary<string, LeaderboardInfo> _leaderboards = null!;
     private List<GameObject> _rankingEntries = null!;
@@ -233,12 +237,16 @@ public sealed partial class LobbyLeaderboard : Behaviour
             entry.Position = source.Position;
             entry.DisplayName = string.IsNullOrEmpty(source.DisplayName) ? source.PlayFabId : source.DisplayName;
             entry.Score = source.StatValue;
+            entry.PlayFabId = source.PlayFabId ?? "";
+            entry.Watchable = sortType == LeaderboardSortType.Top && entry.PlayFabId.Length > 0;
+            entry.Selected = _onSelectEntry ??= OnSelectEntry;
             entry.OnUsed(RttrContainer);
             _rankingEntries.Add(row);
         }
 
         LobbyScreenKit.SetActive(EmptyMessage, entries.Count == 0 && (sortType == LeaderboardSortType.Top || MyEmptyMessage is null));
         LobbyScreenKit.SetActive(MyEmptyMessage, entries.Count == 0 && sortType == LeaderboardSortType.My);
+        RefreshWatchHint();
         if (RttrContainer is not null) LobbyScreenKit.SetHeight(RttrContainer, LeaderboardEntryHeight * entries.Count + 10f);
         if (ScrollRect is null) return;
         Canvas.ForceUpdateCanvases();
@@ -259,12 +267,14 @@ public sealed partial class LobbyLeaderboard : Behaviour
         var pool = ObjectPoolManager.Instance;
         for (int i = 0; i < _rankingEntries.Count; i++) pool.Return(_rankingEntries[i]);
         _rankingEntries.Clear();
+        RefreshWatchHint();
     }
 
     private void RefreshSortTabs()
     {
         if (ImgSortTop is not null) ImgSortTop.Sprite = SortTopSprite.Get(_sortType == LeaderboardSortType.Top);
         if (ImgSortMy is not null) ImgSortMy.Sprite = SortMySprite.Get(_sortType == LeaderboardSortType.My);
+        RefreshWatchHint();
     }
 
     private static DateTime? AsUtc(DateTime? value)

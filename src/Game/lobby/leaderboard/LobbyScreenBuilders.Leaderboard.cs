@@ -48,6 +48,11 @@ public static partial class LobbyScreenBuilders
         var empty = BoardMessage("Empty Message", frame, "Lobby/leaderboard_empty");
         var offline = BoardMessage("Offline Message", frame, "Lobby/leaderboard_offline");
         var myEmpty = BoardMessage("My Empty Message", frame, "Lobby/leaderboard_my_empty");
+        var hint = PanelText("Watch Hint", frame, Top, new Vector2(0f, -1885f), new Vector2(900f, 60f), 34f, "Lobby/leaderboard_watch_hint");
+        hint.Color = SharedUiPalette.SoftText;
+        hint.Overflow = TextOverflowMode.BestFit;
+        hint.MinFontSize = 22f;
+        hint.GameObject.SetActive(false);
         var busy = NetworkMessage(frame);
 
         var screen = root.GameObject.AddComponent<LobbyLeaderboard>();
@@ -69,6 +74,7 @@ public static partial class LobbyScreenBuilders
         screen.EmptyMessage = empty;
         screen.OfflineMessage = offline;
         screen.MyEmptyMessage = myEmpty;
+        screen.WatchHint = hint.GameObject;
         close.OnClick.AddListener(screen.HidePanel);
 
         panel.GameObject.SetActive(false);
@@ -94,8 +100,10 @@ public static partial class LobbyScreenBuilders
         rt.Pivot = Top;
         rt.SizeDelta = _kLeaderboardRowSize;
         var background = LobbyScreenSprites.Pair("lobby/screens/leaderboard_row", _kLeaderboardRowSize);
-        var image = AddImage(rt, background.Off);
+        var image = AddImage(rt, background.Off, raycast: true);
         image.Type = ImageType.Sliced;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
 
         var position = AddCaption(Element("Position", rt, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 100f), Centre), 52f);
         var name = AddPanelText(Element("Display Name", rt, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(420f, 100f),
@@ -111,6 +119,8 @@ public static partial class LobbyScreenBuilders
         entry.TxtPosition = position;
         entry.TxtDisplayName = name;
         entry.TxtScore = score;
+        entry.BtnWatch = button;
+        button.OnClick.AddListener(entry.OnPressed);
         return go;
     }
 }

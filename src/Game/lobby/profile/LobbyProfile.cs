@@ -109,7 +109,7 @@ public sealed class LobbyProfile : Behaviour
         if (_onChangeProfile) return;
         if (CtrlStatistics is { IsOpenPanel: true })
         {
-            CtrlStatistics.HidePanel();
+            CtrlStatistics.OnEscapeKey();
             return;
         }
         if (IsRenameDialogueOpen && !_forceNicknameMode)

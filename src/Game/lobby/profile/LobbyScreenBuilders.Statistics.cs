@@ -28,7 +28,7 @@ public static partial class LobbyScreenBuilders
     public static LobbyStatistics BuildLobbyStatistics(Transform panel)
     {
         // Lower than the profile's own frame, so that the two close buttons never sit on each other.
-        var overlay = ModalPanel("Statistics Dialogue", panel, new Vector2(0f, -60f), new Vector2(960f, 1430f), "Lobby/stats_title",
+        var overlay = ModalPanel("Statistics Dialogue", panel, new Vector2(0f, -60f), new Vector2(960f, 1720f), "Lobby/stats_title",
             out var frame, out var close);
         var screen = overlay.GameObject.AddComponent<LobbyStatistics>();
 
@@ -68,9 +68,33 @@ public static partial class LobbyScreenBuilders
             screen.TxtSpecialBlocks[i] = PanelText("Count", tile, Top, new Vector2(0f, -240f), new Vector2(190f, 64f), 48f);
         }
 
+        BuildRecordedGames(frame, screen);
         screen.Panel = overlay.GameObject;
         screen.BtnClose = close;
+        screen.CtrlRecentGames = BuildLobbyRecentGames(overlay);
         overlay.GameObject.SetActive(false);
         return screen;
+    }
+
+    // Under the figures: the best game to watch (or why there is none yet) and the list of the last games.
+    private static void BuildRecordedGames(RectTransform frame, LobbyStatistics screen)
+    {
+        PanelText("Recorded Games Label", frame, Top, new Vector2(0f, -1385f), new Vector2(820f, 64f), 40f, "Lobby/stats_recorded_games",
+            TextAnchor.MiddleLeft);
+        screen.BtnWatchBest = WideButton("Watch Best Button", frame, "ui/button_accept", Top, new Vector2(-220f, -1510f), new Vector2(420f, 150f),
+            40f, out var watch, "Lobby/stats_watch_best");
+        screen.BtnRecentGames = WideButton("Recent Games Button", frame, "ui/button_secondary", Top, new Vector2(220f, -1510f),
+            new Vector2(420f, 150f), 40f, out var recent, "Lobby/stats_recent_games");
+        // Some languages say it longer: the caption shrinks to its button rather than spill over.
+        foreach (var caption in new[] { watch, recent })
+        {
+            caption.Overflow = TextOverflowMode.BestFit;
+            caption.MinFontSize = 26f;
+        }
+        var none = PanelText("No Best Game", frame, Top, new Vector2(0f, -1628f), new Vector2(840f, 64f), 32f, "Lobby/stats_no_best_game");
+        none.Color = SharedUiPalette.SoftText;
+        none.Overflow = TextOverflowMode.BestFit;
+        none.MinFontSize = 22f;
+        screen.NoBestGameMessage = none.GameObject;
     }
 }

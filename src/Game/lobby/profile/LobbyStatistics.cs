@@ -9,7 +9,9 @@ namespace Virelo.Lobby;
 /// <summary>
 /// The profile's statistics page: games played, best score, the average of the last ten games, the longest
 /// chain, time in fever, coins earned and the special blocks made of each kind. Filled from the save record
-/// each time it opens and again when the language changes (the units are words of the language).
+/// each time it opens and again when the language changes (the units are words of the language). Below
+/// them, the player's recorded games: the best to watch (or a line saying none is recorded yet) and the list
+/// of the last ten.
 /// </summary>
 public sealed class LobbyStatistics : Behaviour
 {
@@ -27,6 +29,16 @@ public sealed class LobbyStatistics : Behaviour
     /// <summary>The counts of special blocks made, in the order connector, bomb, changer, block remover.</summary>
     public Text?[] TxtSpecialBlocks = new Text?[4];
 
+    /// <summary>Opens the viewer on the player's best game; not interactable while none is recorded.</summary>
+    public Button? BtnWatchBest;
+
+    /// <summary>Says why there is nothing to watch, shown while no best game is recorded.</summary>
+    public GameObject? NoBestGameMessage;
+
+    /// <summary>Opens the list of the last games; not interactable while none is recorded.</summary>
+    public Button? BtnRecentGames;
+    public LobbyRecentGames? CtrlRecentGames;
+
     /// <summary>The kinds shown by <see cref="TxtSpecialBlocks"/>, in the same order.</summary>
     public static readonly SpecialBlockType[] SpecialBlockOrder =
         [SpecialBlockType.Connector, SpecialBlockType.Bomb, SpecialBlockType.Changer, SpecialBlockType.BlockRemover];
@@ -35,7 +47,12 @@ public sealed class LobbyStatistics : Behaviour
 
     public bool IsOpenPanel => Panel is not null && IsAlive(Panel) && Panel.ActiveInHierarchy;
 
-    protected override void Start() => BtnClose?.OnClick.AddListener(HidePanel);
+    protected override void Start()
+    {
+        BtnClose?.OnClick.AddListener(HidePanel);
+        BtnWatchBest?.OnClick.AddListener(WatchBestGame);
+        BtnRecentGames?.OnClick.AddListener(ShowRecentGames);
+    }
 
     protected override void OnEnable() => _language.Attach();
 
@@ -54,7 +71,36 @@ public sealed class LobbyStatistics : Behaviour
         Refresh();
     }
 
-    public void HidePanel() => LobbyScreenKit.SetActive(Panel, false);
+    public void HidePanel()
+    {
+        CtrlRecentGames?.HidePanel();
+        LobbyScreenKit.SetActive(Panel, false);
+    }
+
+    /// <summary>The back key: the list of games first, then the page.</summary>
+    public void OnEscapeKey()
+    {
+        if (CtrlRecentGames is { IsOpenPanel: true }) CtrlRecentGames.HidePanel();
+        else HidePanel();
+    }
+
+    public void WatchBestGame()
+    {
+        var watching = ReplayWatching.Current;
+        if (watching is null || watching.WatchOwnBest(RefreshRecordedGames) != ReplayWatchOpening.Opened) RefreshRecordedGames();
+    }
+
+    public void ShowRecentGames() => CtrlRecentGames?.ShowPanel();
+
+    /// <summary>Whether there is a best game to watch and games to list, as recorded now.</summary>
+    public void RefreshRecordedGames()
+    {
+        var watching = ReplayWatching.Current;
+        bool best = watching is { HasOwnBestGame: true };
+        if (BtnWatchBest is not null) BtnWatchBest.Interactable = best;
+        LobbyScreenKit.SetActive(NoBestGameMessage, !best);
+        if (BtnRecentGames is not null) BtnRecentGames.Interactable = watching is not null && watching.RecentGames().Count > 0;
+    }
 
     /// <summary>Writes every figure from the record.</summary>
     public void Refresh()
@@ -70,6 +116,7 @@ public sealed class LobbyStatistics : Behaviour
         Set(TxtCoinsEarned, LobbyText.MoneyText(1, stats.CoinsEarned));
         for (int i = 0; i < SpecialBlockOrder.Length && i < TxtSpecialBlocks.Length; i++)
             Set(TxtSpecialBlocks[i], LobbyTexts.FormatAmount(stats.GetSpecialBlocksMade(SpecialBlockOrder[i])));
+        RefreshRecordedGames();
     }
 
     /// <summary>"1h 5m", "12m 30s" or "45s" in the current language's unit words (whole seconds, rounded down).</summary>
