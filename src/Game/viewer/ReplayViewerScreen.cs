@@ -58,6 +58,8 @@ public static class ReplayViewerScreen
         viewer.TxtTitle.Overflow = TextOverflowMode.BestFit;
         viewer.TxtTitle.MinFontSize = 22f;
         viewer.TxtTitle.RichText = false;
+        // A wide window has no room above the game: the plate takes the corner left of the board, over the sea.
+        LandscapePlacement.Add(plate, RectPlacement.At(new Vector2(0f, 1f), new Vector2(280f, -110f), plate.SizeDelta, plate.Pivot, 0.8f));
     }
 
     private static void BuildBar(RectTransform canvas, ReplayViewer viewer)
@@ -65,6 +67,8 @@ public static class ReplayViewerScreen
         var bar = Element("Viewer Bar", canvas, Vector2.Zero, new Vector2(562.5f, BarY), _kBarSize);
         AddImage(bar, "ui/busy_plate", 320f, 240f, sliced: true, raycast: true);
         viewer.RttrBar = bar;
+        // On a wide window the bar stands in the HUD's column right of the board, low over the sand.
+        LandscapePlacement.Add(bar, RectPlacement.At(SharedUiKit.Centre, new Vector2(InGameScene.LandscapeHudColumnX, -575f), _kBarSize, bar.Pivot, 0.75f));
 
         var gauge = Element("Progress", bar, Centre, new Vector2(0f, _kProgressY), _kProgressSize);
         AddImage(gauge, "ui/gauge_frame", 240f, 72f, sliced: true);

@@ -73,6 +73,8 @@ public sealed class LobbyKeysTests
     [MemberData(nameof(ScreensOnSmallLandscapeWindows))]
     public void Every_lobby_screen_is_readable_on_a_small_landscape_window(string screen, int width, int height)
     {
+        // Recorded on a host of its own, before the lobby's is made current.
+        byte[]? recorded = screen == "profile" ? RecordedGame.Value : null;
         using var backend = new OnlineLobby();
         using var rig = StartOnline(backend, width, height);
         var (button, isOpen) = _kScreens[screen];
@@ -81,9 +83,35 @@ public sealed class LobbyKeysTests
         var shop = (LobbyShop)rig.Lobby.CtrlShop!;
         rig.StepUntil(() => !shop.OnInitializeProcess && !rig.Lobby.CtrlLeaderboard!.OnRequestRanking, what: "the screen's answers");
         rig.Step(30);
+        AssertReadable(screen, width, height);
+        if (screen != "profile") return;
+
+        // The profile's statistics page stands over it, without recorded games and with them, and the list of the last games over that.
+        var statistics = rig.Lobby.CtrlProfile!.CtrlStatistics!;
+        rig.Tap(rig.Lobby.CtrlProfile.BtnStatistics!);
+        rig.Step(30);
+        Assert.True(statistics.IsOpenPanel);
+        AssertReadable("statistics page", width, height);
+        statistics.HidePanel();
+        var files = new Virelo.Replay.ReplayFiles(rig.DataDirectory);
+        Assert.True(files.Write(recorded!, 1000));
+        rig.Tap(rig.Lobby.CtrlProfile.BtnStatistics!);
+        rig.Step(30);
+        AssertReadable("statistics page with a recorded game", width, height);
+        rig.Tap(statistics.BtnRecentGames!);
+        rig.Step(30);
+        Assert.True(statistics.CtrlRecentGames!.IsOpenPanel);
+        AssertReadable("list of the last games", width, height);
+    }
+
+    private static readonly Lazy<byte[]> RecordedGame = new(() =>
+        Replay.GameRecording.RecordSession([new Replay.RecordingSetup(5)])[0].Replay.ToBytes());
+
+    private static void AssertReadable(string what, int width, int height)
+    {
         var smallest = TextHeightMeter.Smallest();
-        Assert.True(smallest.Found, $"No text on the {screen}.");
-        Assert.True(smallest.Height >= 12f, $"Smallest text on the {screen} at {width}x{height}: {smallest}.");
+        Assert.True(smallest.Found, $"No text on the {what}.");
+        Assert.True(smallest.Height >= 12f, $"Smallest text on the {what} at {width}x{height}: {smallest}.");
     }
 
     /// <summary>Online, logged in and named (a new player is asked for a name first), with the first lesson done.</summary>

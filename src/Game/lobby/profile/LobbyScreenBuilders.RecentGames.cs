@@ -42,6 +42,7 @@ public static partial class LobbyScreenBuilders
         var empty = PanelText("Empty Message", frame, Top, new Vector2(0f, -700f), new Vector2(820f, 300f), 46f, "Lobby/stats_recent_empty");
         empty.Color = SharedUiPalette.SoftText;
         empty.GameObject.SetActive(false);
+        PlaceRecentGamesForLandscape(frame, list, rows);
 
         screen.Panel = overlay.GameObject;
         screen.BtnClose = close;

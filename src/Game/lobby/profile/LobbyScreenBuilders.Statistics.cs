@@ -69,6 +69,7 @@ public static partial class LobbyScreenBuilders
         }
 
         BuildRecordedGames(frame, screen);
+        PlaceStatisticsForLandscape(frame);
         screen.Panel = overlay.GameObject;
         screen.BtnClose = close;
         screen.CtrlRecentGames = BuildLobbyRecentGames(overlay);
