@@ -58,9 +58,23 @@ public sealed class LobbyRecentGames : Behaviour
         LobbyScreenKit.SetActive(EmptyMessage, _shown.Count == 0);
     }
 
-    /// <summary>The local date and time of a game, in the current culture's short form.</summary>
+    /// <summary>The local date and time of a game, in the short form of the game's language (the system's when it has none).</summary>
     public static string FormatWhen(DateTimeOffset playedAt) =>
-        playedAt <= DateTimeOffset.UnixEpoch ? "-" : playedAt.ToLocalTime().ToString("g", CultureInfo.CurrentCulture);
+        playedAt <= DateTimeOffset.UnixEpoch ? "-" : playedAt.ToLocalTime().ToString("g", LanguageCulture());
+
+    private static CultureInfo LanguageCulture()
+    {
+        string code = Localization.CurrentLanguageCode;
+        if (string.IsNullOrEmpty(code)) return CultureInfo.CurrentCulture;
+        try
+        {
+            return CultureInfo.GetCultureInfo(code);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.CurrentCulture;
+        }
+    }
 
     private void Watch(int row)
     {
