@@ -59,7 +59,7 @@ public static class ReplayViewerScreen
         viewer.TxtTitle.MinFontSize = 22f;
         viewer.TxtTitle.RichText = false;
         // A wide window has no room above the game: the plate takes the corner left of the board, over the sea.
-        LandscapePlacement.Add(plate, RectPlacement.At(new Vector2(0f, 1f), new Vector2(280f, -110f), plate.SizeDelta, plate.Pivot, 0.8f));
+        LandscapePlacement.Add(plate, RectPlacement.At(new Vector2(0f, 1f), new Vector2(255f, -105f), plate.SizeDelta, plate.Pivot, 0.72f));
     }
 
     private static void BuildBar(RectTransform canvas, ReplayViewer viewer)

@@ -41,6 +41,35 @@ public sealed class ReplayViewerPlaybackTests : IClassFixture<ReplayViewerPlayba
         Virelo.Game.Tests.LobbyScreens.EnglishTerms.Use();
     }
 
+    [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    public void The_viewers_bar_and_plate_stand_inside_the_window_and_clear_of_the_board(int width, int height)
+    {
+        using var rig = new ViewerRig(width, height);
+        var viewer = rig.Open(_games.Plain);
+        rig.Step(30);
+        var stage = viewer.Stage!;
+        stage.Host.MakeCurrent();
+        var board = Assert.Single(DrawListing.Capture(stage.Host).FromObject("Board Picture")).ScreenRect!.Value;
+        rig.Host.MakeCurrent();
+        var viewerItems = DrawListing.Capture(rig.Host).Canvas;
+        foreach (var name in new[] { "Viewer Bar", "Replay Plate" })
+        {
+            var rect = Assert.Single(viewerItems, i => i.SourcePath?.EndsWith("/" + name, StringComparison.Ordinal) == true).ScreenRect!.Value;
+            Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= width + 0.5f && rect.Y + rect.Height <= height + 0.5f,
+                $"the {name} at {rect} is not inside the {width}x{height} window");
+            bool apart = rect.X + rect.Width <= board.X || board.X + board.Width <= rect.X || rect.Y + rect.Height <= board.Y || board.Y + board.Height <= rect.Y;
+            Assert.True(apart, $"the {name} at {rect} lies over the board at {board}");
+        }
+        if (width > height)
+        {
+            var smallest = TextHeightMeter.Smallest(rig.Host);
+            Assert.True(smallest.Found && smallest.Height >= 12f, $"Smallest text of the viewer at {width}x{height}: {smallest}.");
+        }
+    }
+
     [Fact]
     public void A_watched_game_ends_with_the_recorded_result_and_shows_the_recorded_score()
     {

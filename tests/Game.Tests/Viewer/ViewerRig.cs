@@ -13,12 +13,12 @@ namespace Virelo.Game.Tests.Viewer;
 /// </summary>
 internal sealed class ViewerRig : IDisposable
 {
-    public ViewerRig()
+    public ViewerRig(int width = 1125, int height = 2436)
     {
         Input = new ScriptedInput();
         Host = new EngineHost { InputSource = Input };
         Host.MakeCurrent();
-        Host.SetScreenSize(1125, 2436);
+        Host.SetScreenSize(width, height);
     }
 
     public EngineHost Host { get; }
