@@ -39,6 +39,9 @@ internal sealed class EventBus
     // room its busiest moment needed; a new one starts with room for a busy type's handlers.
     private const int _kListCapacity = 16;
 
+    // Handlers called at one depth: the game's state change is heard by a few dozen pieces of the scene.
+    private const int _kSnapshotLength = 32;
+
     private EventListener[]?[] _snapshots = new EventListener[]?[4];
     private int _depth;
 
@@ -176,7 +179,7 @@ internal sealed class EventBus
         var snapshot = _snapshots[_depth];
         if (snapshot is null || snapshot.Length < count)
         {
-            snapshot = new EventListener[Math.Max(8, Math.Max(count, (snapshot?.Length ?? 0) * 2))];
+            snapshot = new EventListener[Math.Max(_kSnapshotLength, Math.Max(count, (snapshot?.Length ?? 0) * 2))];
             _snapshots[_depth] = snapshot;
         }
         return snapshot;
