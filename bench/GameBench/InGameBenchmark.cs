@@ -140,10 +140,11 @@ public static class InGameBenchmark
         capacities?.Take();
         int pooledBefore = CountPooled();
         GC.Collect();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long bytesAt3600 = -1;
+        // The clocks are read first: their own first reading must not count as the play's.
         double cpuStart = ThreadClock.Milliseconds;
         long playStart = Stopwatch.GetTimestamp();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long bytesAt3600 = -1;
         int playFrames = 0;
         int allocatingFrames = 0;
         long frameStart = bytesBefore;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Virelo.Common;
 using Virelo.Engine;
+using Virelo.Events;
 using Virelo.Pool;
 
 namespace Virelo.Game;
@@ -138,6 +139,7 @@ public partial class GameManager : IEffectsLayer
     {
         if (!RegisterSingleton()) return;
         EngineHost.Current.SetService<IEffectsLayer>(this);
+        if (EventManager.HasInstance) PlayEventRoom.Reserve(EventManager.Instance);
         InitializeBoard();
         InitializeGrabbingLine();
     }

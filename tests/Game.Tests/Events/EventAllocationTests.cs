@@ -73,6 +73,35 @@ public sealed class EventAllocationTests : IDisposable
     }
 
     [Fact]
+    public void AnEventHeardByManyPiecesForTheFirstTimeAllocatesNothing()
+    {
+        // Events heard by one or two handlers from the load on; then, at the game's end, one that every
+        // piece of the scene hears (the state change), delivered for the first time.
+        _em.AddListener<EvntGameScore>(OnScore);
+        var first = _em.GetEvent<EvntGameScore>();
+        _em.TriggerEvent(first);
+        var pieces = new List<Action<EvntGameState>>();
+        for (int i = 0; i < 30; i++)
+        {
+            var piece = new Counter();
+            pieces.Add(piece.OnState);
+            _em.AddListener(pieces[i]);
+        }
+        var state = _em.GetEvent<EvntGameState>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _em.TriggerEvent(state);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(30, pieces.Count(p => ((Counter)p.Target!).Heard == 1));
+    }
+
+    private sealed class Counter
+    {
+        public int Heard;
+
+        public void OnState(EvntGameState e) => Heard++;
+    }
+
+    [Fact]
     public void APooledObjectThatRegistersEachTimeItIsUsedAllocatesNothingOnceWarm()
     {
         // As a pooled HUD piece does: its handler made once, registered on use and dropped on return.

@@ -5,8 +5,8 @@ using Virelo.Pool;
 
 namespace Virelo.Game.Tests.Events;
 
-// Pooled objects outlive a scene change and register again in the next scene: what they registered
-// before must serve again, or every game makes their listener entries anew in the middle of play.
+// Pooled objects outlive a scene change and register again in the next scene: registering must not make
+// listener entries anew in the middle of play, and the bus must hold nothing of the scene that went.
 public sealed class SceneChangeRegistrationTests : IDisposable
 {
     private readonly GameHost _game = new();
@@ -27,7 +27,7 @@ public sealed class SceneChangeRegistrationTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_change_keeps_the_registrations_of_live_pooled_objects_only()
+    public void A_scene_change_forgets_every_handler_and_registering_again_allocates_nothing()
     {
         var pooled = NewCounter("Pooled", pooled: true);
         var sceneObject = NewCounter("Scene", pooled: false);
@@ -37,11 +37,11 @@ public sealed class SceneChangeRegistrationTests : IDisposable
         _em.AddListener(doomed.Handler);
 
         _em.RemoveAll();
-        Assert.Equal(2, _em.KeptRegistrationCount);
+        Assert.Equal(0, _em.RegisteredCount);
         Ping();
         Assert.Equal(0, pooled.Heard);
 
-        // In the next scene the pooled object registers again, without a new entry, and hears as before.
+        // In the next scene the pooled object registers again, once however often it asks, and hears as before.
         _em.AddListener(pooled.Handler);
         _em.AddListener(pooled.Handler);
         // Once unmeasured: the first pass through these paths in a process may set up the runtime's own
@@ -52,15 +52,22 @@ public sealed class SceneChangeRegistrationTests : IDisposable
         _em.RemoveListener(pooled.Handler);
         _em.AddListener(pooled.Handler);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Nor does an object registering for the first time: a pooled block or badge first used mid-game.
+        var fresh = NewCounter("Fresh", pooled: true);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _em.AddListener(fresh.Handler);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Ping();
         Assert.Equal(1, pooled.Heard);
+        Assert.Equal(1, fresh.Heard);
+        _em.RemoveListener(fresh.Handler);
         Assert.Equal(0, sceneObject.Heard);
 
         // A pooled object destroyed since (it died with a scene) is forgotten at the next change.
         EngineObject.Destroy(doomed.GameObject);
         _game.Step();
         _em.RemoveAll();
-        Assert.Equal(1, _em.KeptRegistrationCount);
+        Assert.Equal(0, _em.RegisteredCount);
         _em.AddListener(doomed.Handler);
         _em.AddListener(pooled.Handler);
         Ping();

@@ -32,6 +32,7 @@ public sealed partial class EventSystem : IEngineSystem
         Host = host;
         _baseEventData = new BaseEventData(this);
         _navigator = new FocusNavigator(this);
+        ExecuteEvents.PrepareThread();
     }
 
     internal EngineHost Host { get; }

@@ -29,6 +29,19 @@ public static class ExecuteEvents
     // the walk; nested sends (a handler sending another event) take the next list of the pool.
     [ThreadStatic] private static Stack<List<IEventSystemHandler>>? t_pool;
 
+    /// <summary>
+    /// Makes the calling thread's handler lists (the event system does it when it is made), so that the
+    /// first UI event of a run, a pointer entering the HUD mid-game, allocates nothing.
+    /// </summary>
+    internal static void PrepareThread()
+    {
+        var pool = t_pool ??= new Stack<List<IEventSystemHandler>>(_kPreparedLists);
+        while (pool.Count < _kPreparedLists) pool.Push(new List<IEventSystemHandler>(4));
+    }
+
+    // A send and one nested in it; deeper nesting makes its list when it first happens.
+    private const int _kPreparedLists = 2;
+
     /// <summary>Calls every eligible handler of type T on <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {

@@ -15,11 +15,10 @@ namespace Virelo.Events;
 /// <para>
 /// Delivery calls the handlers that were registered when it began. They are copied into a snapshot array
 /// kept per nesting depth (a handler may raise again), and the arrays are reused, so delivering allocates
-/// nothing once they have grown. Emptied registry lists are kept for the next registration of any type,
-/// because pooled objects register and unregister every time they are used; so are the registrations
-/// themselves, by handler, so that a pooled object coming back into use registers without allocating.
-/// Clearing the listeners (a scene change) keeps those of live pooled objects, which outlive the scene
-/// and come back in the next one, and forgets every other, so no dead scene is held.
+/// nothing once they have grown. Registrations are values in per-type lists that are kept when emptied, and
+/// the handler index is sized when the bus is made, so pooled objects that register and unregister every
+/// time they are used allocate nothing. Clearing the listeners (a scene change) forgets every handler, so
+/// no dead scene is held.
 /// </para>
 /// <para>
 /// Abandoned events. Raisers never release an event the bus could not deliver (refused by QueueEvent,
@@ -32,18 +31,27 @@ namespace Virelo.Events;
 /// </remarks>
 internal sealed class EventBus
 {
-    // Enough for every pooled object of a game; beyond it a registration is simply made again.
-    private const int MaxKeptRegistrations = 1024;
-
     private readonly Dictionary<Type, List<GameEvent>> _eventPool;
     private readonly Dictionary<Type, List<EventListener>> _listeners = new();
-    private readonly Dictionary<Delegate, EventListener> _handlerLookup = new();
-    private readonly Dictionary<Delegate, EventListener> _unregistered = new();
-    private readonly Stack<List<EventListener>> _spareLists = new();
+    // Each registered handler's event type: what RemoveListener needs to find its list.
+    private readonly Dictionary<Delegate, Type> _handlerLookup;
+    // A type's list stays when its last handler goes (a scene change empties them all), so each keeps the
+    // room its busiest moment needed; a new one starts with room for a busy type's handlers.
+    private const int _kListCapacity = 16;
+
+    // Handlers called at one depth: the game's state change is heard by a few dozen pieces of the scene.
+    private const int _kSnapshotLength = 32;
+
     private EventListener[]?[] _snapshots = new EventListener[]?[4];
     private int _depth;
 
-    public EventBus(int poolTypeCapacity) => _eventPool = new Dictionary<Type, List<GameEvent>>(poolTypeCapacity);
+    /// <param name="poolTypeCapacity">Event types the pool has room for.</param>
+    /// <param name="handlerCapacity">Handlers registered at once that the index has room for.</param>
+    public EventBus(int poolTypeCapacity, int handlerCapacity = 0)
+    {
+        _eventPool = new Dictionary<Type, List<GameEvent>>(poolTypeCapacity);
+        _handlerLookup = new Dictionary<Delegate, Type>(handlerCapacity);
+    }
 
     public T GetEvent<T>() where T : GameEvent, new()
     {
@@ -66,44 +74,51 @@ internal sealed class EventBus
         return created;
     }
 
+    /// <summary>Makes the pool of <typeparamref name="T"/> hold at least <paramref name="count"/> events, free for use.</summary>
+    public void Reserve<T>(int count) where T : GameEvent, new()
+    {
+        if (!_eventPool.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new List<GameEvent>(Math.Max(4, count));
+            _eventPool.Add(typeof(T), pool);
+        }
+        pool.EnsureCapacity(count);
+        while (pool.Count < count) pool.Add(new T());
+    }
+
     public void AddListener<T>(Action<T> handler) where T : GameEvent
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (_handlerLookup.ContainsKey(handler)) return;
-        if (!_unregistered.Remove(handler, out var entry) || entry is not EventListener<T>) entry = new EventListener<T>(handler);
-        _handlerLookup.Add(handler, entry);
+        if (!_handlerLookup.TryAdd(handler, typeof(T))) return;
         if (!_listeners.TryGetValue(typeof(T), out var list))
         {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<EventListener>(4);
+            list = new List<EventListener>(_kListCapacity);
             _listeners.Add(typeof(T), list);
         }
-        list.Add(entry);
+        list.Add(EventListener.For(handler));
     }
 
     public void RemoveListener<T>(Action<T> handler) where T : GameEvent
     {
-        if (handler is null || !_handlerLookup.TryGetValue(handler, out var entry)) return;
-        var type = entry.EventType;
-        if (_listeners.TryGetValue(type, out var list))
-        {
-            list.Remove(entry);
-            if (list.Count == 0)
-            {
-                _listeners.Remove(type);
-                _spareLists.Push(list);
-            }
-        }
-        _handlerLookup.Remove(handler);
-        if (_unregistered.Count < MaxKeptRegistrations) _unregistered[entry.Handler] = entry;
+        if (handler is null || !_handlerLookup.Remove(handler, out var type)) return;
+        if (_listeners.TryGetValue(type, out var list)) list.RemoveAt(IndexOf(list, handler));
     }
 
-    public bool HasListeners(Type eventType) => _listeners.ContainsKey(eventType);
+    // Compared by (listening object, method), as the index compares them.
+    private static int IndexOf(List<EventListener> list, Delegate handler)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Handler.Equals(handler)) return i;
+        throw new InvalidOperationException("A registered handler was missing from its event type's list.");
+    }
+
+    public bool HasListeners(Type eventType) => _listeners.TryGetValue(eventType, out var list) && list.Count > 0;
 
     /// <summary>Calls the handlers of the event's exact type; false (and the event left occupied) when it has none.</summary>
     public bool Deliver(GameEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (!_listeners.TryGetValue(e.GetType(), out var list))
+        if (!_listeners.TryGetValue(e.GetType(), out var list) || list.Count == 0)
         {
             MarkAbandoned(e);
             return false;
@@ -143,29 +158,14 @@ internal sealed class EventBus
         if (e.Occupied) e.AbandonedFrame = Time.FrameCount;
     }
 
-    /// <summary>Drops every registration; the pool is left as it is, and so are the kept registrations of live pooled objects.</summary>
+    /// <summary>Drops every registration; the pool is left as it is.</summary>
     public void ClearListeners()
     {
-        foreach (var list in _listeners.Values)
-        {
-            list.Clear();
-            _spareLists.Push(list);
-        }
-        _listeners.Clear();
-        foreach (var pair in _unregistered)
-            if (!IsLivePooledListener(pair.Key)) _unregistered.Remove(pair.Key);
-        foreach (var pair in _handlerLookup)
-            if (_unregistered.Count < MaxKeptRegistrations && IsLivePooledListener(pair.Key)) _unregistered[pair.Key] = pair.Value;
+        foreach (var list in _listeners.Values) list.Clear();
         _handlerLookup.Clear();
     }
 
-    // A handler of a component on a pooled object that has not been destroyed: it will register again.
-    private static bool IsLivePooledListener(Delegate handler) =>
-        handler.Target is Component { IsDestroyed: false } component &&
-        !component.GameObject.IsDestroyed &&
-        component.GetComponentInParent<Virelo.Pool.IObjectPoolEntry>(includeInactive: true) is not null;
-
-    internal int KeptRegistrationCount => _unregistered.Count;
+    internal int RegisteredCount => _handlerLookup.Count;
 
     internal int PooledCount(Type eventType) => _eventPool.TryGetValue(eventType, out var pool) ? pool.Count : 0;
 
@@ -179,7 +179,7 @@ internal sealed class EventBus
         var snapshot = _snapshots[_depth];
         if (snapshot is null || snapshot.Length < count)
         {
-            snapshot = new EventListener[Math.Max(8, Math.Max(count, (snapshot?.Length ?? 0) * 2))];
+            snapshot = new EventListener[Math.Max(_kSnapshotLength, Math.Max(count, (snapshot?.Length ?? 0) * 2))];
             _snapshots[_depth] = snapshot;
         }
         return snapshot;

@@ -1,25 +1,29 @@
 namespace Virelo.Events;
 
-/// <summary>One registration on a bus: the handler and the event type it was registered for.</summary>
-internal abstract class EventListener
+/// <summary>
+/// A registered handler as the bus keeps it: the handler and the call that hands it an event of its type.
+/// A value, so that registering (pooled objects do it each time they are used) makes no object.
+/// </summary>
+internal readonly struct EventListener
 {
-    public abstract Delegate Handler { get; }
+    public readonly Delegate Handler;
+    private readonly Action<Delegate, GameEvent> _invoke;
 
-    public abstract Type EventType { get; }
+    private EventListener(Delegate handler, Action<Delegate, GameEvent> invoke)
+    {
+        Handler = handler;
+        _invoke = invoke;
+    }
 
-    public abstract void Invoke(GameEvent e);
-}
+    public static EventListener For<T>(Action<T> handler) where T : GameEvent => new(handler, Caller<T>.Invoke);
 
-internal sealed class EventListener<T> : EventListener where T : GameEvent
-{
-    private readonly Action<T> _handler;
+    public void Invoke(GameEvent e) => _invoke(Handler, e);
 
-    public EventListener(Action<T> handler) => _handler = handler;
-
-    public override Delegate Handler => _handler;
-
-    public override Type EventType => typeof(T);
-
-    // The bus matches events by their exact type, so this cast cannot fail.
-    public override void Invoke(GameEvent e) => _handler((T)e);
+    // One call per event type, made with the type's first registration.
+    private static class Caller<T> where T : GameEvent
+    {
+        // The bus matches events by their exact type and keeps each handler with its own type's caller, so
+        // these casts cannot fail.
+        public static readonly Action<Delegate, GameEvent> Invoke = static (handler, e) => ((Action<T>)handler)((T)e);
+    }
 }

@@ -36,7 +36,11 @@ public sealed class EventManager : Singleton<EventManager>, IEndOfFrame
     public float QueueProcessTime;
 
     private readonly Queue<GameEvent> _eventQueue = new(64);
-    private readonly EventBus _bus = new(64);
+    // Room for the handlers of a busy game at once (every block, badge and HUD piece in use, the scene's
+    // managers), so registering in play never grows the index.
+    private const int _kHandlerCapacity = 512;
+
+    private readonly EventBus _bus = new(64, _kHandlerCapacity);
 
     // No registration here: the bus is registered by the first access to Instance.
     protected override void Awake()
@@ -45,6 +49,12 @@ public sealed class EventManager : Singleton<EventManager>, IEndOfFrame
 
     /// <summary>A free pooled event of type <typeparamref name="T"/>, marked occupied; made when none is free.</summary>
     public T GetEvent<T>() where T : GameEvent, new() => _bus.GetEvent<T>();
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> events of <typeparamref name="T"/> out at once, so that the
+    /// first events of a kind, or a frame that raises many, need not make any in the middle of play.
+    /// </summary>
+    public void Reserve<T>(int count) where T : GameEvent, new() => _bus.Reserve<T>(count);
 
     /// <summary>Registers the handler for <typeparamref name="T"/>, unless the same (object, method) is registered already.</summary>
     public void AddListener<T>(Action<T> handler) where T : GameEvent => _bus.AddListener(handler);
@@ -94,7 +104,7 @@ public sealed class EventManager : Singleton<EventManager>, IEndOfFrame
 
     internal int QueuedCount => _eventQueue.Count;
 
-    internal int KeptRegistrationCount => _bus.KeptRegistrationCount;
+    internal int RegisteredCount => _bus.RegisteredCount;
 
     internal int PooledCount<T>() where T : GameEvent => _bus.PooledCount(typeof(T));
 
