@@ -161,9 +161,13 @@ static void Row(string name, double value, double reference, string goal) =>
 
 // The runner under measurement: the game's own over the shipped game data when recorded games are given,
 // else the stand-in, which measures the service's own overhead (or a runner of a given cost).
-static IReplayVerifier MakeVerifier(Options options) => options.Replays is null
-    ? new BenchVerifier(options.Cost)
-    : new GameReplayVerifier(Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json"));
+static IReplayVerifier MakeVerifier(Options options)
+{
+    if (options.Replays is null) return new BenchVerifier(options.Cost);
+    string data = Path.Combine(AppContext.BaseDirectory, "assets", "data", "gamedata.json");
+    GameReplayVerifier.LoadGameTexts(data);
+    return new GameReplayVerifier(data);
+}
 
 static TimeSpan TimeThreads(int threads, int count, Action<int> work)
 {

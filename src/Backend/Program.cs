@@ -28,6 +28,7 @@ public static class Program
         RunningBackend backend;
         try
         {
+            if (options.Replays.Verifier is null && options.Replays.UseGameRunner) Replays.GameReplayVerifier.LoadGameTexts(options.Replays.ResolveGameDataPath());
             backend = await BackendHost.StartAsync(options);
         }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or IOException)

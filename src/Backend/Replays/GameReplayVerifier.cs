@@ -25,9 +25,17 @@ public sealed class GameReplayVerifier : IReplayVerifier
         _gameDataPath = Path.GetFullPath(gameDataPath);
         // Read once now, so that a missing or unreadable file stops the service at start and not at the first game.
         RulesVersion = ReplayRunner.RulesVersionOf(_gameDataPath);
-        // A re-play shows its HUD as the game does; a service on its own has read no texts yet (a game hosting
-        // the service has, and keeps its own language).
-        string texts = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(_gameDataPath)!)!, "localization");
+    }
+
+    /// <summary>
+    /// Reads the game's texts shipped beside <paramref name="gameDataPath"/> (its assets/localization), so that
+    /// a re-play's HUD finds its terms as the game's does instead of logging each missing one. For a service on
+    /// its own, once at start before any game is played; a game hosting the service has its texts already.
+    /// </summary>
+    public static void LoadGameTexts(string gameDataPath)
+    {
+        string? assets = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(gameDataPath)));
+        string texts = Path.Combine(assets ?? ".", "localization");
         if (Localization.Languages.Count == 0 && Directory.Exists(texts)) Localization.LoadFolder(texts);
     }
 
