@@ -57,8 +57,12 @@ public static class ReplayRunner
         return StartGame(host, replay, shown);
     }
 
-    /// <summary>What every game of a host shares: the game data, the bus, the managers and the pool's kinds.</summary>
-    internal static void BuildRoot(EngineHost host, ReplayRules.GameData data)
+    /// <summary>
+    /// What every game of a host shares: the game data, the bus, the managers and the pool's kinds. A re-play
+    /// builds no copies ahead; <paramref name="advanceCopies"/> builds them as the program does at start-up
+    /// (a game is played, and recorded, on such a pool).
+    /// </summary>
+    internal static void BuildRoot(EngineHost host, ReplayRules.GameData data, bool advanceCopies = false)
     {
         var store = new GameDataStore();
         store.LoadFromString(data.Json, data.Path);
@@ -75,7 +79,7 @@ public static class ReplayRunner
         for (int i = 0; i < records.Count; i++)
         {
             var record = records[i].Value;
-            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(WithoutAdvanceCopies(record), false);
+            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(advanceCopies ? record : WithoutAdvanceCopies(record), false);
         }
         InGameScene.Register();
     }

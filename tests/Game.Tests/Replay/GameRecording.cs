@@ -1,9 +1,6 @@
-using Virelo.Data;
 using Virelo.Engine;
 using Virelo.Events;
 using Virelo.InGame;
-using Virelo.Managers;
-using Virelo.Pool;
 using Virelo.Replay;
 
 namespace Virelo.Game.Tests.Replay;
@@ -27,7 +24,8 @@ internal static class GameRecording
         using var sounds = PuzzleSound.Observe(static _ => { });
         using var host = new EngineHost();
         host.SetScreenSize(screenWidth, screenHeight);
-        BuildRoot();
+        // The program's own pool, copies made ahead as at start-up, as games are played (and recorded) there.
+        ReplayRunner.BuildRoot(host, ReplayRules.Load(GameDataPath), advanceCopies: true);
         var player = AutoPlayer.Install(host);
         int setupIndex = 0;
         var recorder = new ReplayRecorder(ReplayRunner.RulesVersionOf(GameDataPath), () => setups[setupIndex].Seed)
@@ -67,23 +65,4 @@ internal static class GameRecording
 
     /// <summary>One game of a session.</summary>
     public sealed record RecordedGame(RecordingSetup Setup, GameReplay Replay, ReplayOutcome Live, bool LastPang);
-
-    private static void BuildRoot()
-    {
-        DataManager.InitializeStore(GameDataPath);
-        var common = new GameObject("Common");
-        EngineObject.DontDestroyOnLoad(common);
-        new GameObject("EventManager", common.Transform).AddComponent<EventManager>();
-        _ = EventManager.Instance;
-        new GameObject("DataManager", common.Transform).AddComponent<DataManager>();
-        new GameObject("ResourceManager", common.Transform).AddComponent<ResourceManager>();
-        var pool = new GameObject("ObjectPoolManager", common.Transform).AddComponent<ObjectPoolManager>();
-        InGameScene.RegisterTemplates();
-        var records = DataManager.Instance.GetAllObjectPoolData();
-        for (int i = 0; i < records.Count; i++)
-        {
-            var record = records[i].Value;
-            if (!string.IsNullOrEmpty(record.template_path) && Resources.HasTemplate(record.template_path)) pool.LoadObjects(record, false);
-        }
-    }
 }
