@@ -41,6 +41,8 @@ public sealed class ReplayOutbox : Behaviour
     /// <summary>Where the service is reached; the application's backend manager unless a test gives another.</summary>
     public PlayFabManager? Backend { get; set; }
 
+    private PlayFabManager? Service => Backend ?? (PlayFabManager.HasInstance ? PlayFabManager.Instance : null);
+
     /// <summary>Takes over the games a previous run left in <paramref name="dataDirectory"/>'s outbox.</summary>
     public void Open(string dataDirectory)
     {
@@ -134,7 +136,7 @@ public sealed class ReplayOutbox : Behaviour
     protected override void Update()
     {
         if (_inFlight > 0 || _entries.Count == 0 || Time.UnscaledTime < _nextAttempt) return;
-        var backend = Backend ?? (PlayFabManager.HasInstance ? PlayFabManager.Instance : null);
+        var backend = Service;
         if (backend is null || !backend.LoggedIn || !backend.IsInternetReachable()) return;
         Send(_entries[0]);
     }
@@ -148,7 +150,7 @@ public sealed class ReplayOutbox : Behaviour
 
     private void Send(Entry entry)
     {
-        var backend = Backend ?? (PlayFabManager.HasInstance ? PlayFabManager.Instance : null);
+        var backend = Service;
         if (backend is null)
         {
             entry.Fail();
